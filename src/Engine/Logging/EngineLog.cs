@@ -1,0 +1,122 @@
+using System.Text;
+
+namespace Arrowstorm.Engine.Logging;
+
+/// <summary>
+/// The engine's log: every line goes to the console (unless muted) and, once a data folder is known,
+/// to "arrowstorm.log" in it, each with its time and level. Recent lines are also kept in memory so
+/// tests can assert what was logged.
+/// </summary>
+/// <remarks>Safe to call from any thread; lines are written in the order the calls take the lock.</remarks>
+public sealed class EngineLog : IDisposable
+{
+    public const string FileName = "arrowstorm.log";
+    private const int KeptLines = 512;
+
+    private readonly object _gate = new();
+    private readonly Queue<LogEntry> _recent = new();
+    private StreamWriter? _file;
+
+    /// <summary>Write lines to standard output/error as well. Tests usually switch this off.</summary>
+    public bool ToConsole { get; set; } = true;
+
+    /// <summary>Raised after a line is recorded, on the thread that logged it.</summary>
+    public event Action<LogEntry>? Logged;
+
+    public string? FilePath { get; private set; }
+
+    /// <summary>Start appending to the log file in <paramref name="dataFolder"/>. A folder that cannot be
+    /// written leaves the log console-only with one warning; it never throws.</summary>
+    public void AttachFile(string dataFolder)
+    {
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = null;
+            FilePath = null;
+            try
+            {
+                Directory.CreateDirectory(dataFolder);
+                var path = Path.Combine(dataFolder, FileName);
+                var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
+                _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
+                FilePath = path;
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                WriteLocked(new LogEntry(DateTime.Now, LogLevel.Warning, $"log file unavailable in {dataFolder}: {e.Message}"));
+            }
+        }
+    }
+
+    public void Info(string message) => Write(LogLevel.Info, message);
+
+    public void Warning(string message) => Write(LogLevel.Warning, message);
+
+    public void Error(string message) => Write(LogLevel.Error, message);
+
+    public void Write(LogLevel level, string message)
+    {
+        var entry = new LogEntry(DateTime.Now, level, message);
+        lock (_gate)
+        {
+            WriteLocked(entry);
+        }
+        Logged?.Invoke(entry);
+    }
+
+    /// <summary>A copy of the most recent lines, oldest first.</summary>
+    public IReadOnlyList<LogEntry> Recent()
+    {
+        lock (_gate)
+        {
+            return _recent.ToArray();
+        }
+    }
+
+    public bool Contains(LogLevel level, string text)
+    {
+        lock (_gate)
+        {
+            foreach (var e in _recent)
+            {
+                if (e.Level == level && e.Message.Contains(text, StringComparison.Ordinal))
+                {
+                    return true;
+                }
+            }
+            return false;
+        }
+    }
+
+    public void Dispose()
+    {
+        lock (_gate)
+        {
+            _file?.Dispose();
+            _file = null;
+        }
+    }
+
+    private void WriteLocked(LogEntry entry)
+    {
+        if (_recent.Count == KeptLines)
+        {
+            _recent.Dequeue();
+        }
+        _recent.Enqueue(entry);
+        var line = entry.ToString();
+        if (ToConsole)
+        {
+            (entry.Level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
+        }
+        try
+        {
+            _file?.WriteLine(line);
+        }
+        catch (IOException)
+        {
+            // A full disk must not take the game down with it; the console still has the line.
+        }
+    }
+}

@@ -1,0 +1,8 @@
+namespace Arrowstorm.Engine.Logging;
+
+public enum LogLevel
+{
+    Info,
+    Warning,
+    Error,
+}
