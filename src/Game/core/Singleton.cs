@@ -1,4 +1,3 @@
-using Arrowstorm.Engine;
 using Arrowstorm.Engine.Objects;
 
 namespace Arrowstorm.Game.core;
@@ -17,7 +16,7 @@ public class Singleton<T> : Component where T : Singleton<T>, new()
     private static T? _instance;
     private static readonly object _lock = new();
     private static bool applicationIsQuitting;
-    private static Engine.Engine? _run;
+    private static GameEngine? _run;
 
     public static T? Instance
     {
@@ -28,14 +27,14 @@ public class Singleton<T> : Component where T : Singleton<T>, new()
             lock (_lock)
             {
                 if (_instance is { IsAlive: true }) return _instance;
-                var engine = Engine.Engine.Current ?? throw new InvalidOperationException($"{typeof(T).Name}.Instance needs a running engine.");
+                var engine = GameEngine.Current ?? throw new InvalidOperationException($"{typeof(T).Name}.Instance needs a running engine.");
                 _instance = engine.Scenes.FindObjectOfType<T>();
                 if (_instance is not null)
                 {
                     // Several in the scene: keep the first found, silently.
                     return _instance;
                 }
-                var go = new GameObject(engine, "(singleton) " + typeof(T).Name);
+                var go = new GameObject(engine, "(singleton) " + typeof(T).Name, null);
                 _instance = go.AddComponent<T>();
                 engine.DontDestroyOnLoad(go);
                 return _instance;
@@ -54,7 +53,7 @@ public class Singleton<T> : Component where T : Singleton<T>, new()
 
     private static void ResetForNewRun()
     {
-        var current = Engine.Engine.Current;
+        var current = GameEngine.Current;
         if (ReferenceEquals(current, _run)) return;
         lock (_lock)
         {
