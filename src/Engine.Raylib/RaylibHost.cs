@@ -1,0 +1,198 @@
+using System.Diagnostics;
+using Arrowstorm.Engine.Raylib.Native;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+
+namespace Arrowstorm.Engine.Raylib;
+
+/// <summary>
+/// Runs an engine in a native window: opens it, paces the loop at the engine's target frame rate, keeps the
+/// engine's screen size in step with the window, and quits when the window closes or the game asks to.
+/// </summary>
+/// <remarks>
+/// <para>Usage: <c>var host = new RaylibHost(options); var engine = host.CreateEngine(engineOptions); return host.Run(engine);</c>
+/// The window opens in the constructor, so everything the engine builds afterwards can be drawn; the renderer
+/// uploads it on first draw. One <see cref="Run"/> per host: it closes the window when it returns.</para>
+/// <para>Each frame runs the engine's whole loop (<c>RunFrame</c>, which ends by rendering) between raylib's
+/// <c>BeginDrawing</c> and <c>EndDrawing</c>; raylib samples input and waits out the frame in the latter.
+/// Main thread only.</para>
+/// </remarks>
+public sealed class RaylibHost
+{
+    private readonly HostOptions _options;
+    private bool _ran;
+
+    /// <summary>Opens the window (resizable, titled, at the options' size). On Linux, first tunes glibc's heap
+    /// (see <see cref="GlibcMalloc"/>).</summary>
+    /// <exception cref="InvalidOperationException">No window could be opened (no display).</exception>
+    public RaylibHost(HostOptions options)
+    {
+        _options = options;
+        if (options.Frames is <= 0) throw new ArgumentOutOfRangeException(nameof(options), "Frames must be positive when set.");
+        MallocTuned = GlibcMalloc.Tune();
+        Rl.SetTraceLogLevel(TraceLogLevel.Warning);
+        var flags = ConfigFlags.ResizableWindow;
+        if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        Rl.SetConfigFlags(flags);
+        Rl.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
+        if (!Rl.IsWindowReady()) throw new InvalidOperationException("Could not open a window (is a display available? Under CI, run inside xvfb-run).");
+        // Escape is a game key (the phone's back button), not a quit key.
+        Rl.SetExitKey(KeyboardKey.Null);
+        Rl.SetWindowMinSize(180, 320);
+        Renderer = new RaylibRenderer();
+        Input = new RaylibInputSource();
+    }
+
+    public RaylibRenderer Renderer { get; }
+
+    public RaylibInputSource Input { get; }
+
+    /// <summary>Whether glibc accepted the heap tuning (false off Linux).</summary>
+    public bool MallocTuned { get; }
+
+    /// <summary>Creates an engine drawing with this host's renderer and reading its devices, unless the options
+    /// bring their own renderer or input source.</summary>
+    public Engine CreateEngine(EngineOptions options)
+    {
+        var engine = new Engine(new EngineOptions
+        {
+            DataFolder = options.DataFolder,
+            ContentRoot = options.ContentRoot,
+            Store = options.Store,
+            WallClock = options.WallClock,
+            InputSource = options.InputSource ?? Input,
+            Renderer = options.Renderer ?? Renderer,
+            Log = options.Log,
+            RethrowExceptions = options.RethrowExceptions,
+        });
+        SyncScreen(engine);
+        return engine;
+    }
+
+    /// <summary>Runs frames until the window closes, the game quits, or <see cref="HostOptions.Frames"/> have
+    /// run; then saves the screenshot if asked, disposes the engine (which saves the store), frees the GPU
+    /// resources and closes the window. Returns the process exit code: 0, or 1 when a screenshot was asked for
+    /// and could not be written.</summary>
+    public int Run(Engine engine)
+    {
+        if (_ran) throw new InvalidOperationException("A host runs one engine once; its window is closed afterwards.");
+        _ran = true;
+        var clock = Stopwatch.StartNew();
+        var last = clock.Elapsed.TotalSeconds;
+        var targetFps = int.MinValue;
+        var frames = 0;
+        var shotTaken = false;
+        var shotSaved = false;
+        try
+        {
+            while (true)
+            {
+                if (Rl.WindowShouldClose())
+                {
+                    // The last frame is already on screen; draw it once more to read it back.
+                    if (_options.ScreenshotPath is not null && !shotTaken)
+                    {
+                        shotSaved = RedrawForScreenshot(engine);
+                        shotTaken = true;
+                    }
+                    break;
+                }
+                if (engine.Time.TargetFrameRate != targetFps)
+                {
+                    targetFps = engine.Time.TargetFrameRate;
+                    Rl.SetTargetFPS(targetFps > 0 ? targetFps : 0);
+                }
+                SyncScreen(engine);
+                var now = clock.Elapsed.TotalSeconds;
+                var elapsed = frames == 0 ? 1.0 / 60.0 : now - last;
+                last = now;
+
+                Rl.BeginDrawing();
+                engine.RunFrame(elapsed);
+                frames++;
+                var lastFrame = engine.QuitRequested || frames == _options.Frames;
+                if (lastFrame && _options.ScreenshotPath is not null)
+                {
+                    shotSaved = SaveScreenshot(engine, _options.ScreenshotPath);
+                    shotTaken = true;
+                }
+                Rl.EndDrawing();
+                if (lastFrame) break;
+            }
+        }
+        finally
+        {
+            try
+            {
+                engine.Dispose();
+            }
+            finally
+            {
+                Renderer.Dispose();
+                Rl.CloseWindow();
+            }
+        }
+        return _options.ScreenshotPath is null || shotSaved ? 0 : 1;
+    }
+
+    private static void SyncScreen(Engine engine)
+    {
+        var w = Rl.GetScreenWidth();
+        var h = Rl.GetScreenHeight();
+        if (w != engine.Screen.Width || h != engine.Screen.Height) engine.Screen.Resize(w, h);
+    }
+
+    private bool RedrawForScreenshot(Engine engine)
+    {
+        if (engine.Renderer is null) return false;
+        Rl.BeginDrawing();
+        engine.Renderer.Render(engine);
+        var saved = SaveScreenshot(engine, _options.ScreenshotPath!);
+        Rl.EndDrawing();
+        return saved;
+    }
+
+    /// <summary>Reads the frame just drawn (before it is presented, while the back buffer still holds it) and
+    /// writes it as PNG, whatever the file's extension. False, with a log line, when it cannot be written.</summary>
+    private static unsafe bool SaveScreenshot(Engine engine, string path)
+    {
+        Rlgl.DrawRenderBatchActive();
+        var image = Rl.LoadImageFromScreen();
+        try
+        {
+            var size = 0;
+            byte* png;
+            fixed (byte* type = ".png"u8)
+            {
+                png = Rl.ExportImageToMemory(image, (sbyte*)type, &size);
+            }
+            if (png is null || size <= 0)
+            {
+                engine.Log.Error($"screenshot: the frame could not be encoded as PNG for {path}");
+                return false;
+            }
+            try
+            {
+                var full = Path.GetFullPath(path);
+                var folder = Path.GetDirectoryName(full);
+                if (!string.IsNullOrEmpty(folder)) Directory.CreateDirectory(folder);
+                File.WriteAllBytes(full, new ReadOnlySpan<byte>(png, size));
+                engine.Log.Info($"screenshot saved to {full}");
+                return true;
+            }
+            finally
+            {
+                Rl.MemFree(png);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException or ArgumentException or NotSupportedException)
+        {
+            engine.Log.Error($"screenshot could not be written to {path}: {e.Message}");
+            return false;
+        }
+        finally
+        {
+            Rl.UnloadImage(image);
+        }
+    }
+}

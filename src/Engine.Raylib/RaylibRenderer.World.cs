@@ -1,0 +1,401 @@
+using System.Numerics;
+using Arrowstorm.Engine.Raylib.Rendering;
+using Arrowstorm.Engine.Rendering;
+using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
+using RlTexture = Raylib_cs.Texture2D;
+using Color = Arrowstorm.Engine.Rendering.Color;
+using Material = Arrowstorm.Engine.Rendering.Material;
+namespace Arrowstorm.Engine.Raylib;
+
+public sealed partial class RaylibRenderer
+{
+    private const int MaxPointLights = 4;
+    private const int CullFront = 0;
+    private const int CullBack = 1;
+
+    /// <summary>
+    /// Turns the engine's left-handed projection (clip depth 0..1) into OpenGL's (-1..1): z' = 2z - w. The view
+    /// itself needs no mirror: x stays right and y up, so only the triangle winding is reversed (at upload).
+    /// </summary>
+    private static readonly Matrix4x4 DepthToOpenGl = new(
+        1, 0, 0, 0,
+        0, 1, 0, 0,
+        0, 0, 2, 0,
+        0, 0, -1, 1);
+
+    private static readonly Material DefaultMaterial = new(ShaderKind.Lit, Color.White) { Name = "default" };
+
+    private readonly List<DrawItem> _opaque = new();
+    private readonly List<DrawItem> _blended = new();
+    private readonly List<DrawItem> _additive = new();
+    private readonly List<Vector4> _shadows = new();
+    private readonly Vector4[] _pointPositions = new Vector4[MaxPointLights];
+    private readonly Vector3[] _pointColors = new Vector3[MaxPointLights];
+    private readonly int[] _programStamp = new int[4];
+    private readonly Vector4[] _frustum = new Vector4[6];
+    private RlTexture _shadowTexture;
+    private int _pass;
+    private int _pointCount;
+    private Vector3 _sunDirection;
+    private Vector3 _sunColor;
+    private Vector3 _cameraPosition;
+    private Matrix4x4 _viewProjection;
+    private ShaderProgram? _bound;
+    private Engine? _engine;
+
+    private void InitializeWorld()
+    {
+        // A soft round blob: alpha falls off smoothly to zero at the rim.
+        const int size = 64;
+        var image = Rl.GenImageColor(size, size, new Raylib_cs.Color(255, 255, 255, 0));
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var dx = (x + 0.5f) / size * 2f - 1f;
+                var dy = (y + 0.5f) / size * 2f - 1f;
+                var r = MathF.Min(MathF.Sqrt(dx * dx + dy * dy), 1f);
+                var a = (1f - r * r) * (1f - r * r);
+                Rl.ImageDrawPixel(ref image, x, y, new Raylib_cs.Color(255, 255, 255, (int)(a * 255f)));
+            }
+        }
+        _shadowTexture = Rl.LoadTextureFromImage(image);
+        Rl.SetTextureFilter(_shadowTexture, TextureFilter.Bilinear);
+        Rl.SetTextureWrap(_shadowTexture, TextureWrap.Clamp);
+        Rl.UnloadImage(image);
+    }
+
+    private void DisposeWorld()
+    {
+        if (_shadowTexture.Id != 0) Rl.UnloadTexture(_shadowTexture);
+        _shadowTexture = default;
+    }
+
+    private void DrawCamera(Engine engine, Camera camera)
+    {
+        _engine = engine;
+        _pass++;
+        var width = Rl.GetRenderWidth();
+        var height = Rl.GetRenderHeight();
+        Rlgl.Viewport(0, 0, width, height);
+        if (camera.ClearScreen)
+        {
+            var c = ColorBytes.From(camera.ClearColor);
+            Rlgl.ClearColor(c.R, c.G, c.B, 255);
+            Rlgl.ClearScreenBuffers();
+        }
+        else
+        {
+            // glClear honours the colour mask: with it off, only depth is cleared.
+            Rlgl.ColorMask(false, false, false, false);
+            Rlgl.ClearScreenBuffers();
+            Rlgl.ColorMask(true, true, true, true);
+        }
+
+        var view = camera.ViewMatrix;
+        _viewProjection = view * (camera.ProjectionMatrix * DepthToOpenGl);
+        _cameraPosition = camera.Transform.Position;
+        ExtractFrustum(_viewProjection);
+        PickLights();
+        Gather(camera);
+
+        _opaque.Sort(ByMaterial.Instance);
+        _blended.Sort(BackToFront.Instance);
+        _additive.Sort(ByMaterial.Instance);
+
+        Rlgl.EnableDepthTest();
+        Rlgl.EnableDepthMask();
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.DisableColorBlend();
+        DrawList(_opaque);
+
+        Rlgl.EnableColorBlend();
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+        Rlgl.DisableDepthMask();
+        if (BlobShadows) DrawShadows();
+        DrawList(_blended);
+        Rlgl.SetBlendMode(BlendMode.Additive);
+        DrawList(_additive);
+        Rlgl.SetBlendMode(BlendMode.Alpha);
+
+        Rlgl.DisableVertexArray();
+        Rlgl.DisableShader();
+        Rlgl.DisableTexture();
+        Rlgl.SetCullFace(CullBack);
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.EnableDepthMask();
+        Rlgl.DisableDepthTest();
+        _bound = null;
+    }
+
+    private void Gather(Camera camera)
+    {
+        _opaque.Clear();
+        _blended.Clear();
+        _additive.Clear();
+        _shadows.Clear();
+        var mask = camera.CullingMask;
+        var forward = camera.Transform.Forward;
+        var log = _engine!.Log;
+        foreach (var r in _renderers)
+        {
+            if ((mask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
+            var world = r.Transform.WorldMatrix;
+            if (r.BlobShadow && r.BlobShadowRadius > 0f)
+            {
+                var p = world.Translation;
+                if (IsVisible(new Vector3(p.X, 0f, p.Z), r.BlobShadowRadius * 1.5f)) _shadows.Add(new Vector4(p, r.BlobShadowRadius));
+            }
+            if (r.Mesh is not { } mesh) continue;
+            var gpu = _gpu.Mesh(mesh, log);
+            if (gpu is null) continue;
+            var centre = Vector3.Transform(gpu.BoundsCentre, world);
+            var scale = MathF.Sqrt(MathF.Max(MathF.Max(
+                new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
+                new Vector3(world.M21, world.M22, world.M23).LengthSquared()),
+                new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
+            if (!IsVisible(centre, gpu.BoundsRadius * scale))
+            {
+                _counters.MeshesCulled++;
+                continue;
+            }
+            var material = r.Material ?? DefaultMaterial;
+            var item = new DrawItem
+            {
+                Mesh = gpu,
+                Material = material,
+                World = world,
+                Depth = Vector3.Dot(centre - _cameraPosition, forward),
+                MaterialKey = DrawItem.KeyOf(material),
+            };
+            if (material.Shader == ShaderKind.Additive) _additive.Add(item);
+            else if (material.Transparent) _blended.Add(item);
+            else _opaque.Add(item);
+        }
+    }
+
+    /// <summary>Draws a sorted list: runs of small meshes sharing a material become one batch, the rest are
+    /// drawn one by one.</summary>
+    private void DrawList(List<DrawItem> items)
+    {
+        var i = 0;
+        while (i < items.Count)
+        {
+            var item = items[i];
+            var program = _programs[(int)item.Material.Shader];
+            if (!program.IsValid)
+            {
+                i++;
+                continue;
+            }
+            var runEnd = i + 1;
+            if (item.Mesh.Batchable && item.Material.Shader != ShaderKind.Dissolve)
+            {
+                while (runEnd < items.Count && ReferenceEquals(items[runEnd].Material, item.Material) && items[runEnd].Mesh.Batchable) runEnd++;
+            }
+            Use(program, item.Material);
+            if (runEnd - i == 1) DrawSingle(program, item);
+            else DrawBatched(program, items, i, runEnd);
+            i = runEnd;
+        }
+    }
+
+    private void DrawSingle(ShaderProgram program, in DrawItem item)
+    {
+        var world = item.World;
+        var mirrored = world.GetDeterminant() < 0f;
+        ShaderProgram.SetMatrix(program.Mvp, world * _viewProjection);
+        ShaderProgram.SetMatrix(program.Model, world);
+        // GLSL multiplies the normal by this as a column-vector matrix: the inverse, untransposed, gives the
+        // inverse transpose of the row-vector model matrix.
+        ShaderProgram.SetMatrixRaw(program.Normal, Matrix4x4.Invert(world, out var inverse) ? inverse : Matrix4x4.Identity);
+        SetFacing(program, item.Material, mirrored);
+        Rlgl.EnableVertexArray(item.Mesh.VertexArray);
+        unsafe
+        {
+            Rlgl.DrawVertexArrayElements(0, item.Mesh.IndexCount, null);
+        }
+        if (mirrored && !item.Material.DoubleSided) Rlgl.SetCullFace(CullBack);
+        _counters.DrawCalls++;
+        _counters.MeshesDrawn++;
+        _counters.Triangles += item.Mesh.IndexCount / 3;
+    }
+
+    private void DrawBatched(ShaderProgram program, List<DrawItem> items, int start, int end)
+    {
+        ShaderProgram.SetMatrix(program.Mvp, _viewProjection);
+        ShaderProgram.SetMatrix(program.Model, Matrix4x4.Identity);
+        ShaderProgram.SetMatrixRaw(program.Normal, Matrix4x4.Identity);
+        SetFacing(program, items[start].Material, mirrored: false);
+        for (var i = start; i < end; i++)
+        {
+            var item = items[i];
+            if (!_batch.Fits(item.Mesh.VertexCount, item.Mesh.IndexCount)) FlushBatch();
+            var world = item.World;
+            var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
+            _batch.Append(item.Mesh, world, normalMatrix, world.GetDeterminant() < 0f);
+            _counters.MeshesBatched++;
+            _counters.MeshesDrawn++;
+        }
+        FlushBatch();
+    }
+
+    private void FlushBatch()
+    {
+        var (vao, count) = _batch.Upload();
+        if (count == 0) return;
+        Rlgl.EnableVertexArray(vao);
+        unsafe
+        {
+            Rlgl.DrawVertexArrayElements(0, count, null);
+        }
+        _counters.DrawCalls++;
+        _counters.Triangles += count / 3;
+    }
+
+    private void DrawShadows()
+    {
+        if (_shadows.Count == 0) return;
+        var program = _programs[(int)ShaderKind.Unlit];
+        if (!program.IsValid) return;
+        BindProgram(program);
+        ShaderProgram.Set(program.Color, Vector4.One);
+        ShaderProgram.Set(program.Emission, Vector3.Zero);
+        ShaderProgram.SetMatrix(program.Mvp, _viewProjection);
+        ShaderProgram.SetMatrix(program.Model, Matrix4x4.Identity);
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(_shadowTexture.Id);
+        Rlgl.EnableBackfaceCulling();
+        foreach (var s in _shadows)
+        {
+            // Fainter and wider as the caster rises off the ground; nothing below it.
+            var height = MathF.Max(s.Y, 0f);
+            var fade = Math.Clamp(1f - height / 4f, 0.25f, 1f);
+            var radius = s.W * (1f + height * 0.15f);
+            if (!_batch.Fits(4, 6)) FlushBatch();
+            _batch.AppendGroundQuad(new Vector3(s.X, 0.012f, s.Z), radius, new Raylib_cs.Color(20, 34, 30, (int)(150 * fade)));
+            _counters.BlobShadows++;
+        }
+        FlushBatch();
+    }
+
+    private void Use(ShaderProgram program, Material material)
+    {
+        BindProgram(program);
+        var c = material.Color;
+        ShaderProgram.Set(program.Color, new Vector4(c.R, c.G, c.B, c.A));
+        var e = material.Emission;
+        ShaderProgram.Set(program.Emission, new Vector3(e.R, e.G, e.B) * e.A);
+        if (material.Shader == ShaderKind.Dissolve)
+        {
+            ShaderProgram.Set(program.Dissolve, material.GetFloat("Vector1_773E77EE"));
+            var edge = material.GetColor("Color_C1A4EE34");
+            ShaderProgram.Set(program.EdgeColor, new Vector4(edge.R, edge.G, edge.B, edge.A));
+        }
+        Rlgl.ActiveTextureSlot(0);
+        Rlgl.EnableTexture(_gpu.Texture(material.Texture));
+    }
+
+    /// <summary>Culling for this draw. A mirroring placement turns the screen winding around, so the
+    /// opposite side is culled; double-sided surfaces cull nothing and flip their normal on the back side.</summary>
+    private static void SetFacing(ShaderProgram program, Material material, bool mirrored)
+    {
+        if (material.DoubleSided)
+        {
+            Rlgl.DisableBackfaceCulling();
+            ShaderProgram.Set(program.FrontSign, mirrored ? -1f : 1f);
+            return;
+        }
+        Rlgl.EnableBackfaceCulling();
+        Rlgl.SetCullFace(mirrored ? CullFront : CullBack);
+        ShaderProgram.Set(program.FrontSign, 0f);
+    }
+
+    private void BindProgram(ShaderProgram program)
+    {
+        if (!ReferenceEquals(_bound, program))
+        {
+            program.Bind();
+            _bound = program;
+        }
+        var index = Array.IndexOf(_programs, program);
+        if (_programStamp[index] == _pass) return;
+        _programStamp[index] = _pass;
+
+        var settings = _engine!.RenderSettings;
+        ShaderProgram.Set(program.CameraPosition, _cameraPosition);
+        var fog = settings.FogColor;
+        ShaderProgram.Set(program.FogColor, new Vector3(fog.R, fog.G, fog.B));
+        ShaderProgram.Set(program.FogParams, new Vector3(settings.FogStart, settings.FogEnd, settings.FogEnabled ? 1f : 0f));
+        ShaderProgram.Set(program.SunDirection, _sunDirection);
+        ShaderProgram.Set(program.SunColor, _sunColor);
+        var sky = settings.AmbientSky;
+        var ground = settings.AmbientGround;
+        ShaderProgram.Set(program.AmbientSky, new Vector3(sky.R, sky.G, sky.B));
+        ShaderProgram.Set(program.AmbientGround, new Vector3(ground.R, ground.G, ground.B));
+        ShaderProgram.Set(program.RimStrength, settings.RimStrength);
+        ShaderProgram.Set(program.PointCount, _pointCount);
+        ShaderProgram.Set(program.PointPositionRange, _pointPositions.AsSpan(0, MaxPointLights));
+        ShaderProgram.Set(program.PointColor, _pointColors.AsSpan(0, MaxPointLights));
+    }
+
+    /// <summary>The brightest enabled directional light is the sun; up to four point lights add to it.</summary>
+    private void PickLights()
+    {
+        Light? sun = null;
+        _pointCount = 0;
+        foreach (var light in _lights)
+        {
+            if (light.Kind == LightKind.Directional)
+            {
+                if (sun is null || light.Intensity > sun.Intensity) sun = light;
+            }
+            else if (_pointCount < MaxPointLights && light.Range > 0f)
+            {
+                var p = light.Transform.Position;
+                _pointPositions[_pointCount] = new Vector4(p, light.Range);
+                _pointColors[_pointCount] = new Vector3(light.Color.R, light.Color.G, light.Color.B) * light.Intensity;
+                _pointCount++;
+            }
+        }
+        if (sun is null)
+        {
+            _sunDirection = -Vector3.UnitY;
+            _sunColor = Vector3.Zero;
+            return;
+        }
+        _sunDirection = Vector3.Normalize(sun.Transform.Forward);
+        _sunColor = new Vector3(sun.Color.R, sun.Color.G, sun.Color.B) * sun.Intensity;
+    }
+
+    /// <summary>The six clip planes of a row-vector view-projection matrix with OpenGL depth (-w..w).</summary>
+    private void ExtractFrustum(in Matrix4x4 m)
+    {
+        var c1 = new Vector4(m.M11, m.M21, m.M31, m.M41);
+        var c2 = new Vector4(m.M12, m.M22, m.M32, m.M42);
+        var c3 = new Vector4(m.M13, m.M23, m.M33, m.M43);
+        var c4 = new Vector4(m.M14, m.M24, m.M34, m.M44);
+        _frustum[0] = c4 + c1;
+        _frustum[1] = c4 - c1;
+        _frustum[2] = c4 + c2;
+        _frustum[3] = c4 - c2;
+        _frustum[4] = c4 + c3;
+        _frustum[5] = c4 - c3;
+        for (var i = 0; i < 6; i++)
+        {
+            var p = _frustum[i];
+            var length = new Vector3(p.X, p.Y, p.Z).Length();
+            if (length > 0f) _frustum[i] = p / length;
+        }
+    }
+
+    private bool IsVisible(Vector3 centre, float radius)
+    {
+        foreach (var p in _frustum)
+        {
+            if (p.X * centre.X + p.Y * centre.Y + p.Z * centre.Z + p.W < -radius) return false;
+        }
+        return true;
+    }
+}

@@ -1,0 +1,174 @@
+using Arrowstorm.Engine.Logging;
+using Arrowstorm.Engine.Objects;
+using Arrowstorm.Engine.Raylib.Rendering;
+using Arrowstorm.Engine.Raylib.Ui;
+using Arrowstorm.Engine.Rendering;
+using Arrowstorm.Engine.Scenes;
+using Arrowstorm.Engine.Ui;
+using Raylib_cs;
+using Transform = Arrowstorm.Engine.Objects.Transform;
+namespace Arrowstorm.Engine.Raylib;
+
+/// <summary>
+/// Draws the engine's frame in the raylib window: every enabled camera in ascending depth (opaque surfaces,
+/// blob shadows, then blended and additive ones), then every canvas in ascending sort order.
+/// </summary>
+/// <remarks>
+/// <para>Main thread only, between the host's <c>BeginDrawing</c> and <c>EndDrawing</c>; the window must be
+/// open. Shaders, fonts, meshes and textures are created on first use, so engine objects may be built before
+/// the first frame. GPU copies live in the meshes' and textures' backend handles; the ones whose engine object
+/// has been collected are freed every few seconds, and all of them on <see cref="Dispose"/>, which the host
+/// calls before it closes the window.</para>
+/// <para>Per-frame work allocates nothing once warm: collection lists, draw lists and batches are reused.</para>
+/// </remarks>
+public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
+{
+    private readonly GpuResources _gpu = new();
+    private readonly DynamicBatch _batch = new();
+    private readonly List<Component> _scratch = new(8);
+    private readonly List<Camera> _cameras = new();
+    private readonly List<Light> _lights = new();
+    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Canvas> _canvases = new();
+    private ShaderProgram[] _programs = [];
+    private FontLibrary? _fonts;
+    private EngineLog? _log;
+    private bool _initialized;
+    private bool _disposed;
+    private RenderCounters _counters;
+
+    /// <summary>What the last frame drew.</summary>
+    public RenderStats LastFrame { get; private set; }
+
+    /// <summary>Draws no blob shadows when false (a quality setting).</summary>
+    public bool BlobShadows { get; set; } = true;
+
+    public void Render(Engine engine)
+    {
+        ObjectDisposedException.ThrowIf(_disposed, this);
+        _log = engine.Log;
+        EnsureInitialized(engine.Log);
+        _counters = default;
+        Collect(engine.Scenes);
+        _batch.BeginFrame();
+
+        // Anything raylib queued earlier in the frame goes first; the passes below talk to GL directly.
+        Rlgl.DrawRenderBatchActive();
+        SortCameras();
+        if (_cameras.Count == 0)
+        {
+            Rlgl.ClearColor(24, 28, 36, 255);
+            Rlgl.ClearScreenBuffers();
+        }
+        foreach (var camera in _cameras) DrawCamera(engine, camera);
+        DrawCanvases(engine);
+        _gpu.EndFrame();
+
+        LastFrame = new RenderStats(_cameras.Count, _counters.DrawCalls, _counters.Triangles, _counters.MeshesDrawn,
+            _counters.MeshesBatched, _counters.MeshesCulled, _counters.BlobShadows, _counters.UiElements, _counters.TextGlyphs);
+    }
+
+    /// <summary>Frees every GPU resource. Call before the window closes; the renderer cannot draw afterwards.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        if (!_initialized) return;
+        _gpu.Dispose();
+        _batch.Dispose();
+        _fonts?.Dispose();
+        foreach (var p in _programs) p.Unload();
+        DisposeWorld();
+    }
+
+    private void EnsureInitialized(EngineLog log)
+    {
+        if (_initialized) return;
+        _initialized = true;
+        _programs = new ShaderProgram[4];
+        _programs[(int)ShaderKind.Lit] = new ShaderProgram("lit", ShaderSources.Vertex, ShaderSources.Fragment("LIT"));
+        _programs[(int)ShaderKind.Unlit] = new ShaderProgram("unlit", ShaderSources.Vertex, ShaderSources.Fragment("CUTOUT"));
+        _programs[(int)ShaderKind.Dissolve] = new ShaderProgram("dissolve", ShaderSources.Vertex, ShaderSources.Fragment("LIT", "DISSOLVE"));
+        _programs[(int)ShaderKind.Additive] = new ShaderProgram("additive", ShaderSources.Vertex, ShaderSources.Fragment("CUTOUT", "ADDITIVE"));
+        foreach (var p in _programs)
+        {
+            if (!p.IsValid) log.Error($"renderer: the {p.Name} shader did not compile; surfaces using it are not drawn (see raylib's log above)");
+        }
+        _fonts = new FontLibrary(log);
+        InitializeWorld();
+    }
+
+    /// <summary>Gathers the enabled cameras, lights, mesh renderers and canvases of active objects, in hierarchy order.</summary>
+    private void Collect(SceneManager scenes)
+    {
+        _cameras.Clear();
+        _lights.Clear();
+        _renderers.Clear();
+        _canvases.Clear();
+        var loaded = scenes.LoadedScenes;
+        for (var i = 0; i < loaded.Count; i++) CollectScene(loaded[i]);
+        CollectScene(scenes.Persistent);
+    }
+
+    private void CollectScene(Scene scene)
+    {
+        var roots = scene.RootObjects;
+        for (var i = 0; i < roots.Count; i++) CollectObject(roots[i].Transform);
+    }
+
+    private void CollectObject(Transform t)
+    {
+        var go = t.GameObject;
+        if (!go.ActiveInHierarchy || !go.IsAlive) return;
+        _scratch.Clear();
+        go.GetComponents(_scratch);
+        foreach (var c in _scratch)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            switch (c)
+            {
+                case MeshRenderer r:
+                    _renderers.Add(r);
+                    break;
+                case Camera cam:
+                    _cameras.Add(cam);
+                    break;
+                case Light light:
+                    _lights.Add(light);
+                    break;
+                case Canvas canvas:
+                    _canvases.Add(canvas);
+                    break;
+            }
+        }
+        for (var i = 0; i < t.ChildCount; i++) CollectObject(t.GetChild(i));
+    }
+
+    /// <summary>Stable insertion sort: cameras of equal depth keep hierarchy order, and nothing is allocated.</summary>
+    private void SortCameras()
+    {
+        for (var i = 1; i < _cameras.Count; i++)
+        {
+            var c = _cameras[i];
+            var j = i - 1;
+            while (j >= 0 && _cameras[j].Depth > c.Depth)
+            {
+                _cameras[j + 1] = _cameras[j];
+                j--;
+            }
+            _cameras[j + 1] = c;
+        }
+    }
+
+    private struct RenderCounters
+    {
+        public int DrawCalls;
+        public int Triangles;
+        public int MeshesDrawn;
+        public int MeshesBatched;
+        public int MeshesCulled;
+        public int BlobShadows;
+        public int UiElements;
+        public int TextGlyphs;
+    }
+}

@@ -1,0 +1,139 @@
+namespace Arrowstorm.Engine.Raylib.Rendering;
+
+/// <summary>
+/// GLSL 3.30 for the four surface kinds, compiled by raylib at start-up. One fragment source serves all of them
+/// through defines, so lighting and fog stay identical between the lit and dissolving surfaces.
+/// </summary>
+/// <remarks>
+/// The attribute and uniform names (<c>vertexPosition</c>, <c>mvp</c>, <c>matModel</c>, <c>matNormal</c>,
+/// <c>texture0</c>…) are raylib's defaults, which it binds when loading a shader. Lighting happens in world space:
+/// <c>matNormal</c> carries the inverse of the model matrix, whose transpose turns normals correctly under
+/// non-uniform scale. Cost matters more than finesse: the software rasteriser shades every pixel on the CPU.
+/// </remarks>
+internal static class ShaderSources
+{
+    public const string Vertex = """
+        #version 330
+        in vec3 vertexPosition;
+        in vec2 vertexTexCoord;
+        in vec3 vertexNormal;
+        in vec4 vertexColor;
+        uniform mat4 mvp;
+        uniform mat4 matModel;
+        uniform mat4 matNormal;
+        out vec3 fragPosition;
+        out vec3 fragNormal;
+        out vec2 fragTexCoord;
+        out vec4 fragColor;
+        out vec3 objectPosition;
+        void main()
+        {
+            fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
+            fragNormal = mat3(matNormal) * vertexNormal;
+            fragTexCoord = vertexTexCoord;
+            fragColor = vertexColor;
+            objectPosition = vertexPosition;
+            gl_Position = mvp * vec4(vertexPosition, 1.0);
+        }
+        """;
+
+    private const string FragmentBody = """
+        in vec3 fragPosition;
+        in vec3 fragNormal;
+        in vec2 fragTexCoord;
+        in vec4 fragColor;
+        in vec3 objectPosition;
+        uniform sampler2D texture0;
+        uniform vec4 matColor;
+        uniform vec3 emission;
+        uniform vec3 camPos;
+        uniform vec3 fogColor;
+        uniform vec3 fogParams;
+        uniform float frontSign;
+        out vec4 finalColor;
+
+        #ifdef LIT
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambSky;
+        uniform vec3 ambGround;
+        uniform float rimStrength;
+        uniform int pointCount;
+        uniform vec4 pointPosRange[4];
+        uniform vec3 pointColor[4];
+        #endif
+
+        #ifdef DISSOLVE
+        uniform float dissolve;
+        uniform vec4 edgeColor;
+        float hash(vec3 p)
+        {
+            p = fract(p * 0.3183099 + vec3(0.71, 0.113, 0.419));
+            p *= 17.0;
+            return fract(p.x * p.y * p.z * (p.x + p.y + p.z));
+        }
+        float noise(vec3 x)
+        {
+            vec3 i = floor(x);
+            vec3 f = fract(x);
+            f = f * f * (3.0 - 2.0 * f);
+            return mix(mix(mix(hash(i), hash(i + vec3(1, 0, 0)), f.x),
+                           mix(hash(i + vec3(0, 1, 0)), hash(i + vec3(1, 1, 0)), f.x), f.y),
+                       mix(mix(hash(i + vec3(0, 0, 1)), hash(i + vec3(1, 0, 1)), f.x),
+                           mix(hash(i + vec3(0, 1, 1)), hash(i + vec3(1, 1, 1)), f.x), f.y), f.z);
+        }
+        #endif
+
+        void main()
+        {
+            vec4 base = texture(texture0, fragTexCoord) * matColor * fragColor;
+        #ifdef CUTOUT
+            if (base.a < 0.004) discard;
+        #endif
+            vec3 rgb = base.rgb;
+            vec3 glow = emission;
+        #ifdef DISSOLVE
+            float n = noise(objectPosition * 5.0) * 0.65 + noise(objectPosition * 11.0) * 0.35;
+            if (n < dissolve) discard;
+            // A band just above the threshold burns; nothing burns before the dissolve starts.
+            float edge = (1.0 - smoothstep(0.0, 0.09, n - dissolve)) * step(0.001, dissolve);
+            glow += edgeColor.rgb * edge * 2.0;
+            rgb = mix(rgb, edgeColor.rgb, edge * 0.6);
+        #endif
+        #ifdef LIT
+            vec3 N = normalize(fragNormal);
+            // Double-sided surfaces light their back side from behind; frontSign is 0 for single-sided ones.
+            if (frontSign * (gl_FrontFacing ? 1.0 : -1.0) < 0.0) N = -N;
+            vec3 V = normalize(camPos - fragPosition);
+            // Wrapped diffuse: faces turned from the sun fall off softly instead of going flat.
+            float diffuse = clamp(dot(N, -sunDir) * 0.7 + 0.3, 0.0, 1.0);
+            vec3 light = mix(ambGround, ambSky, N.y * 0.5 + 0.5) + sunColor * diffuse;
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 d = pointPosRange[i].xyz - fragPosition;
+                float dist = length(d);
+                float att = clamp(1.0 - dist / pointPosRange[i].w, 0.0, 1.0);
+                light += pointColor[i] * (att * att * max(dot(N, d / max(dist, 0.0001)), 0.0));
+            }
+            float rim = pow(1.0 - clamp(dot(N, V), 0.0, 1.0), 3.0) * rimStrength;
+            rgb = rgb * light + (ambSky + sunColor) * (0.5 * rim);
+        #endif
+            rgb += glow;
+            float distance = length(camPos - fragPosition);
+            float fog = fogParams.z * clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+        #ifdef ADDITIVE
+            // Glows fade into the haze rather than turning the colour of it.
+            finalColor = vec4(rgb * (1.0 - fog), base.a);
+        #else
+            finalColor = vec4(mix(rgb, fogColor, fog), base.a);
+        #endif
+        }
+        """;
+
+    public static string Fragment(params string[] defines)
+    {
+        var head = "#version 330\n";
+        foreach (var d in defines) head += $"#define {d} 1\n";
+        return head + FragmentBody;
+    }
+}

@@ -1,0 +1,203 @@
+using System.Numerics;
+using Arrowstorm.Engine.Rendering;
+using Raylib_cs;
+using RlColor = Raylib_cs.Color;
+
+namespace Arrowstorm.Engine.Raylib.Ui;
+
+/// <summary>
+/// UI shapes through raylib's immediate batch, each given in canvas units with the map to window pixels, so
+/// scaled, rotated and mirrored elements come out right. Face culling must be off while painting (a mirrored
+/// map reverses the winding).
+/// </summary>
+/// <remarks>UV rectangles are (u0, v0, u1, v1) with v0 at the top of the image, as textures are stored.</remarks>
+internal static class UiPainter
+{
+    private const int MaxCornerSegments = 10;
+
+    public static void Quad(in Matrix3x2 map, RectangleF rect, Vector4 uv, RlColor color, uint texture)
+        => Quad(map, rect.X, rect.Y, rect.XMax, rect.YMax, uv, color, texture);
+
+    /// <summary>A quad from (x0, y0) bottom-left to (x1, y1) top-right.</summary>
+    public static void Quad(in Matrix3x2 map, float x0, float y0, float x1, float y1, Vector4 uv, RlColor color, uint texture)
+    {
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Quads);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        Vertex(map, x0, y1, uv.X, uv.Y);
+        Vertex(map, x0, y0, uv.X, uv.W);
+        Vertex(map, x1, y0, uv.Z, uv.W);
+        Vertex(map, x1, y1, uv.Z, uv.Y);
+        Rlgl.End();
+    }
+
+    /// <summary>A rounded rectangle, solid inside <paramref name="inset"/> from its edge and fading to clear at
+    /// <paramref name="outset"/> beyond it: half a pixel each way smooths the edge; more makes a soft shadow.</summary>
+    public static void RoundedRect(in Matrix3x2 map, RectangleF rect, float radius, RlColor color, float inset, float outset, uint white)
+    {
+        if (rect.Width <= 0f || rect.Height <= 0f || color.A == 0) return;
+        var pixelsPerUnit = MathF.Sqrt(MathF.Abs(map.GetDeterminant()));
+        var maxRadius = MathF.Min(rect.Width, rect.Height) * 0.5f;
+        radius = Math.Clamp(radius, 0f, maxRadius);
+        var outerRadius = radius + outset;
+        var segments = Math.Clamp((int)MathF.Ceiling(outerRadius * pixelsPerUnit / 3f), 1, MaxCornerSegments);
+        var count = 4 * (segments + 1);
+        Span<Vector2> inner = stackalloc Vector2[4 * (MaxCornerSegments + 1)];
+        Span<Vector2> outer = stackalloc Vector2[4 * (MaxCornerSegments + 1)];
+        Outline(rect, radius, -inset, segments, inner);
+        Outline(rect, radius, outset, segments, outer);
+        var centre = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
+
+        Rlgl.SetTexture(white);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        for (var i = 0; i < count; i++)
+        {
+            var j = (i + 1) % count;
+            Vertex(map, centre.X, centre.Y, 0f, 0f);
+            Vertex(map, inner[i].X, inner[i].Y, 0f, 0f);
+            Vertex(map, inner[j].X, inner[j].Y, 0f, 0f);
+        }
+        if (inset + outset > 0f)
+        {
+            for (var i = 0; i < count; i++)
+            {
+                var j = (i + 1) % count;
+                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                Vertex(map, inner[i].X, inner[i].Y, 0f, 0f);
+                Vertex(map, inner[j].X, inner[j].Y, 0f, 0f);
+                Rlgl.Color4ub(color.R, color.G, color.B, 0);
+                Vertex(map, outer[j].X, outer[j].Y, 0f, 0f);
+                Vertex(map, outer[j].X, outer[j].Y, 0f, 0f);
+                Vertex(map, outer[i].X, outer[i].Y, 0f, 0f);
+                Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+                Vertex(map, inner[i].X, inner[i].Y, 0f, 0f);
+            }
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>The part of a rectangle swept from its top centre by <paramref name="amount"/> of a full turn,
+    /// clockwise or counter-clockwise: a pie clipped to the rectangle, with UVs following the position.</summary>
+    public static void Radial(in Matrix3x2 map, RectangleF rect, Vector4 uv, float amount, bool clockwise, RlColor color, uint texture)
+    {
+        if (amount <= 0f || color.A == 0) return;
+        if (amount >= 1f)
+        {
+            Quad(map, rect, uv, color, texture);
+            return;
+        }
+        var hw = rect.Width * 0.5f;
+        var hh = rect.Height * 0.5f;
+        var centre = new Vector2(rect.X + hw, rect.Y + hh);
+        var sweep = amount * MathF.Tau;
+        var start = MathF.PI * 0.5f;
+        var sign = clockwise ? -1f : 1f;
+
+        // The pie's outline: where the start and end rays leave the rectangle, plus every corner in between.
+        Span<float> steps = stackalloc float[6];
+        var n = 0;
+        steps[n++] = 0f;
+        var cornerAngle = MathF.Atan2(hh, hw);
+        Span<float> corners = [cornerAngle, MathF.PI - cornerAngle, MathF.PI + cornerAngle, MathF.Tau - cornerAngle];
+        foreach (var c in corners)
+        {
+            var t = Wrap((c - start) * sign);
+            if (t > 0f && t < sweep) steps[n++] = t;
+        }
+        steps[n++] = sweep;
+        steps[1..(n - 1)].Sort();
+
+        Rlgl.SetTexture(texture);
+        Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.Color4ub(color.R, color.G, color.B, color.A);
+        var previous = RayToEdge(centre, hw, hh, start + sign * steps[0]);
+        for (var i = 1; i < n; i++)
+        {
+            var next = RayToEdge(centre, hw, hh, start + sign * steps[i]);
+            VertexUv(map, centre, rect, uv);
+            VertexUv(map, previous, rect, uv);
+            VertexUv(map, next, rect, uv);
+            previous = next;
+        }
+        Rlgl.End();
+    }
+
+    /// <summary>Nine pieces: corners keep their size, edges stretch one way, the centre both. Borders
+    /// (left, bottom, right, top) are in canvas units; they shrink evenly when the rectangle is smaller.</summary>
+    public static void Sliced(in Matrix3x2 map, RectangleF rect, Vector4 border, Vector4 borderUv, Vector4 uv, RlColor color, uint texture)
+    {
+        float l = border.X, b = border.Y, r = border.Z, t = border.W;
+        var fitX = l + r > rect.Width && l + r > 0f ? rect.Width / (l + r) : 1f;
+        var fitY = b + t > rect.Height && b + t > 0f ? rect.Height / (b + t) : 1f;
+        l *= fitX;
+        r *= fitX;
+        b *= fitY;
+        t *= fitY;
+        Span<float> xs = [rect.X, rect.X + l, rect.XMax - r, rect.XMax];
+        Span<float> ys = [rect.Y, rect.Y + b, rect.YMax - t, rect.YMax];
+        // borderUv: the inner cut lines in texture space (u left, v bottom, u right, v top).
+        Span<float> us = [uv.X, borderUv.X, borderUv.Z, uv.Z];
+        Span<float> vs = [uv.W, borderUv.Y, borderUv.W, uv.Y];
+        for (var iy = 0; iy < 3; iy++)
+        {
+            for (var ix = 0; ix < 3; ix++)
+            {
+                if (xs[ix + 1] <= xs[ix] || ys[iy + 1] <= ys[iy]) continue;
+                Quad(map, xs[ix], ys[iy], xs[ix + 1], ys[iy + 1], new Vector4(us[ix], vs[iy + 1], us[ix + 1], vs[iy]), color, texture);
+            }
+        }
+    }
+
+    public static void Vertex(in Matrix3x2 map, float x, float y, float u, float v)
+    {
+        var p = Vector2.Transform(new Vector2(x, y), map);
+        Rlgl.TexCoord2f(u, v);
+        Rlgl.Vertex2f(p.X, p.Y);
+    }
+
+    private static void VertexUv(in Matrix3x2 map, Vector2 p, RectangleF rect, Vector4 uv)
+    {
+        var fx = rect.Width > 0f ? (p.X - rect.X) / rect.Width : 0f;
+        var fy = rect.Height > 0f ? (p.Y - rect.Y) / rect.Height : 0f;
+        Vertex(map, p.X, p.Y, uv.X + (uv.Z - uv.X) * fx, uv.W + (uv.Y - uv.W) * fy);
+    }
+
+    private static Vector2 RayToEdge(Vector2 centre, float hw, float hh, float angle)
+    {
+        var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
+        var tx = MathF.Abs(d.X) > 1e-6f ? hw / MathF.Abs(d.X) : float.MaxValue;
+        var ty = MathF.Abs(d.Y) > 1e-6f ? hh / MathF.Abs(d.Y) : float.MaxValue;
+        return centre + d * MathF.Min(tx, ty);
+    }
+
+    private static float Wrap(float a)
+    {
+        a %= MathF.Tau;
+        return a < 0f ? a + MathF.Tau : a;
+    }
+
+    /// <summary>The outline of a rounded rectangle grown by <paramref name="grow"/> (negative shrinks), counter-
+    /// clockwise from the bottom-left corner; the same number of points whatever the growth, so outlines pair up.</summary>
+    private static void Outline(RectangleF rect, float radius, float grow, int segments, Span<Vector2> points)
+    {
+        var x0 = rect.X - grow;
+        var y0 = rect.Y - grow;
+        var x1 = rect.XMax + grow;
+        var y1 = rect.YMax + grow;
+        if (x1 < x0) x0 = x1 = (rect.X + rect.XMax) * 0.5f;
+        if (y1 < y0) y0 = y1 = (rect.Y + rect.YMax) * 0.5f;
+        var r = Math.Clamp(radius + grow, 0f, MathF.Min(x1 - x0, y1 - y0) * 0.5f);
+        Span<Vector2> centres = [new(x0 + r, y0 + r), new(x1 - r, y0 + r), new(x1 - r, y1 - r), new(x0 + r, y1 - r)];
+        var k = 0;
+        for (var corner = 0; corner < 4; corner++)
+        {
+            var a0 = MathF.PI + corner * MathF.PI * 0.5f;
+            for (var s = 0; s <= segments; s++)
+            {
+                var a = a0 + MathF.PI * 0.5f * s / segments;
+                points[k++] = centres[corner] + new Vector2(MathF.Cos(a), MathF.Sin(a)) * r;
+            }
+        }
+    }
+}
