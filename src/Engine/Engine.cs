@@ -77,6 +77,8 @@ public sealed partial class Engine : IDisposable
 
     public RenderSettings RenderSettings { get; } = new();
 
+    public Services.SocialPlatform Social { get; } = new();
+
     public IRenderBackend? Renderer { get; set; }
 
     /// <summary>Where persistent files live; null when this run keeps nothing on disk.</summary>
