@@ -31,31 +31,6 @@ public static class DataFolder
     }
 
     /// <summary>
-    /// The value of <c>--data-dir</c> in <paramref name="args"/> (as <c>--data-dir PATH</c> or <c>--data-dir=PATH</c>),
-    /// or null when the option is absent. A trailing option without a value counts as absent.
-    /// </summary>
-    public static string? OverrideFromArgs(IReadOnlyList<string> args)
-    {
-        string? found = null;
-        for (var i = 0; i < args.Count; i++)
-        {
-            var arg = args[i];
-            if (arg == CommandLineOption)
-            {
-                if (i + 1 < args.Count)
-                {
-                    found = args[++i];
-                }
-            }
-            else if (arg.StartsWith(CommandLineOption + "=", StringComparison.Ordinal))
-            {
-                found = arg[(CommandLineOption.Length + 1)..];
-            }
-        }
-        return found;
-    }
-
-    /// <summary>
     /// Creates <paramref name="path"/> if needed and proves that a file can be written in it.
     /// </summary>
     /// <exception cref="DataFolderException">The folder cannot be created or written; the message is for the player.</exception>

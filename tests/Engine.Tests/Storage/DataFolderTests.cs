@@ -47,17 +47,6 @@ public sealed class DataFolderTests
         Assert.Equal(Path.Combine(Home, "Library", "Application Support", "Arrowstorm"), mac);
     }
 
-    [Theory]
-    [InlineData(new[] { "--autoplay" }, null)]
-    [InlineData(new[] { "--data-dir", "/tmp/a" }, "/tmp/a")]
-    [InlineData(new[] { "--autoplay", "--data-dir=/tmp/b" }, "/tmp/b")]
-    [InlineData(new[] { "--data-dir" }, null)]
-    [InlineData(new[] { "--data-dir", "/tmp/a", "--data-dir", "/tmp/c" }, "/tmp/c")]
-    public void Override_is_read_from_the_command_line(string[] args, string? expected)
-    {
-        Assert.Equal(expected, DataFolder.OverrideFromArgs(args));
-    }
-
     [Fact]
     public void Ensure_writable_creates_missing_parents_and_leaves_no_probe()
     {
