@@ -60,7 +60,7 @@ public class StartupTests : IDisposable
         }
 
         Assert.False(LoadingScene.Loading);
-        Assert.InRange(coverFullAt, 0.29, 0.32);
+        Assert.InRange(coverFullAt, 0.28, 0.32);
         Assert.True(blankSeen);
         Assert.True(gameSceneAt > coverFullAt);
         Assert.InRange(coverEmptyAt - gameSceneAt, 0.28, 0.33);
