@@ -1,0 +1,60 @@
+using System.Globalization;
+
+namespace Arrowstorm.Desktop;
+
+/// <summary>The executable's options.</summary>
+internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataDir, bool Autoplay)
+{
+    public const string Usage = """
+        usage: Arrowstorm [options]
+          --frames N          run N frames, then quit with exit code 0
+          --screenshot PATH   save the last frame as a PNG at PATH
+          --data-dir DIR      keep saved progress, settings and logs in DIR
+                              (default: $XDG_DATA_HOME/Arrowstorm or ~/.local/share/Arrowstorm;
+                              the ARROWSTORM_DATA_DIR environment variable also sets it)
+          --autoplay          let the built-in player play by itself
+          --help              show this text
+        """;
+
+    /// <summary>Parses the arguments; null with an error text when they are not understood.</summary>
+    public static (CommandLine? Options, string? Error) Parse(IReadOnlyList<string> args)
+    {
+        int? frames = null;
+        string? screenshot = null, dataDir = null;
+        var autoplay = false;
+        for (var i = 0; i < args.Count; i++)
+        {
+            var a = args[i];
+            string? Value()
+            {
+                if (i + 1 >= args.Count) return null;
+                return args[++i];
+            }
+            switch (a)
+            {
+                case "--frames":
+                    var n = Value();
+                    if (n is null || !int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var f) || f <= 0)
+                        return (null, "--frames needs a positive whole number");
+                    frames = f;
+                    break;
+                case "--screenshot":
+                    screenshot = Value();
+                    if (string.IsNullOrWhiteSpace(screenshot)) return (null, "--screenshot needs a file path");
+                    break;
+                case "--data-dir":
+                    dataDir = Value();
+                    if (string.IsNullOrWhiteSpace(dataDir)) return (null, "--data-dir needs a folder path");
+                    break;
+                case "--autoplay":
+                    autoplay = true;
+                    break;
+                case "--help" or "-h":
+                    return (null, "");
+                default:
+                    return (null, $"unknown option: {a}");
+            }
+        }
+        return (new CommandLine(frames, screenshot, dataDir, autoplay), null);
+    }
+}

@@ -1,0 +1,97 @@
+using Arrowstorm.Engine.Objects;
+
+namespace Arrowstorm.Engine;
+
+public sealed partial class Engine
+{
+    private static readonly Action<Component> UpdateHook = static c => c.Update();
+    private static readonly Action<Component> FixedUpdateHook = static c => c.FixedUpdate();
+    private static readonly Action<Component> LateUpdateHook = static c => c.LateUpdate();
+
+    /// <summary>Number of physics steps the last frame ran.</summary>
+    public int LastFrameFixedSteps { get; private set; }
+
+    /// <summary>
+    /// Runs one frame. This is the one place the order of a frame is defined; every host (window,
+    /// headless tests, benchmarks) runs it, so they differ only in clock, input source and renderer.
+    /// </summary>
+    /// <remarks>
+    /// <list type="number">
+    /// <item><b>Time</b>: the clocks advance by <paramref name="realElapsedSeconds"/>, clamped to
+    /// <c>Time.MaximumDeltaTime</c>, scaled by the time scale.</item>
+    /// <item><b>Input</b>: the input source is polled; pointer and key edges are derived. Messages queued
+    /// by the phone side since the last frame are delivered.</item>
+    /// <item><b>Starts</b>: <c>Start</c> of every component woken before this point.</item>
+    /// <item><b>Frame updates</b>: <c>Update</c> of every started, active and enabled component.</item>
+    /// <item><b>Routines and invokes</b>: routines resume; due invokes are called.</item>
+    /// <item><b>Tweens</b>: scaled tweens advance by the scaled delta, unscaled ones by the real delta.</item>
+    /// <item><b>Fixed steps</b>: while a whole step of scaled time is banked (at most
+    /// <c>Time.MaxFixedStepsPerFrame</c>), <c>FixedUpdate</c> of every component, then each fixed-step system
+    /// (physics and its contact notifications).</item>
+    /// <item><b>Late updates</b>: <c>LateUpdate</c> of every component.</item>
+    /// <item><b>Destruction</b>: everything destroyed with <c>Destroy</c> during the frame goes.</item>
+    /// <item><b>Scene loads</b>: asynchronous loads requested during the frame complete; the new scene
+    /// wakes now and starts next frame.</item>
+    /// <item><b>Render</b>: the renderer, if any, draws the frame.</item>
+    /// </list>
+    /// Components added during a phase are not visited by the walk of that phase that is already running.
+    /// </remarks>
+    public void RunFrame(double realElapsedSeconds)
+    {
+        MakeCurrent();
+        Time.BeginFrame(realElapsedSeconds);
+
+        Input.Update(_inputSource);
+        Java.DeliverQueuedMessages();
+
+        Lifecycle.RunPendingStarts();
+        Lifecycle.Updates.Walk(this, UpdateHook);
+
+        Routines.StepAll();
+        Invokes.RunDue();
+
+        Tweens.Update(Time.FrameDeltaTime, Time.UnscaledDeltaTime);
+
+        RunFixedSteps();
+
+        Lifecycle.LateUpdates.Walk(this, LateUpdateHook);
+
+        Lifecycle.FlushDestroyQueue();
+        if (Scenes.HasPendingLoads)
+        {
+            Scenes.CompletePendingLoads();
+            Lifecycle.FlushDestroyQueue();
+        }
+
+        Renderer?.Render(this);
+    }
+
+    private void RunFixedSteps()
+    {
+        var steps = 0;
+        while (Time.FixedAccumulator >= Time.FixedDeltaTime)
+        {
+            if (steps == Time.MaxFixedStepsPerFrame)
+            {
+                // Drop the backlog rather than fall further behind every frame.
+                Time.FixedAccumulator = 0;
+                break;
+            }
+            var dt = Time.FixedDeltaTime;
+            Time.FixedAccumulator -= dt;
+            Time.AdvanceFixed();
+            Time.InFixedStep = true;
+            try
+            {
+                Lifecycle.FixedUpdates.Walk(this, FixedUpdateHook);
+                foreach (var system in _fixedSystems) system.Step(dt);
+            }
+            finally
+            {
+                Time.InFixedStep = false;
+            }
+            steps++;
+        }
+        LastFrameFixedSteps = steps;
+    }
+}

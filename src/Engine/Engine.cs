@@ -1,0 +1,195 @@
+using Arrowstorm.Engine.Hosting;
+using Arrowstorm.Engine.Input;
+using Arrowstorm.Engine.Java;
+using Arrowstorm.Engine.Logging;
+using Arrowstorm.Engine.Objects;
+using Arrowstorm.Engine.Rendering;
+using Arrowstorm.Engine.Resources;
+using Arrowstorm.Engine.Routines;
+using Arrowstorm.Engine.Scenes;
+using Arrowstorm.Engine.Storage;
+using Arrowstorm.Engine.Time;
+using Arrowstorm.Engine.Tweening;
+
+namespace Arrowstorm.Engine;
+
+/// <summary>
+/// One running game: its objects and scenes, clocks, input, tweens, resources, store and log. The host
+/// (window, test or benchmark) creates it, makes it current and calls <see cref="RunFrame"/> once per frame.
+/// </summary>
+/// <remarks>
+/// Everything here is main-thread only, except <see cref="Java"/>'s message queue and the log. The game's
+/// static classes reach the engine through <see cref="Current"/>, which is per thread so that tests on
+/// different threads can each run an engine.
+/// </remarks>
+public sealed partial class Engine : IDisposable
+{
+    [ThreadStatic]
+    private static Engine? _current;
+
+    private readonly bool _rethrow;
+    private readonly List<IFixedStepSystem> _fixedSystems = new();
+    private IInputSource _inputSource;
+    private bool _disposed;
+
+    public Engine(EngineOptions? options = null)
+    {
+        options ??= new EngineOptions();
+        Log = options.Log ?? new EngineLog();
+        DataFolder = options.DataFolder;
+        if (DataFolder is not null) Log.AttachFile(DataFolder);
+        _rethrow = options.RethrowExceptions;
+        _inputSource = options.InputSource ?? new ScriptedInputSource();
+        Renderer = options.Renderer;
+        WallClock = options.WallClock ?? new SystemWallClock();
+        Store = options.Store ?? new InMemoryKeyValueStore();
+        Resources = new ResourceStore(options.ContentRoot ?? Path.Combine(AppContext.BaseDirectory, "content"));
+        Lifecycle = new ObjectLifecycle(this);
+        Routines = new RoutineRunner(this);
+        Invokes = new InvokeScheduler(this);
+        Java = new JavaBridge(this);
+        Scenes = new SceneManager(this);
+        MakeCurrent();
+    }
+
+    /// <summary>The engine running on this thread, or null.</summary>
+    public static Engine? Current => _current;
+
+    public EngineLog Log { get; }
+
+    public EngineTime Time { get; } = new();
+
+    public InputState Input { get; } = new();
+
+    public Screen Screen { get; } = new();
+
+    public SceneManager Scenes { get; }
+
+    public ResourceStore Resources { get; }
+
+    public TweenEngine Tweens { get; } = new();
+
+    public IKeyValueStore Store { get; }
+
+    public IWallClock WallClock { get; }
+
+    public JavaBridge Java { get; }
+
+    public RenderSettings RenderSettings { get; } = new();
+
+    public Services.SocialPlatform Social { get; } = new();
+
+    public IRenderBackend? Renderer { get; set; }
+
+    /// <summary>Where persistent files live; null when this run keeps nothing on disk.</summary>
+    public string? DataFolder { get; }
+
+    /// <summary>Rendering quality preset, 0 (lowest) to 2 (best).</summary>
+    public int QualityLevel
+    {
+        get => _qualityLevel;
+        set => _qualityLevel = Math.Clamp(value, 0, 2);
+    }
+
+    private int _qualityLevel = 2;
+
+    /// <summary>Set by <see cref="Quit"/>; the host ends the run after the current frame.</summary>
+    public bool QuitRequested { get; private set; }
+
+    /// <summary>Exceptions thrown by components' hooks, routines and invokes so far (each was also logged).</summary>
+    public int ExceptionCount { get; private set; }
+
+    internal ObjectLifecycle Lifecycle { get; }
+
+    internal RoutineRunner Routines { get; }
+
+    internal InvokeScheduler Invokes { get; }
+
+    public IInputSource InputSource
+    {
+        get => _inputSource;
+        set => _inputSource = value ?? throw new ArgumentNullException(nameof(value));
+    }
+
+    public void MakeCurrent() => _current = this;
+
+    public void AddFixedStepSystem(IFixedStepSystem system) => _fixedSystems.Add(system);
+
+    public GameObject Instantiate(ObjectTemplate template, Transform? parent = null) => template.Instantiate(this, parent);
+
+    /// <summary>Destroys the object and its descendants at the end of this frame.</summary>
+    public void Destroy(GameObject? go)
+    {
+        if (go is not null) Lifecycle.QueueDestroy(go);
+    }
+
+    /// <summary>Removes the component at the end of this frame.</summary>
+    public void Destroy(Component? component)
+    {
+        if (component is not null) Lifecycle.QueueDestroy(component);
+    }
+
+    /// <summary>Destroys at once. Avoid it inside hooks of the object being destroyed.</summary>
+    public void DestroyImmediate(GameObject? go)
+    {
+        if (go is not null) Lifecycle.DestroyNow(go);
+    }
+
+    public void DestroyImmediate(Component? component)
+    {
+        if (component is not null) Lifecycle.DestroyNow(component);
+    }
+
+    public void DontDestroyOnLoad(GameObject go) => Scenes.DontDestroyOnLoad(go);
+
+    /// <summary>Drops cached assets that nothing references any more.</summary>
+    public void UnloadUnusedAssets() => Resources.UnloadUnused();
+
+    /// <summary>A full, blocking garbage collection.</summary>
+    public static void CollectGarbage()
+    {
+        GC.Collect(GC.MaxGeneration, GCCollectionMode.Forced, blocking: true, compacting: true);
+        GC.WaitForPendingFinalizers();
+        GC.Collect();
+    }
+
+    public void Quit() => QuitRequested = true;
+
+    /// <summary>Ends the run: destroys every object (their destroy hooks run) and saves the store. Idempotent.</summary>
+    public void Dispose()
+    {
+        if (_disposed) return;
+        _disposed = true;
+        MakeCurrent();
+        try
+        {
+            Scenes.UnloadEverything();
+        }
+        finally
+        {
+            Store.Save();
+            (Store as IDisposable)?.Dispose();
+            Log.Dispose();
+            if (_current == this) _current = null;
+        }
+    }
+
+    internal void Guard(Component c, Action<Component> hook)
+    {
+        try
+        {
+            hook(c);
+        }
+        catch (Exception e)
+        {
+            ReportException(c, e);
+        }
+    }
+
+    internal void ReportException(Component? c, Exception e)
+    {
+        ExceptionCount++;
+        Log.Error($"{(c is null ? "engine" : c.ToString())}: {e}");
+        if (_rethrow) throw new ComponentException(c, e);
+    }
+}

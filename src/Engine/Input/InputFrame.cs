@@ -1,0 +1,18 @@
+using System.Numerics;
+
+namespace Arrowstorm.Engine.Input;
+
+/// <summary>What an input source reports for one frame: the raw device state, before edges are derived.</summary>
+/// <remarks>Pointer coordinates are screen pixels with the origin at the bottom-left corner, y up.</remarks>
+public struct InputFrame
+{
+    public Vector2 PointerPosition;
+    public bool PointerHeld;
+    public Vector2 Scroll;
+
+    /// <summary>Left stick of the first gamepad, each axis -1..1 (y up); zero without a gamepad.</summary>
+    public Vector2 GamepadStick;
+
+    /// <summary>Keys held this frame; the source fills the array handed to it (indexed by <see cref="Key"/>).</summary>
+    public bool[]? KeysHeld;
+}

@@ -1,0 +1,42 @@
+using System.Numerics;
+
+namespace Arrowstorm.Engine.Input;
+
+/// <summary>
+/// Input from a script, for tests and the built-in player: set the pointer and keys, and they hold until
+/// changed; each frame reads the current values.
+/// </summary>
+public sealed class ScriptedInputSource : IInputSource
+{
+    private readonly HashSet<Key> _keys = new();
+
+    public Vector2 PointerPosition { get; set; }
+
+    public bool PointerHeld { get; set; }
+
+    public Vector2 GamepadStick { get; set; }
+
+    public void Press(Vector2 at)
+    {
+        PointerPosition = at;
+        PointerHeld = true;
+    }
+
+    public void MoveTo(Vector2 at) => PointerPosition = at;
+
+    public void Release() => PointerHeld = false;
+
+    public void SetKey(Key key, bool held)
+    {
+        if (held) _keys.Add(key);
+        else _keys.Remove(key);
+    }
+
+    public void Poll(ref InputFrame frame)
+    {
+        frame.PointerPosition = PointerPosition;
+        frame.PointerHeld = PointerHeld;
+        frame.GamepadStick = GamepadStick;
+        foreach (var k in _keys) frame.KeysHeld![(int)k] = true;
+    }
+}

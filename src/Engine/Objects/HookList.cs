@@ -1,0 +1,92 @@
+using System.Diagnostics;
+
+namespace Arrowstorm.Engine.Objects;
+
+/// <summary>
+/// The components that receive one per-frame hook. Removal leaves a hole that is compacted after the walk,
+/// so components may be added or removed while the list is being walked: additions are not visited in the
+/// walk that is running, removals are skipped at once.
+/// </summary>
+internal sealed class HookList
+{
+    private Component?[] _items = new Component?[64];
+    private int _count;
+    private int _holes;
+    private int _walking;
+    private readonly HookMask _kind;
+
+    public HookList(HookMask kind) => _kind = kind;
+
+    public int Count => _count - _holes;
+
+    public void Add(Component c)
+    {
+        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        Slot(c) = _count;
+        _items[_count++] = c;
+    }
+
+    public void Remove(Component c)
+    {
+        ref var slot = ref Slot(c);
+        var i = slot;
+        if (i < 0 || i >= _count || _items[i] != c) return;
+        slot = -1;
+        _items[i] = null;
+        _holes++;
+        if (_walking == 0) Compact();
+    }
+
+    /// <summary>Calls <paramref name="hook"/> on each live, started, active and enabled component present when the walk began.</summary>
+    public void Walk(Engine engine, Action<Component> hook)
+    {
+        _walking++;
+        try
+        {
+            var end = _count;
+            for (var i = 0; i < end; i++)
+            {
+                var c = _items[i];
+                if (c is not null && c.WantsUpdates) engine.Guard(c, hook);
+            }
+        }
+        finally
+        {
+            _walking--;
+            if (_walking == 0 && _holes > 0) Compact();
+        }
+    }
+
+    private void Compact()
+    {
+        var w = 0;
+        for (var r = 0; r < _count; r++)
+        {
+            if (_items[r] is { } c)
+            {
+                Slot(c) = w;
+                _items[w++] = c;
+            }
+        }
+        Array.Clear(_items, w, _count - w);
+        _count = w;
+        _holes = 0;
+        CheckInvariant();
+    }
+
+    private ref int Slot(Component c)
+    {
+        switch (_kind)
+        {
+            case HookMask.Update: return ref c.UpdateSlot;
+            case HookMask.FixedUpdate: return ref c.FixedSlot;
+            default: return ref c.LateSlot;
+        }
+    }
+
+    [Conditional("DEBUG")]
+    private void CheckInvariant()
+    {
+        for (var i = 0; i < _count; i++) Debug.Assert(_items[i] is { } c && Slot(c) == i, "hook list holds a hole after compaction");
+    }
+}

@@ -1,0 +1,103 @@
+using System.Reflection;
+using Arrowstorm.Engine.Objects;
+
+namespace Arrowstorm.Engine.Routines;
+
+/// <summary>
+/// Delayed and repeating calls of a component's parameterless method by name, on scaled game time.
+/// Checked once per frame after the frame updates; a repeat that fell behind is called once per frame,
+/// not in a burst.
+/// </summary>
+internal sealed class InvokeScheduler
+{
+    private readonly Engine _engine;
+    private readonly List<Entry> _entries = new();
+    private bool _walking;
+
+    public InvokeScheduler(Engine engine) => _engine = engine;
+
+    public void Schedule(Component owner, string methodName, float delay, float rate)
+    {
+        var method = Resolve(owner.GetType(), methodName);
+        var call = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
+        _entries.Add(new Entry(owner, methodName, call, _engine.Time.FrameTime + Math.Max(0f, delay), rate));
+    }
+
+    public void Cancel(Component owner, string? methodName)
+    {
+        for (var i = _entries.Count - 1; i >= 0; i--)
+        {
+            var e = _entries[i];
+            if (e.Owner == owner && (methodName is null || e.MethodName == methodName))
+            {
+                if (_walking) e.Cancelled = true;
+                else _entries.RemoveAt(i);
+            }
+        }
+    }
+
+    public bool IsScheduled(Component owner, string methodName)
+    {
+        foreach (var e in _entries)
+        {
+            if (e.Owner == owner && e.MethodName == methodName && !e.Cancelled) return true;
+        }
+        return false;
+    }
+
+    public void RunDue()
+    {
+        var now = _engine.Time.FrameTime;
+        _walking = true;
+        try
+        {
+            var end = _entries.Count;
+            for (var i = 0; i < end; i++)
+            {
+                var e = _entries[i];
+                if (e.Cancelled || now < e.Due) continue;
+                if (!e.Owner.IsAlive)
+                {
+                    e.Cancelled = true;
+                    continue;
+                }
+                // Unlike routines, invokes keep their schedule while the object is inactive but do not fire.
+                if (!e.Owner.IsActiveAndEnabled) continue;
+                if (e.Rate > 0f) e.Due = e.Due + e.Rate <= now ? now + e.Rate : e.Due + e.Rate;
+                else e.Cancelled = true;
+                try
+                {
+                    e.Call();
+                }
+                catch (Exception ex)
+                {
+                    _engine.ReportException(e.Owner, ex);
+                }
+            }
+        }
+        finally
+        {
+            _walking = false;
+            _entries.RemoveAll(static e => e.Cancelled);
+        }
+    }
+
+    private static MethodInfo Resolve(Type type, string name)
+    {
+        foreach (var m in MessageDispatcher.Lookup(type, name))
+        {
+            if (m.GetParameters().Length == 0 && m.ReturnType == typeof(void)) return m;
+        }
+        throw new ArgumentException($"{type.Name} has no parameterless method named \"{name}\" to invoke.", nameof(name));
+    }
+
+    private sealed class Entry(Component owner, string methodName, Action call, double due, float rate)
+    {
+        public Component Owner { get; } = owner;
+        public string MethodName { get; } = methodName;
+        public Action Call { get; } = call;
+        public double Due { get; set; } = due;
+        public float Rate { get; } = rate;
+        public bool Cancelled { get; set; }
+    }
+}

@@ -1,0 +1,82 @@
+namespace Arrowstorm.Engine.Time;
+
+/// <summary>
+/// The engine's clocks for the frame being run. The host passes real elapsed time into the loop; nothing
+/// here reads a system clock, so a test host can drive it with a fake one.
+/// </summary>
+/// <remarks>While physics steps run, <see cref="DeltaTime"/> and <see cref="GameTime"/> report the fixed step
+/// and the fixed clock, so code written for either phase reads the right values.</remarks>
+public sealed class EngineTime
+{
+    private float _timeScale = 1f;
+    private float _fixedDeltaTime = 0.02f;
+
+    /// <summary>Scaled seconds since the last frame (or the fixed step during physics steps).</summary>
+    public float DeltaTime => InFixedStep ? _fixedDeltaTime : FrameDeltaTime;
+
+    /// <summary>Scaled seconds since the last frame, whatever phase is running.</summary>
+    public float FrameDeltaTime { get; private set; }
+
+    /// <summary>Real seconds since the last frame, clamped like the scaled value, unaffected by the time scale.</summary>
+    public float UnscaledDeltaTime { get; private set; }
+
+    /// <summary>Scaled seconds since start-up at the start of this frame (the fixed clock during physics steps).</summary>
+    public float GameTime => InFixedStep ? (float)FixedTime : (float)FrameTime;
+
+    /// <summary>Scaled seconds since start-up at the start of this frame.</summary>
+    public double FrameTime { get; private set; }
+
+    /// <summary>Scaled seconds covered by physics steps so far.</summary>
+    public double FixedTime { get; private set; }
+
+    /// <summary>Unscaled seconds since start-up, as clamped frame by frame.</summary>
+    public double UnscaledTime { get; private set; }
+
+    /// <summary>Real seconds since start-up, unclamped: the sum of what the host reported.</summary>
+    public double RealtimeSinceStartup { get; private set; }
+
+    public bool InFixedStep { get; internal set; }
+
+    public int FrameCount { get; private set; }
+
+    /// <summary>Multiplies game time; 0 pauses game time, physics steps and scaled tweens.</summary>
+    public float TimeScale
+    {
+        get => _timeScale;
+        set => _timeScale = value < 0f || float.IsNaN(value) ? 0f : value;
+    }
+
+    /// <summary>Length of one physics step in scaled seconds (the game ties it to the time scale in slow motion).</summary>
+    public float FixedDeltaTime
+    {
+        get => _fixedDeltaTime;
+        set => _fixedDeltaTime = value > 1e-5f ? value : 1e-5f;
+    }
+
+    /// <summary>Frames per second the host paces the loop at; -1 runs unpaced.</summary>
+    public int TargetFrameRate { get; set; } = -1;
+
+    /// <summary>Longest frame the loop accepts: a longer stall is counted as this long, so it cannot snowball
+    /// into a burst of physics steps.</summary>
+    public float MaximumDeltaTime { get; set; } = 1f / 3f;
+
+    /// <summary>Hard cap on physics steps in one frame; scaled time beyond it is dropped.</summary>
+    public int MaxFixedStepsPerFrame { get; set; } = 20;
+
+    internal double FixedAccumulator;
+
+    internal void BeginFrame(double realElapsed)
+    {
+        if (realElapsed < 0 || double.IsNaN(realElapsed)) realElapsed = 0;
+        RealtimeSinceStartup += realElapsed;
+        var clamped = (float)Math.Min(realElapsed, MaximumDeltaTime);
+        UnscaledDeltaTime = clamped;
+        UnscaledTime += clamped;
+        FrameDeltaTime = clamped * _timeScale;
+        FrameTime += FrameDeltaTime;
+        FixedAccumulator += FrameDeltaTime;
+        FrameCount++;
+    }
+
+    internal void AdvanceFixed() => FixedTime += _fixedDeltaTime;
+}

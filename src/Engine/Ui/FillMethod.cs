@@ -1,0 +1,8 @@
+namespace Arrowstorm.Engine.Ui;
+
+public enum FillMethod
+{
+    Horizontal,
+    Vertical,
+    Radial360,
+}

@@ -1,0 +1,8 @@
+namespace Arrowstorm.Engine.Ui;
+
+public enum ImageType
+{
+    Simple,
+    Sliced,
+    Filled,
+}

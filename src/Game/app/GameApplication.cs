@@ -1,0 +1,68 @@
+using System.Collections;
+using Arrowstorm.Engine.Objects;
+using Arrowstorm.Engine.Routines;
+using Arrowstorm.Game.core;
+using Arrowstorm.Game.platform;
+
+namespace Arrowstorm.Game.app;
+
+/// <summary>
+/// The game's application object and its platform-services facade. It sets frame rate and quality,
+/// logs in, and once the facade is ready moves from "Application" to <see cref="StartupScene"/>.
+/// </summary>
+public class GameApplication : ZyApplicationImp
+{
+    /// <summary>Scene loaded once start-up is done; empty disables the automatic load.</summary>
+    public static string StartupScene = "GameScene";
+
+    private static readonly RunLocal<GameApplication?> _instance = new(() => null);
+
+    /// <summary>The live facade; created on demand (on a new unnamed object) when a scene is opened
+    /// without the start-up scene.</summary>
+    public static GameApplication Instance
+    {
+        get
+        {
+            if (_instance.Value is not { IsAlive: true })
+            {
+                var go = new GameObject("GameObject");
+                go.AddComponent<GameApplication>();
+            }
+            return _instance.Value!;
+        }
+    }
+
+    protected internal override void Awake()
+    {
+        _instance.Value = this;
+        base.Awake();
+        Engine.Time.TargetFrameRate = 60;
+        Engine.QualityLevel = DeviceQualityUtils.GetDeviceQuality() switch
+        {
+            DeviceQualityUtils.QualityType.Best => 2,
+            DeviceQualityUtils.QualityType.Middle => 1,
+            _ => 0,
+        };
+        Engine.Time.TargetFrameRate = 30;
+        Login();
+        Engine.Input.MultiTouchEnabled = false;
+    }
+
+    protected internal override void Start()
+    {
+        base.Start();
+        StartRoutine(DelayStartGame());
+    }
+
+    private IEnumerator DelayStartGame()
+    {
+        Engine.Log.Info("DelayStartGame Start");
+        yield return new WaitUntil(() => isInitFinish);
+        if (!string.IsNullOrEmpty(StartupScene) && Engine.Scenes.ActiveScene.Name == "Application")
+        {
+            LoadingScene.GotoScene(StartupScene, "LoadingScene");
+        }
+        yield return null;
+        Engine.Log.Info("DelayStartGame Finish");
+    }
+}

@@ -1,0 +1,226 @@
+using Arrowstorm.Engine.Hosting;
+using Arrowstorm.Engine.Objects;
+
+namespace Arrowstorm.Engine.Tests.Core;
+
+public class LifecycleTests
+{
+    private static (HeadlessHost Host, List<string> Journal) NewHost() => (new HeadlessHost(), new List<string>());
+
+    [Fact]
+    public void One_frame_runs_the_documented_order()
+    {
+        var (host, journal) = NewHost();
+        using var _ = host;
+        host.FrameSeconds = 0.02; // exactly one physics step per frame
+        var go = new GameObject("a");
+        JournalProbe.Next = journal;
+        go.AddComponent<JournalProbe>();
+        Assert.Equal(["a.Awake", "a.OnEnable"], journal);
+
+        journal.Clear();
+        host.Step();
+        Assert.Equal(["a.Start", "a.Update", "a.FixedUpdate", "a.LateUpdate"], journal);
+
+        journal.Clear();
+        host.Engine.Destroy(go);
+        Assert.True(go.IsAlive); // deferred to the end of the frame
+        host.Step();
+        Assert.Equal(["a.Update", "a.FixedUpdate", "a.LateUpdate", "a.OnDisable", "a.OnDestroy"], journal);
+        Assert.False(go.IsAlive);
+    }
+
+    [Fact]
+    public void Inactive_object_wakes_on_first_activation_and_disabled_component_gets_no_updates()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        var go = new GameObject("b");
+        go.SetActive(false);
+        JournalProbe.Next = journal;
+        var probe = go.AddComponent<JournalProbe>();
+        host.Step();
+        Assert.Empty(journal);
+
+        go.SetActive(true);
+        Assert.Equal(["b.Awake", "b.OnEnable"], journal);
+        journal.Clear();
+        probe.Enabled = false;
+        host.Step(2);
+        Assert.Equal(["b.OnDisable"], journal); // Start waits until the component is enabled
+        journal.Clear();
+        probe.Enabled = true;
+        host.Step();
+        Assert.Equal("b.OnEnable", journal[0]);
+        Assert.Equal("b.Start", journal[1]);
+    }
+
+    [Fact]
+    public void Deactivating_a_parent_disables_the_subtree_and_stops_its_routines()
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject("p");
+        var child = new GameObject("c", parent.Transform);
+        var counter = child.AddComponent<Ticker>();
+        var routine = counter.StartRoutine(counter.CountFrames());
+        host.Step(3);
+        var ticks = counter.Ticks;
+        parent.SetActive(false);
+        Assert.False(child.ActiveInHierarchy);
+        Assert.False(routine.IsRunning);
+        host.Step(3);
+        Assert.Equal(ticks, counter.Ticks);
+    }
+
+    public static TheoryData<string, string[]> ChangesDuringUpdate => new()
+    {
+        // A component added during Update wakes at once, starts and updates from the next frame.
+        { "add", ["x.Update", "new.Awake", "new.OnEnable", "x.LateUpdate", "|", "new.Start", "x.Update", "new.Update", "x.LateUpdate", "new.LateUpdate"] },
+        // Destroy during Update: the rest of the frame still runs for it, then it goes.
+        { "destroy-self", ["x.Update", "x.LateUpdate", "x.OnDisable", "x.OnDestroy", "|"] },
+        // Immediate destruction of a later sibling during the walk: the sibling is skipped at once.
+        { "destroy-other-now", ["x.Update", "x.LateUpdate", "|", "x.Update", "x.LateUpdate"] },
+    };
+
+    [Theory]
+    [MemberData(nameof(ChangesDuringUpdate))]
+    public void Structural_changes_during_update_are_applied_at_the_documented_point(string change, string[] expected)
+    {
+        using var host = new HeadlessHost();
+        host.Engine.Time.FixedDeltaTime = 10f; // no physics step in these frames
+        var journal = new List<string>();
+        JournalProbe.Next = journal;
+        var x = new GameObject("x").AddComponent<JournalProbe>();
+        JournalProbe.Next = journal;
+        var other = new GameObject("y").AddComponent<JournalProbe>();
+        if (change != "destroy-other-now") host.Engine.DestroyImmediate(other.GameObject);
+        host.Step();
+        journal.Clear();
+        var done = false;
+        x.OnUpdate = p =>
+        {
+            if (done) return;
+            done = true;
+            switch (change)
+            {
+                case "add":
+                    JournalProbe.Next = journal;
+                    new GameObject("new").AddComponent<JournalProbe>();
+                    break;
+                case "destroy-self":
+                    p.Engine.Destroy(p.GameObject);
+                    break;
+                case "destroy-other-now":
+                    p.Engine.DestroyImmediate(other.GameObject);
+                    journal.RemoveAll(e => e.StartsWith("y.", StringComparison.Ordinal));
+                    break;
+            }
+        };
+        host.Step();
+        journal.Add("|");
+        host.Step();
+        Assert.Equal(expected, journal);
+    }
+
+    [Fact]
+    public void Destroyed_objects_and_components_count_as_empty()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("z");
+        var inert = go.AddComponent<Inert>();
+        host.Engine.Destroy(inert);
+        host.Step();
+        Assert.False(inert.IsAlive);
+        Assert.Null(go.GetComponent<Inert>());
+        Assert.True(go.IsAlive);
+        var child = new GameObject("child", go.Transform);
+        host.Engine.DestroyImmediate(go);
+        Assert.False(child.IsAlive);
+        Assert.Null(host.Engine.Scenes.Find("z"));
+    }
+
+    [Fact]
+    public void Components_without_per_frame_hooks_are_not_visited()
+    {
+        using var host = new HeadlessHost();
+        for (var i = 0; i < 10; i++) new GameObject("inert").AddComponent<Inert>();
+        Assert.Equal(0, host.Engine.Lifecycle.Updates.Count);
+        new GameObject("t").AddComponent<Ticker>();
+        Assert.Equal(1, host.Engine.Lifecycle.Updates.Count);
+    }
+
+    [Fact]
+    public void Find_by_name_by_path_and_in_all_children_including_inactive()
+    {
+        using var host = new HeadlessHost();
+        var root = new GameObject("UICanva");
+        var canvas = new GameObject("Canvas", root.Transform);
+        var hidden = new GameObject("an", canvas.Transform);
+        hidden.SetActive(false);
+        Assert.Same(canvas, host.Engine.Scenes.Find("UICanva/Canvas"));
+        Assert.Same(canvas, host.Engine.Scenes.Find("Canvas"));
+        Assert.Null(host.Engine.Scenes.Find("an")); // scene-wide search sees active objects only
+        Assert.Same(hidden.Transform, root.Transform.Find("Canvas/an"));
+        Assert.Null(root.Transform.Find("Canvas/missing"));
+        var inert = hidden.AddComponent<Inert>();
+        Assert.Equal(0, inert.Awakes);
+        Assert.Same(inert, root.GetComponentInChildren<Inert>(includeInactive: true));
+        Assert.Null(root.GetComponentInChildren<Inert>());
+    }
+
+    [Fact]
+    public void Messages_are_delivered_by_method_name_with_or_without_an_argument()
+    {
+        using var host = new HeadlessHost();
+        var go = new GameObject("__receiver__");
+        var r = go.AddComponent<Receiver>();
+        Assert.Equal(1, go.SendMessage("OnAdShown", "banner"));
+        Assert.Equal(1, go.SendMessage("Ping"));
+        Assert.Equal(0, go.SendMessage("Nothing"));
+        Assert.Equal(["OnAdShown:banner", "Ping"], r.Got);
+    }
+
+    private sealed class Receiver : Component
+    {
+        public List<string> Got { get; } = new();
+
+        public void OnAdShown(string what) => Got.Add("OnAdShown:" + what);
+
+        private void Ping() => Got.Add("Ping");
+    }
+}
+
+/// <summary>A probe that takes its journal from <see cref="Next"/> when constructed, so Awake is journaled too.</summary>
+internal sealed class JournalProbe : Probe
+{
+    [ThreadStatic]
+    public static List<string>? Next;
+
+    public JournalProbe()
+    {
+        Journal = Next ?? new List<string>();
+    }
+
+    public JournalProbe With(List<string> journal)
+    {
+        Journal = journal;
+        return this;
+    }
+}
+
+internal sealed class Ticker : Component
+{
+    public int Ticks;
+    public int Updates;
+
+    protected internal override void Update() => Updates++;
+
+    public System.Collections.IEnumerator CountFrames()
+    {
+        while (true)
+        {
+            Ticks++;
+            yield return null;
+        }
+    }
+}
