@@ -28,7 +28,8 @@ internal static class StoreBench
                 store.SetInt(Key(i % 1_000), i);
                 store.Save();
             });
-            Measure("store: write string (64 B)  ", 10_000, i => store.SetString(Key(i % 1_000), new string('x', 64)));
+            // A changed value each time: SQLite skips writing a row whose content did not change.
+            Measure("store: write string (64 B)  ", 10_000, i => store.SetString(Key(i % 1_000), i.ToString("D64", CultureInfo.InvariantCulture)));
             for (var i = 0; i < 1_000; i++)
             {
                 store.SetInt(Key(i), i);
