@@ -1,1 +1,22 @@
-Console.WriteLine("bench");
+using Arrowstorm.Bench;
+
+// Benchmark programs. Run one by name, or "all" (the default) for every headless one:
+//   dotnet run --project bench/Arrowstorm.Bench -c Release -- [engine|tweens|store|render|all]
+var which = args.Length > 0 ? args[0] : "all";
+switch (which)
+{
+    case "engine":
+        EngineBench.Run();
+        break;
+    case "tweens":
+        TweenBench.Run();
+        break;
+    case "all":
+        EngineBench.Run();
+        TweenBench.Run();
+        break;
+    default:
+        Console.Error.WriteLine($"unknown benchmark: {which} (engine, tweens, store, render, all)");
+        return 2;
+}
+return 0;

@@ -37,7 +37,7 @@ public sealed partial class Engine : IDisposable
         options ??= new EngineOptions();
         Log = options.Log ?? new EngineLog();
         DataFolder = options.DataFolder;
-        if (DataFolder is not null) Log.AttachFile(DataFolder);
+        if (DataFolder is not null && Log.FilePath is null) Log.AttachFile(DataFolder);
         _rethrow = options.RethrowExceptions;
         _inputSource = options.InputSource ?? new ScriptedInputSource();
         Renderer = options.Renderer;

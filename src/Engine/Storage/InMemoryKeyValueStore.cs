@@ -1,16 +1,63 @@
-// Stand-in until the store work lands; replaced wholesale by it.
 namespace Arrowstorm.Engine.Storage;
+
+/// <summary>
+/// A key-value store that lives only as long as the object, with the same typing rules as
+/// <see cref="SqliteKeyValueStore"/>. For tests and tools; <see cref="SaveCount"/> lets a test see that a save was asked for.
+/// </summary>
+/// <remarks>Main thread only.</remarks>
 public sealed class InMemoryKeyValueStore : IKeyValueStore
 {
-    private readonly Dictionary<string, object> _v = new();
-    public int GetInt(string key, int defaultValue = 0) => _v.TryGetValue(key, out var o) && o is int i ? i : defaultValue;
-    public float GetFloat(string key, float defaultValue = 0f) => _v.TryGetValue(key, out var o) && o is float i ? i : defaultValue;
-    public string GetString(string key, string defaultValue = "") => _v.TryGetValue(key, out var o) && o is string i ? i : defaultValue;
-    public bool HasKey(string key) => _v.ContainsKey(key);
-    public void SetInt(string key, int value) => _v[key] = value;
-    public void SetFloat(string key, float value) => _v[key] = value;
-    public void SetString(string key, string value) => _v[key] = value;
-    public void DeleteKey(string key) => _v.Remove(key);
-    public void DeleteAll() => _v.Clear();
-    public void Save() { }
+    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+
+    /// <summary>How many times <see cref="Save"/> has been called.</summary>
+    public int SaveCount { get; private set; }
+
+    public int GetInt(string key, int defaultValue = 0)
+        => TryGet(key, StoredKind.Int, out var e) ? e.Int : defaultValue;
+
+    public float GetFloat(string key, float defaultValue = 0f)
+        => TryGet(key, StoredKind.Float, out var e) ? e.Float : defaultValue;
+
+    public string GetString(string key, string defaultValue = "")
+        => TryGet(key, StoredKind.String, out var e) ? e.String! : defaultValue;
+
+    public bool HasKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _entries.ContainsKey(key);
+    }
+
+    public void SetInt(string key, int value) => Set(key, new Entry(StoredKind.Int, value, 0f, null));
+
+    public void SetFloat(string key, float value) => Set(key, new Entry(StoredKind.Float, 0, value, null));
+
+    public void SetString(string key, string value)
+    {
+        ArgumentNullException.ThrowIfNull(value);
+        Set(key, new Entry(StoredKind.String, 0, 0f, value));
+    }
+
+    public void DeleteKey(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _entries.Remove(key);
+    }
+
+    public void DeleteAll() => _entries.Clear();
+
+    public void Save() => SaveCount++;
+
+    private bool TryGet(string key, StoredKind kind, out Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _entries.TryGetValue(key, out entry) && entry.Kind == kind;
+    }
+
+    private void Set(string key, Entry entry)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        _entries[key] = entry;
+    }
+
+    private readonly record struct Entry(StoredKind Kind, int Int, float Float, string? String);
 }

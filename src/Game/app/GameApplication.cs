@@ -32,7 +32,7 @@ public class GameApplication : ZyApplicationImp
         }
     }
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         _instance.Value = this;
         base.Awake();
@@ -48,7 +48,7 @@ public class GameApplication : ZyApplicationImp
         Engine.Input.MultiTouchEnabled = false;
     }
 
-    protected internal override void Start()
+    protected override void Start()
     {
         base.Start();
         StartRoutine(DelayStartGame());

@@ -5,7 +5,7 @@ namespace Arrowstorm.Game.app;
 /// <summary>The empty scene between two scenes: it releases what nothing references any more.</summary>
 public class LoadingBlankScene : Component
 {
-    protected internal override void Start()
+    protected override void Start()
     {
         Engine.Log.Info("Loading Blank Scene: release resources.");
         Engine.UnloadUnusedAssets();

@@ -43,7 +43,7 @@ public abstract class LoadingScene : Component
 
     public abstract void Exit(Action callback);
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Engine.DontDestroyOnLoad(GameObject);
         Init();

@@ -20,7 +20,7 @@ public abstract class ZyApplication : Component
     public bool CanShowBannerRemote;
 
     /// <summary>The base creation step; implementations do their connection work first, then call this.</summary>
-    protected internal override void Awake()
+    protected override void Awake()
     {
         GameObject.Name = ObjectName;
         InitRemoteSetting();
@@ -29,7 +29,7 @@ public abstract class ZyApplication : Component
     }
 
     /// <summary>The facade's start step: nothing by default.</summary>
-    protected internal override void Start()
+    protected override void Start()
     {
     }
 

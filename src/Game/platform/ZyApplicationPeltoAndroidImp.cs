@@ -12,7 +12,7 @@ public class ZyApplicationPeltoAndroidImp : ZyApplication
     /// <summary>The current activity, read from the player class at creation.</summary>
     protected object? mJavaClassAppActivity;
 
-    protected internal override void Awake()
+    protected override void Awake()
     {
         Engine.Log.Info("ZyApplicationPeltoAndroidImp: creation step starts");
         mJavaClassUBridge = JavaClasses.UBridge;

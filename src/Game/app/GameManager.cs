@@ -1,0 +1,171 @@
+using System.Globalization;
+using Arrowstorm.Game.core;
+using Arrowstorm.Game.data;
+using Arrowstorm.Game.platform;
+
+namespace Arrowstorm.Game.app;
+
+/// <summary>
+/// The player's progress: the chapter counter shown as the level number ("GA-ChapterIndex", raised on every win),
+/// a level counter ("GA-LevelIndex"), and the count of distinct days the game was started ("GA-LoginTimes", with
+/// the last counted day in "GA-LastLoginDate" as year-month-day without leading zeros). Also the cached map list
+/// and the list of player characters.
+/// </summary>
+/// <remarks>
+/// The game scene calls <see cref="Init"/> when it is created; the first call of a run counts the day. A run that
+/// lasts past midnight is not counted again until the next start. State lives for the run. Main thread only.
+/// </remarks>
+public class GameManager
+{
+    public const string LoginTimesKey = "GA-LoginTimes";
+    public const string LastLoginDateKey = "GA-LastLoginDate";
+    public const string ChapterIndexKey = "GA-ChapterIndex";
+    public const string LevelIndexKey = "GA-LevelIndex";
+
+    /// <summary>Gold granted on the very first start.</summary>
+    public const int StartingGold = 150;
+
+    private static readonly RunLocal<State> _state = new(() => new State());
+
+    public static List<MapTemplate> lis_MapTemp => _state.Value.MapTemp;
+
+    public static List<KenroTemplate> lis_KenroTemp => _state.Value.KenroTemp;
+
+    public static GameManager? _gamearchives => _state.Value.Instance;
+
+    public static bool isInit => _state.Value.IsInit;
+
+    /// <summary>The in-memory count of distinct start days, read and updated by the login step.</summary>
+    public static int LoginTimes
+    {
+        get => _state.Value.LoginTimes;
+        private set => _state.Value.LoginTimes = value;
+    }
+
+    /// <summary>The one instance; created, and <see cref="Init"/> run, on first use.</summary>
+    public static GameManager Inst
+    {
+        get
+        {
+            var state = _state.Value;
+            if (state.Instance is null)
+            {
+                state.Instance = new GameManager();
+                Init();
+            }
+            return state.Instance;
+        }
+    }
+
+    /// <summary>Reads "GA-ChapterIndex" (default 1, stored when absent). Setting it does nothing: use <see cref="AddChapter"/>.</summary>
+    public static int Chapter
+    {
+        get => GamePlayerPrefs.GetInt(ChapterIndexKey, 1);
+        set { }
+    }
+
+    /// <summary>Reads "GA-LevelIndex" (default 1, stored when absent). Setting it does nothing: use <see cref="AddLevel"/>.</summary>
+    public static int Level
+    {
+        get => GamePlayerPrefs.GetInt(LevelIndexKey, 1);
+        set { }
+    }
+
+    /// <summary>Every map row, in table order; loaded on first use. Setting it does nothing.</summary>
+    public static List<MapTemplate> MapTemp
+    {
+        get
+        {
+            var state = _state.Value;
+            if (state.MapTemp.Count == 0)
+            {
+                state.MapTemp = MapTemplate.Lis();
+            }
+            return state.MapTemp;
+        }
+        set { }
+    }
+
+    /// <summary>The character rows whose <c>IsPlayer</c> is true, in table order; loaded on first use. Setting it does nothing.</summary>
+    public static List<KenroTemplate> KenroTemp
+    {
+        get
+        {
+            var state = _state.Value;
+            if (state.KenroTemp.Count == 0)
+            {
+                var players = new List<KenroTemplate>();
+                foreach (var row in KenroTemplate.Lis())
+                {
+                    if (row.IsPlayer)
+                    {
+                        players.Add(row);
+                    }
+                }
+                state.KenroTemp = players;
+            }
+            return state.KenroTemp;
+        }
+        set { }
+    }
+
+    /// <summary>Counts today's login the first time it is called in a run; later calls do nothing.</summary>
+    public static void Init()
+    {
+        var state = _state.Value;
+        if (state.IsInit)
+        {
+            return;
+        }
+        state.IsInit = true;
+        Login();
+    }
+
+    /// <summary>Raises the chapter counter by one and saves the store. Called on a win.</summary>
+    public static void AddChapter()
+    {
+        GamePlayerPrefs.SetInt(ChapterIndexKey, GamePlayerPrefs.GetInt(ChapterIndexKey, 1) + 1);
+        GamePlayerPrefs.Save();
+    }
+
+    /// <summary>Raises the level counter by one and saves the store.</summary>
+    public static void AddLevel()
+    {
+        GamePlayerPrefs.SetInt(LevelIndexKey, GamePlayerPrefs.GetInt(LevelIndexKey, 1) + 1);
+        GamePlayerPrefs.Save();
+    }
+
+    private static void Login()
+    {
+        var engine = GameEngine.Current ?? throw new InvalidOperationException("The login step needs a running engine.");
+        var store = engine.Store;
+        LoginTimes = store.GetInt(LoginTimesKey, 0);
+        if (LoginTimes == 0)
+        {
+            var money = MoneyManager.Instance ?? throw new InvalidOperationException("MoneyManager is gone; the starting gold cannot be granted.");
+            money.GetMoney(MoneyType.Gold);
+            money.Add(MoneyType.Gold, StartingGold, "初始金币");
+            GamePlayerPrefs.SetInt(ChapterIndexKey, 1);
+            GamePlayerPrefs.SetInt(LevelIndexKey, 1);
+        }
+        var now = engine.WallClock.Now;
+        var today = string.Format(CultureInfo.InvariantCulture, "{0}-{1}-{2}", now.Year, now.Month, now.Day);
+        if (today == store.GetString(LastLoginDateKey, ""))
+        {
+            return;
+        }
+        LoginTimes += 1;
+        store.SetInt(LoginTimesKey, LoginTimes);
+        store.SetString(LastLoginDateKey, today);
+        AnalyseTools.Send("LoginTimes", "GameScene", new Dictionary<string, object> { ["data"] = LoginTimes.ToString(CultureInfo.InvariantCulture) }, isOnce: true);
+    }
+
+    private sealed class State
+    {
+        public List<MapTemplate> MapTemp = [];
+        public List<KenroTemplate> KenroTemp = [];
+        public GameManager? Instance;
+        public bool IsInit;
+        public int LoginTimes;
+    }
+}

@@ -1,0 +1,18 @@
+using Arrowstorm.Engine.Objects;
+using Arrowstorm.Game.app;
+using Arrowstorm.Game.content.Scenes;
+
+namespace Arrowstorm.Game.content;
+
+/// <summary>Registers the game's scenes and resources with an engine.</summary>
+public static class GameContent
+{
+    public static void Register(GameEngine engine)
+    {
+        var scenes = engine.Scenes;
+        scenes.Register("Application", _ => new GameObject("GameApplication").AddComponent<GameApplication>());
+        scenes.Register("LoadingScene", _ => LoadingSceneBuilder.Build());
+        scenes.Register("LoadingBlankScene", _ => new GameObject("LoadingBlankScene").AddComponent<LoadingBlankScene>());
+        scenes.Register("GameScene", _ => GameSceneBuilder.Build());
+    }
+}

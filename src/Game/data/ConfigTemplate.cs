@@ -1,0 +1,143 @@
+using System.Globalization;
+using Arrowstorm.Game.core;
+
+namespace Arrowstorm.Game.data;
+
+/// <summary>
+/// The shared behaviour of the six table classes: a table text of records separated by "%-%" whose fields are
+/// separated by "%^%" (no header, no quoting, no trimming; field 0 is the unique key), parsed on the first
+/// lookup and then answered from a key-to-row map in text order.
+/// </summary>
+/// <remarks>
+/// The state is per run (see <see cref="RunLocal{T}"/>). The first lookup of any table makes
+/// <see cref="ConfigManager"/> load all six texts, which hands this table its text again and so marks it
+/// unparsed: its next lookup parses once more, with the same result. Main thread only.
+/// <para>The game's own table files end every record with one extra, empty field that holds the line break
+/// ("key%^%text%^%" newline "%-%next..."): extra fields are ignored, so the files read one record a line without
+/// a line break ever reaching a key or a text.</para>
+/// </remarks>
+public abstract class ConfigTemplate<T> where T : ConfigTemplate<T>, IConfigRow<T>
+{
+    public const string RecordSeparator = "%-%";
+    public const string FieldSeparator = "%^%";
+
+    private static readonly RunLocal<TableState> _state = new(() => new TableState());
+
+    /// <summary>Field 0: the row's key. Composite keys join their parts with ":".</summary>
+    public string key = "";
+
+    /// <summary>Key to row, in text order.</summary>
+    public static IReadOnlyDictionary<string, T> msData => _state.Value.Data;
+
+    /// <summary>The table's text; "" until one is handed over.</summary>
+    public static string sCSV => _state.Value.Csv;
+
+    /// <summary>Whether <see cref="sCSV"/> has been parsed into <see cref="msData"/>.</summary>
+    public static bool sInitialized => _state.Value.Parsed;
+
+    /// <summary>Stores the text and marks the table unparsed.</summary>
+    public static void SetSerializeCsv(string csv) => SetSerializeCsv(csv, T.TableName);
+
+    internal static void SetSerializeCsv(string csv, string resourceName)
+    {
+        var state = _state.Value;
+        state.Csv = csv;
+        state.Source = resourceName;
+        state.Parsed = false;
+    }
+
+    /// <summary>Parses the text if the table is unparsed.</summary>
+    /// <exception cref="ConfigTableException">A table text is missing, a record has too few fields, or a key repeats.
+    /// The table then stays unparsed, so every later lookup fails the same way rather than answering from half a table.</exception>
+    public static void Serialize()
+    {
+        var state = _state.Value;
+        if (state.Parsed)
+        {
+            return;
+        }
+        state.Parsed = true;
+        try
+        {
+            ConfigManager.Initialize();
+            state.Data = Parse(state.Csv, state.Source);
+        }
+        catch
+        {
+            state.Parsed = false;
+            state.Data = new Dictionary<string, T>(StringComparer.Ordinal);
+            throw;
+        }
+    }
+
+    /// <summary>The row whose key is the keys joined with ":", or null.</summary>
+    public static T? Tem(params object[] keys)
+    {
+        Serialize();
+        var key = keys.Length == 1 ? KeyText(keys[0]) : string.Join(":", Array.ConvertAll(keys, KeyText));
+        return _state.Value.Data.GetValueOrDefault(key);
+    }
+
+    /// <summary>
+    /// In text order, the rows whose key + ":" begins with every key + ":" concatenated: <c>Lis("a")</c> gives the
+    /// row "a" and the rows "a:…", not "ab". With no keys, every row.
+    /// </summary>
+    public static List<T> Lis(params object[] keys)
+    {
+        Serialize();
+        var data = _state.Value.Data;
+        var rows = new List<T>(keys.Length == 0 ? data.Count : 4);
+        var prefix = string.Concat(Array.ConvertAll(keys, k => KeyText(k) + ":"));
+        var bareKey = keys.Length == 0 ? "" : prefix[..^1];
+        foreach (var (rowKey, row) in data)
+        {
+            // Same as (rowKey + ":").StartsWith(prefix), without building the string for every row.
+            if (keys.Length == 0 || rowKey.StartsWith(prefix, StringComparison.Ordinal) || rowKey == bareKey)
+            {
+                rows.Add(row);
+            }
+        }
+        return rows;
+    }
+
+    /// <summary>The whole key-to-row map, in text order.</summary>
+    public static IReadOnlyDictionary<string, T> Dic()
+    {
+        Serialize();
+        return _state.Value.Data;
+    }
+
+    /// <summary>Splits <paramref name="csv"/> into rows; the table's state is untouched (benchmarks and tests use it directly).</summary>
+    internal static Dictionary<string, T> Parse(string csv, string tableName)
+    {
+        var records = csv.Split(RecordSeparator);
+        var data = new Dictionary<string, T>(records.Length, StringComparer.Ordinal);
+        for (var i = 0; i < records.Length; i++)
+        {
+            var fields = records[i].Split(FieldSeparator);
+            if (fields.Length < T.FieldCount)
+            {
+                throw new ConfigTableException(tableName,
+                    $"record {i.ToString(CultureInfo.InvariantCulture)} (key \"{fields[0]}\", records numbered from 0) has {fields.Length.ToString(CultureInfo.InvariantCulture)} fields; the table reads {T.FieldCount.ToString(CultureInfo.InvariantCulture)}.");
+            }
+            var row = T.FromRecord(new ConfigRecord(fields));
+            row.key = fields[0];
+            if (!data.TryAdd(row.key, row))
+            {
+                throw new ConfigTableException(tableName,
+                    $"record {i.ToString(CultureInfo.InvariantCulture)} (key \"{row.key}\", records numbered from 0) repeats a key used by an earlier record.");
+            }
+        }
+        return data;
+    }
+
+    private static string KeyText(object key) => Convert.ToString(key, CultureInfo.InvariantCulture) ?? "";
+
+    private sealed class TableState
+    {
+        public Dictionary<string, T> Data = new(StringComparer.Ordinal);
+        public string Csv = "";
+        public string Source = T.TableName;
+        public bool Parsed;
+    }
+}

@@ -1,0 +1,6 @@
+namespace Arrowstorm.Game.data;
+
+public enum UnclockType
+{
+    PassChapter = 0,
+}
