@@ -3,7 +3,9 @@ namespace Arrowstorm.Engine.Raylib;
 /// <summary>How the window host runs.</summary>
 public sealed class HostOptions
 {
-    /// <summary>Run exactly this many frames, then return 0; null runs until the window closes or the game quits.</summary>
+    /// <summary>Run exactly this many frames, then return; null runs until the window closes or the game quits.
+    /// A counted run is not paced and every frame reports one frame at the target rate (1/60 s when unpaced),
+    /// so scripted runs are repeatable and finish as fast as the machine draws.</summary>
     public int? Frames { get; init; }
 
     /// <summary>Save the last frame as a PNG here (folders are created).</summary>

@@ -81,6 +81,7 @@ public sealed class RaylibHost
         var last = clock.Elapsed.TotalSeconds;
         var targetFps = int.MinValue;
         var frames = 0;
+        var counted = _options.Frames is not null;
         var shotTaken = false;
         var shotSaved = false;
         try
@@ -100,11 +101,13 @@ public sealed class RaylibHost
                 if (engine.Time.TargetFrameRate != targetFps)
                 {
                     targetFps = engine.Time.TargetFrameRate;
-                    Rl.SetTargetFPS(targetFps > 0 ? targetFps : 0);
+                    Rl.SetTargetFPS(counted || targetFps <= 0 ? 0 : targetFps);
                 }
                 SyncScreen(engine);
                 var now = clock.Elapsed.TotalSeconds;
-                var elapsed = frames == 0 ? 1.0 / 60.0 : now - last;
+                // A counted run is a script: every frame is one frame at the target rate, however fast the
+                // machine draws it, so the same command line plays the same game.
+                var elapsed = counted ? 1.0 / (targetFps > 0 ? targetFps : 60) : frames == 0 ? 1.0 / 60.0 : now - last;
                 last = now;
 
                 Rl.BeginDrawing();

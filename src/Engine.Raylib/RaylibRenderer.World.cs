@@ -14,21 +14,11 @@ public sealed partial class RaylibRenderer
     private const int CullFront = 0;
     private const int CullBack = 1;
 
-    /// <summary>
-    /// Turns the engine's left-handed projection (clip depth 0..1) into OpenGL's (-1..1): z' = 2z - w. The view
-    /// itself needs no mirror: x stays right and y up, so only the triangle winding is reversed (at upload).
-    /// </summary>
-    private static readonly Matrix4x4 DepthToOpenGl = new(
-        1, 0, 0, 0,
-        0, 1, 0, 0,
-        0, 0, 2, 0,
-        0, 0, -1, 1);
-
     private static readonly Material DefaultMaterial = new(ShaderKind.Lit, Color.White) { Name = "default" };
 
-    private readonly List<DrawItem> _opaque = new();
-    private readonly List<DrawItem> _blended = new();
-    private readonly List<DrawItem> _additive = new();
+    private readonly DrawQueue _opaque = new();
+    private readonly DrawQueue _blended = new();
+    private readonly DrawQueue _additive = new();
     private readonly List<Vector4> _shadows = new();
     private readonly Vector4[] _pointPositions = new Vector4[MaxPointLights];
     private readonly Vector3[] _pointColors = new Vector3[MaxPointLights];
@@ -93,16 +83,15 @@ public sealed partial class RaylibRenderer
             Rlgl.ColorMask(true, true, true, true);
         }
 
-        var view = camera.ViewMatrix;
-        _viewProjection = view * (camera.ProjectionMatrix * DepthToOpenGl);
+        _viewProjection = ClipSpace.ViewProjection(camera);
         _cameraPosition = camera.Transform.Position;
         ExtractFrustum(_viewProjection);
         PickLights();
         Gather(camera);
 
-        _opaque.Sort(ByMaterial.Instance);
-        _blended.Sort(BackToFront.Instance);
-        _additive.Sort(ByMaterial.Instance);
+        _opaque.SortByMaterial();
+        _blended.SortBackToFront();
+        _additive.SortByMaterial();
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -167,7 +156,6 @@ public sealed partial class RaylibRenderer
                 Material = material,
                 World = world,
                 Depth = Vector3.Dot(centre - _cameraPosition, forward),
-                MaterialKey = DrawItem.KeyOf(material),
             };
             if (material.Shader == ShaderKind.Additive) _additive.Add(item);
             else if (material.Transparent) _blended.Add(item);
@@ -177,12 +165,12 @@ public sealed partial class RaylibRenderer
 
     /// <summary>Draws a sorted list: runs of small meshes sharing a material become one batch, the rest are
     /// drawn one by one.</summary>
-    private void DrawList(List<DrawItem> items)
+    private void DrawList(DrawQueue items)
     {
         var i = 0;
         while (i < items.Count)
         {
-            var item = items[i];
+            ref var item = ref items[i];
             var program = _programs[(int)item.Material.Shader];
             if (!program.IsValid)
             {
@@ -222,7 +210,7 @@ public sealed partial class RaylibRenderer
         _counters.Triangles += item.Mesh.IndexCount / 3;
     }
 
-    private void DrawBatched(ShaderProgram program, List<DrawItem> items, int start, int end)
+    private void DrawBatched(ShaderProgram program, DrawQueue items, int start, int end)
     {
         ShaderProgram.SetMatrix(program.Mvp, _viewProjection);
         ShaderProgram.SetMatrix(program.Model, Matrix4x4.Identity);
@@ -230,7 +218,7 @@ public sealed partial class RaylibRenderer
         SetFacing(program, items[start].Material, mirrored: false);
         for (var i = start; i < end; i++)
         {
-            var item = items[i];
+            ref var item = ref items[i];
             if (!_batch.Fits(item.Mesh.VertexCount, item.Mesh.IndexCount)) FlushBatch();
             var world = item.World;
             var normalMatrix = Matrix4x4.Invert(world, out var inverse) ? Matrix4x4.Transpose(inverse) : Matrix4x4.Identity;
@@ -274,7 +262,7 @@ public sealed partial class RaylibRenderer
             var fade = Math.Clamp(1f - height / 4f, 0.25f, 1f);
             var radius = s.W * (1f + height * 0.15f);
             if (!_batch.Fits(4, 6)) FlushBatch();
-            _batch.AppendGroundQuad(new Vector3(s.X, 0.012f, s.Z), radius, new Raylib_cs.Color(20, 34, 30, (int)(150 * fade)));
+            _batch.AppendGroundQuad(new Vector3(s.X, 0.012f, s.Z), radius, new Raylib_cs.Color(16, 30, 26, (int)(190 * fade)));
             _counters.BlobShadows++;
         }
         FlushBatch();

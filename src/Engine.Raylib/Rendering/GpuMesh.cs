@@ -141,14 +141,7 @@ internal sealed unsafe class GpuMesh
             colors.Fill(new RlColor(255, 255, 255, 255));
         }
 
-        var indices = new Span<ushort>(_native.Indices, indexCount);
-        var tris = mesh.Triangles;
-        for (var i = 0; i < indexCount; i += 3)
-        {
-            indices[i] = (ushort)tris[i];
-            indices[i + 1] = (ushort)tris[i + 2];
-            indices[i + 2] = (ushort)tris[i + 1];
-        }
+        WriteGlIndices(mesh.Triangles.AsSpan(0, indexCount), new Span<ushort>(_native.Indices, indexCount));
 
         var min = new Vector3(float.MaxValue);
         var max = new Vector3(float.MinValue);
@@ -159,6 +152,17 @@ internal sealed unsafe class GpuMesh
         }
         BoundsCentre = (min + max) * 0.5f;
         BoundsRadius = (max - min).Length() * 0.5f;
+    }
+
+    /// <summary>Engine triangles (clockwise fronts) as OpenGL indices (counter-clockwise fronts).</summary>
+    public static void WriteGlIndices(ReadOnlySpan<int> triangles, Span<ushort> indices)
+    {
+        for (var i = 0; i + 2 < triangles.Length; i += 3)
+        {
+            indices[i] = (ushort)triangles[i];
+            indices[i + 1] = (ushort)triangles[i + 2];
+            indices[i + 2] = (ushort)triangles[i + 1];
+        }
     }
 
     private static void SmoothNormals(Vector3[] v, int[] tris, int indexCount, Span<Vector3> normals)

@@ -29,10 +29,10 @@ public static class ArenaBuilder
     private const float RimDepth = 1.1f;
     private const float RimHeight = 0.55f;
 
-    private static readonly Color TileLight = Color.FromBytes(128, 196, 96);
-    private static readonly Color TileDark = Color.FromBytes(114, 182, 86);
-    private static readonly Color PathColor = Color.FromBytes(150, 166, 96);
-    private static readonly Color Stone = Color.FromBytes(198, 192, 180);
+    private static readonly Color TileLight = Color.FromBytes(124, 192, 94);
+    private static readonly Color TileDark = Color.FromBytes(115, 183, 88);
+    private static readonly Color PathColor = Color.FromBytes(112, 150, 78);
+    private static readonly Color Stone = Color.FromBytes(178, 172, 162);
     private static readonly Color Meadow = Color.FromBytes(104, 168, 82);
 
     public static GameObject Build(Transform? parent = null)
