@@ -17,12 +17,13 @@ public sealed partial class RaylibRenderer
     private static readonly Material DefaultMaterial = new(ShaderKind.Lit, Color.White) { Name = "default" };
 
     private readonly DrawQueue _opaque = new();
+    private readonly DrawQueue _opaqueSmall = new();
     private readonly DrawQueue _blended = new();
     private readonly DrawQueue _additive = new();
     private readonly List<Vector4> _shadows = new();
     private readonly Vector4[] _pointPositions = new Vector4[MaxPointLights];
     private readonly Vector3[] _pointColors = new Vector3[MaxPointLights];
-    private readonly int[] _programStamp = new int[4];
+    private readonly int[] _programStamp = new int[8];
     private readonly Vector4[] _frustum = new Vector4[6];
     private RlTexture _shadowTexture;
     private int _pass;
@@ -89,7 +90,8 @@ public sealed partial class RaylibRenderer
         PickLights();
         Gather(camera);
 
-        _opaque.SortByMaterial();
+        _opaqueSmall.SortByMaterial();
+        _opaque.SortFrontToBack();
         _blended.SortBackToFront();
         _additive.SortByMaterial();
 
@@ -97,6 +99,9 @@ public sealed partial class RaylibRenderer
         Rlgl.EnableDepthMask();
         Rlgl.EnableBackfaceCulling();
         Rlgl.DisableColorBlend();
+        // Small batched pieces (characters, props) first, then large surfaces near to far, so that as little
+        // as possible is shaded and then covered.
+        DrawList(_opaqueSmall);
         DrawList(_opaque);
 
         Rlgl.EnableColorBlend();
@@ -121,6 +126,7 @@ public sealed partial class RaylibRenderer
     private void Gather(Camera camera)
     {
         _opaque.Clear();
+        _opaqueSmall.Clear();
         _blended.Clear();
         _additive.Clear();
         _shadows.Clear();
@@ -159,6 +165,7 @@ public sealed partial class RaylibRenderer
             };
             if (material.Shader == ShaderKind.Additive) _additive.Add(item);
             else if (material.Transparent) _blended.Add(item);
+            else if (gpu.Batchable && material.Shader != ShaderKind.Dissolve) _opaqueSmall.Add(item);
             else _opaque.Add(item);
         }
     }
@@ -171,7 +178,7 @@ public sealed partial class RaylibRenderer
         while (i < items.Count)
         {
             ref var item = ref items[i];
-            var program = _programs[(int)item.Material.Shader];
+            var program = ProgramFor(item.Material);
             if (!program.IsValid)
             {
                 i++;
@@ -245,7 +252,7 @@ public sealed partial class RaylibRenderer
     private void DrawShadows()
     {
         if (_shadows.Count == 0) return;
-        var program = _programs[(int)ShaderKind.Unlit];
+        var program = _programs[ProgramIndex(ShaderKind.Unlit, textured: true)];
         if (!program.IsValid) return;
         BindProgram(program);
         ShaderProgram.Set(program.Color, Vector4.One);
@@ -268,6 +275,8 @@ public sealed partial class RaylibRenderer
         FlushBatch();
     }
 
+    private ShaderProgram ProgramFor(Material material) => _programs[ProgramIndex(material.Shader, material.Texture is not null)];
+
     private void Use(ShaderProgram program, Material material)
     {
         BindProgram(program);
@@ -281,8 +290,11 @@ public sealed partial class RaylibRenderer
             var edge = material.GetColor("Color_C1A4EE34");
             ShaderProgram.Set(program.EdgeColor, new Vector4(edge.R, edge.G, edge.B, edge.A));
         }
-        Rlgl.ActiveTextureSlot(0);
-        Rlgl.EnableTexture(_gpu.Texture(material.Texture));
+        if (material.Texture is not null)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(_gpu.Texture(material.Texture));
+        }
     }
 
     /// <summary>Culling for this draw. A mirroring placement turns the screen winding around, so the

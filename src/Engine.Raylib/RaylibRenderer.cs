@@ -85,17 +85,28 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     {
         if (_initialized) return;
         _initialized = true;
-        _programs = new ShaderProgram[4];
-        _programs[(int)ShaderKind.Lit] = new ShaderProgram("lit", ShaderSources.Vertex, ShaderSources.Fragment("LIT"));
-        _programs[(int)ShaderKind.Unlit] = new ShaderProgram("unlit", ShaderSources.Vertex, ShaderSources.Fragment("CUTOUT"));
-        _programs[(int)ShaderKind.Dissolve] = new ShaderProgram("dissolve", ShaderSources.Vertex, ShaderSources.Fragment("LIT", "DISSOLVE"));
-        _programs[(int)ShaderKind.Additive] = new ShaderProgram("additive", ShaderSources.Vertex, ShaderSources.Fragment("CUTOUT", "ADDITIVE"));
+        _programs = new ShaderProgram[8];
+        foreach (var textured in (ReadOnlySpan<bool>)[false, true])
+        {
+            _programs[ProgramIndex(ShaderKind.Lit, textured)] = Compile("lit", textured, "LIT");
+            _programs[ProgramIndex(ShaderKind.Unlit, textured)] = Compile("unlit", textured, "CUTOUT");
+            _programs[ProgramIndex(ShaderKind.Dissolve, textured)] = Compile("dissolve", textured, "LIT", "DISSOLVE");
+            _programs[ProgramIndex(ShaderKind.Additive, textured)] = Compile("additive", textured, "CUTOUT", "ADDITIVE");
+        }
         foreach (var p in _programs)
         {
             if (!p.IsValid) log.Error($"renderer: the {p.Name} shader did not compile; surfaces using it are not drawn (see raylib's log above)");
         }
         _fonts = new FontLibrary(log);
         InitializeWorld();
+    }
+
+    private static int ProgramIndex(ShaderKind kind, bool textured) => (int)kind * 2 + (textured ? 1 : 0);
+
+    private static ShaderProgram Compile(string name, bool textured, params string[] defines)
+    {
+        var (vertex, fragment) = ShaderSources.Variant(textured, defines);
+        return new ShaderProgram(textured ? name + " textured" : name, vertex, fragment);
     }
 
     /// <summary>Gathers the enabled cameras, lights, mesh renderers and canvases of active objects, in hierarchy order.</summary>

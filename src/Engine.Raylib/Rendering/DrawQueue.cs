@@ -44,6 +44,18 @@ internal sealed class DrawQueue
         Array.Sort(_materialKeys, _order, 0, Count);
     }
 
+    /// <summary>Near to far: opaque surfaces hide what is behind them before it is shaded (the rasteriser tests
+    /// depth before running the fragment shader).</summary>
+    public void SortFrontToBack()
+    {
+        for (var i = 0; i < Count; i++)
+        {
+            _order[i] = i;
+            _depthKeys[i] = _items[i].Depth;
+        }
+        Array.Sort(_depthKeys, _order, 0, Count);
+    }
+
     /// <summary>Far to near, for blending.</summary>
     public void SortBackToFront()
     {

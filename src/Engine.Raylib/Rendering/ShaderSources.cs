@@ -1,8 +1,8 @@
 namespace Arrowstorm.Engine.Raylib.Rendering;
 
 /// <summary>
-/// GLSL 3.30 for the four surface kinds, compiled by raylib at start-up. One fragment source serves all of them
-/// through defines, so lighting and fog stay identical between the lit and dissolving surfaces.
+/// GLSL 3.30 for the four surface kinds, each with and without a texture, compiled by raylib at start-up. One
+/// source serves all of them through defines, so lighting and fog stay identical between the variants.
 /// </summary>
 /// <remarks>
 /// The attribute and uniform names (<c>vertexPosition</c>, <c>mvp</c>, <c>matModel</c>, <c>matNormal</c>,
@@ -12,8 +12,7 @@ namespace Arrowstorm.Engine.Raylib.Rendering;
 /// </remarks>
 internal static class ShaderSources
 {
-    public const string Vertex = """
-        #version 330
+    private const string VertexBody = """
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -22,28 +21,46 @@ internal static class ShaderSources
         uniform mat4 matModel;
         uniform mat4 matNormal;
         out vec3 fragPosition;
-        out vec3 fragNormal;
-        out vec2 fragTexCoord;
         out vec4 fragColor;
+        #ifdef LIT
+        out vec3 fragNormal;
+        #endif
+        #ifdef TEXTURED
+        out vec2 fragTexCoord;
+        #endif
+        #ifdef DISSOLVE
         out vec3 objectPosition;
+        #endif
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
-            fragNormal = mat3(matNormal) * vertexNormal;
-            fragTexCoord = vertexTexCoord;
             fragColor = vertexColor;
+        #ifdef LIT
+            fragNormal = mat3(matNormal) * vertexNormal;
+        #endif
+        #ifdef TEXTURED
+            fragTexCoord = vertexTexCoord;
+        #endif
+        #ifdef DISSOLVE
             objectPosition = vertexPosition;
+        #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
     private const string FragmentBody = """
         in vec3 fragPosition;
-        in vec3 fragNormal;
-        in vec2 fragTexCoord;
         in vec4 fragColor;
-        in vec3 objectPosition;
+        #ifdef LIT
+        in vec3 fragNormal;
+        #endif
+        #ifdef TEXTURED
+        in vec2 fragTexCoord;
         uniform sampler2D texture0;
+        #endif
+        #ifdef DISSOLVE
+        in vec3 objectPosition;
+        #endif
         uniform vec4 matColor;
         uniform vec3 emission;
         uniform vec3 camPos;
@@ -86,7 +103,11 @@ internal static class ShaderSources
 
         void main()
         {
+        #ifdef TEXTURED
             vec4 base = texture(texture0, fragTexCoord) * matColor * fragColor;
+        #else
+            vec4 base = matColor * fragColor;
+        #endif
         #ifdef CUTOUT
             if (base.a < 0.004) discard;
         #endif
@@ -101,10 +122,12 @@ internal static class ShaderSources
             rgb = mix(rgb, edgeColor.rgb, edge * 0.6);
         #endif
         #ifdef LIT
+            vec3 toCamera = camPos - fragPosition;
+            float distance = length(toCamera);
             vec3 N = normalize(fragNormal);
             // Double-sided surfaces light their back side from behind; frontSign is 0 for single-sided ones.
             if (frontSign * (gl_FrontFacing ? 1.0 : -1.0) < 0.0) N = -N;
-            vec3 V = normalize(camPos - fragPosition);
+            vec3 V = toCamera / max(distance, 0.0001);
             // Wrapped diffuse: faces turned from the sun fall off softly instead of going flat.
             float diffuse = clamp(dot(N, -sunDir) * 0.7 + 0.3, 0.0, 1.0);
             vec3 light = mix(ambGround, ambSky, N.y * 0.5 + 0.5) + sunColor * diffuse;
@@ -119,7 +142,9 @@ internal static class ShaderSources
             rgb = rgb * light + (ambSky + sunColor) * (0.5 * rim);
         #endif
             rgb += glow;
+        #ifndef LIT
             float distance = length(camPos - fragPosition);
+        #endif
             float fog = fogParams.z * clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
         #ifdef ADDITIVE
             // Glows fade into the haze rather than turning the colour of it.
@@ -130,10 +155,13 @@ internal static class ShaderSources
         }
         """;
 
-    public static string Fragment(params string[] defines)
+    /// <summary>The vertex and fragment source of one variant. Untextured variants skip the texture fetch and its
+    /// coordinates: on the CPU rasteriser a filtered fetch per pixel is among the dearest things a shader does.</summary>
+    public static (string Vertex, string Fragment) Variant(bool textured, params string[] defines)
     {
         var head = "#version 330\n";
         foreach (var d in defines) head += $"#define {d} 1\n";
-        return head + FragmentBody;
+        if (textured) head += "#define TEXTURED 1\n";
+        return (head + VertexBody, head + FragmentBody);
     }
 }

@@ -25,7 +25,7 @@ public static class ArenaBuilder
     public const float PathRadius = 12.5f;
 
     private const int TilesPerSide = 16;
-    private const int TileSubdivisions = 4;
+    private const int TileSubdivisions = 2;
     private const float RimDepth = 1.1f;
     private const float RimHeight = 0.55f;
 
@@ -190,7 +190,7 @@ public static class ArenaBuilder
         var trunk = MeshFactory.Cylinder(0.22f, 1.3f, 6, Color.FromBytes(122, 86, 58));
         var pine = MeshFactory.Cone(1.25f, 2.3f, 7);
         var crown = MeshFactory.Sphere(1.1f, 7, 5, faceted: true);
-        var bush = MeshFactory.Sphere(0.7f, 8, 5);
+        var bush = MeshFactory.Sphere(0.7f, 7, 4);
         var rock = Rock();
         var hill = MeshFactory.Sphere(1f, 14, 7);
 
