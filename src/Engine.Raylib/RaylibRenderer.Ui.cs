@@ -131,7 +131,8 @@ public sealed partial class RaylibRenderer
         var texture = _gpu.Texture(sprite.Texture);
         float tw = sprite.Texture.Width, th = sprite.Texture.Height;
         var sr = sprite.Rect;
-        var uv = new Vector4(sr.X / tw, sr.Y / th, sr.XMax / tw, sr.YMax / th);
+        // Half a texel in from the sprite's edge: filtering would otherwise pull in its atlas neighbours.
+        var uv = new Vector4((sr.X + 0.5f) / tw, (sr.Y + 0.5f) / th, (sr.XMax - 0.5f) / tw, (sr.YMax - 0.5f) / th);
         switch (image.Type)
         {
             case ImageType.Sliced when sprite.Border != Vector4.Zero:

@@ -111,11 +111,8 @@ internal sealed class FontLibrary : IDisposable
         {
             _cjkLookedFor = true;
             var path = FirstExisting(CjkFiles);
-            if (path is null)
-            {
-                _log.Info("fonts: no CJK font installed; characters the UI fonts lack are drawn as '?'");
-                return false;
-            }
+            // Without one, characters the UI fonts lack are drawn as '?'.
+            if (path is null) return false;
             try
             {
                 _cjkFile = TrueTypeCollection.FirstFont(File.ReadAllBytes(path));

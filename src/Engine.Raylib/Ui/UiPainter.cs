@@ -10,7 +10,9 @@ namespace Arrowstorm.Engine.Raylib.Ui;
 /// scaled, rotated and mirrored elements come out right. Face culling must be off while painting (a mirrored
 /// map reverses the winding).
 /// </summary>
-/// <remarks>UV rectangles are (u0, v0, u1, v1) with v0 at the top of the image, as textures are stored.</remarks>
+/// <remarks>UV rectangles are (u0, v0, u1, v1) with v0 at the top of the image, as textures are stored. The
+/// texture is chosen after <c>Begin</c>: raylib's batch resets it to its white texture whenever the primitive
+/// mode changes.</remarks>
 internal static class UiPainter
 {
     private const int MaxCornerSegments = 10;
@@ -21,8 +23,8 @@ internal static class UiPainter
     /// <summary>A quad from (x0, y0) bottom-left to (x1, y1) top-right.</summary>
     public static void Quad(in Matrix3x2 map, float x0, float y0, float x1, float y1, Vector4 uv, RlColor color, uint texture)
     {
-        Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Quads);
+        Rlgl.SetTexture(texture);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         Vertex(map, x0, y1, uv.X, uv.Y);
         Vertex(map, x0, y0, uv.X, uv.W);
@@ -48,8 +50,8 @@ internal static class UiPainter
         Outline(rect, radius, outset, segments, outer);
         var centre = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
 
-        Rlgl.SetTexture(white);
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(white);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         for (var i = 0; i < count; i++)
         {
@@ -108,8 +110,8 @@ internal static class UiPainter
         steps[n++] = sweep;
         steps[1..(n - 1)].Sort();
 
-        Rlgl.SetTexture(texture);
         Rlgl.Begin(DrawMode.Triangles);
+        Rlgl.SetTexture(texture);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
         var previous = RayToEdge(centre, hw, hh, start + sign * steps[0]);
         for (var i = 1; i < n; i++)
