@@ -39,6 +39,7 @@ public static class ArenaBuilder
     {
         var root = new GameObject("Arena", parent);
         AddMesh(root.Transform, "Ground", Ground());
+        AddMesh(root.Transform, "Rim Shade", RimShade());
         AddMesh(root.Transform, "Floor", Floor());
         AddMesh(root.Transform, "Rim", Rim());
         AddMesh(root.Transform, "Scenery", Scenery());
@@ -57,8 +58,8 @@ public static class ArenaBuilder
         settings.RimStrength = 0.25f;
         settings.FogEnabled = true;
         settings.FogColor = Palette.Sky;
-        settings.FogStart = 92f;
-        settings.FogEnd = 150f;
+        settings.FogStart = 95f;
+        settings.FogEnd = 128f;
         return root;
     }
 
@@ -182,6 +183,43 @@ public static class ArenaBuilder
         return moved;
     }
 
+    /// <summary>A darker band of meadow hugging the rim's outside, fading out: the rim seems to sit in the grass.</summary>
+    private static Mesh RimShade()
+    {
+        var inner = HalfSize + RimDepth;
+        var outer = inner + 2.4f;
+        var shade = Tint(Meadow, 0.72f);
+        var positions = new List<Vector3>();
+        var colors = new List<Color>();
+        var triangles = new List<int>();
+        Span<Vector2> corners = [new(-1f, -1f), new(1f, -1f), new(1f, 1f), new(-1f, 1f)];
+        for (var side = 0; side < 4; side++)
+        {
+            var a = corners[side];
+            var b = corners[(side + 1) % 4];
+            var first = positions.Count;
+            positions.Add(new Vector3(a.X * inner, 0f, a.Y * inner));
+            positions.Add(new Vector3(b.X * inner, 0f, b.Y * inner));
+            positions.Add(new Vector3(b.X * outer, 0f, b.Y * outer));
+            positions.Add(new Vector3(a.X * outer, 0f, a.Y * outer));
+            colors.AddRange([shade, shade, Meadow, Meadow]);
+            // Walking the corners counter-clockwise seen from above, the inner edge comes first and the outer
+            // edge runs back: inner a, inner b, outer b, outer a is clockwise from above.
+            triangles.AddRange([first, first + 1, first + 2, first, first + 2, first + 3]);
+        }
+        var normals = new Vector3[positions.Count];
+        Array.Fill(normals, Vector3.UnitY);
+        return new Mesh
+        {
+            Name = "rim shade",
+            Vertices = positions.ToArray(),
+            Normals = normals,
+            Uv = new Vector2[positions.Count],
+            Colors = colors.ToArray(),
+            Triangles = triangles.ToArray(),
+        };
+    }
+
     /// <summary>Trees and far hills behind the arena, bushes and rocks around it; nothing tall on the near side.</summary>
     private static Mesh Scenery()
     {
@@ -229,6 +267,19 @@ public static class ArenaBuilder
             var s = 0.45f + R() * 0.7f;
             var grey = Color.Lerp(Color.FromBytes(136, 136, 132), Color.FromBytes(176, 170, 160), R());
             parts.Add(MeshPart.At(rock, p + new Vector3(0f, 0.15f * s, 0f), Mathf.Euler(0f, R() * 360f, 0f), new Vector3(s * 1.2f, s * 0.7f, s), grey));
+        }
+        // Clumps of small flowers in the meadow.
+        var flower = MeshFactory.Sphere(0.13f, 5, 3, faceted: true);
+        Color[] petals = [Color.FromBytes(255, 255, 255), Color.FromBytes(255, 214, 90), Color.FromBytes(255, 150, 180)];
+        for (var i = 0; i < 22; i++)
+        {
+            var (p, _) = AroundRim(random, 1.2f, 11f);
+            var color = petals[i % petals.Length];
+            for (var k = 0; k < 4; k++)
+            {
+                var offset = new Vector3((R() - 0.5f) * 1.2f, 0.1f, (R() - 0.5f) * 1.2f);
+                parts.Add(MeshPart.At(flower, p + offset, color));
+            }
         }
         // Rolling hills on the horizon, half sunk into the meadow.
         for (var i = 0; i < 7; i++)
