@@ -8,8 +8,12 @@ switch (which)
     case "engine":
         EngineBench.Run();
         break;
+    case "tweens":
+        TweenBench.Run();
+        break;
     case "all":
         EngineBench.Run();
+        TweenBench.Run();
         break;
     default:
         Console.Error.WriteLine($"unknown benchmark: {which} (engine, tweens, store, render, all)");

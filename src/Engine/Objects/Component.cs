@@ -24,6 +24,7 @@ public abstract class Component
     internal ComponentState State;
     internal HookMask Hooks;
     internal int RoutineCount;
+    internal bool ObjectActive;
     internal int UpdateSlot = -1;
     internal int FixedSlot = -1;
     internal int LateSlot = -1;
@@ -61,7 +62,7 @@ public abstract class Component
 
     public bool IsActiveAndEnabled => _enabled && State is ComponentState.Awoken or ComponentState.Started && OwnerObject is { ActiveInHierarchy: true };
 
-    internal bool WantsUpdates => _enabled && State == ComponentState.Started && OwnerObject is { ActiveInHierarchy: true };
+    internal bool WantsUpdates => _enabled && ObjectActive && State == ComponentState.Started;
 
     /// <summary>Runs once when the component is created (see the type's remarks for when exactly).</summary>
     protected internal virtual void Awake() { }

@@ -49,7 +49,18 @@ public sealed class GameObject
 
     public bool ActiveSelf => _activeSelf;
 
-    public bool ActiveInHierarchy { get; internal set; }
+    public bool ActiveInHierarchy
+    {
+        get => _activeInHierarchy;
+        internal set
+        {
+            _activeInHierarchy = value;
+            // Mirrored on each component so the per-frame walks read only the component.
+            foreach (var c in _components) c.ObjectActive = value;
+        }
+    }
+
+    private bool _activeInHierarchy;
 
     internal bool EverActivated { get; set; }
 
@@ -81,6 +92,7 @@ public sealed class GameObject
     {
         if (!IsAlive) throw new InvalidOperationException($"Cannot add a component to destroyed object '{Name}'.");
         component.OwnerObject = this;
+        component.ObjectActive = _activeInHierarchy;
         component.Hooks = HookScanner.For(component.GetType());
         _components.Add(component);
         Engine.Lifecycle.ComponentAdded(component);

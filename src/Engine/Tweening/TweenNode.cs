@@ -19,7 +19,6 @@ internal abstract class TweenNode
         Dead,
     }
 
-    private float _delay;
     private float _delayElapsed;
     private float _duration;
     private float _position;
@@ -53,11 +52,7 @@ internal abstract class TweenNode
     /// <summary>Number of loops; -1 loops forever.</summary>
     internal int Loops => _loops;
 
-    internal float Delay
-    {
-        get => _delay;
-        set => _delay = value;
-    }
+    internal float Delay { get; set; }
 
     /// <summary>Length of one loop.</summary>
     internal virtual float Duration => _duration;
@@ -105,7 +100,7 @@ internal abstract class TweenNode
         Unscaled = false;
         LoopType = LoopType.Restart;
         _loops = 1;
-        _delay = 0f;
+        Delay = 0f;
         _delayElapsed = 0f;
         _duration = duration;
         _position = 0f;
@@ -131,13 +126,13 @@ internal abstract class TweenNode
         if (!_started)
         {
             _delayElapsed += dt;
-            if (_delayElapsed < _delay)
+            if (_delayElapsed < Delay)
             {
                 return;
             }
 
-            dt = _delayElapsed - _delay;
-            _delayElapsed = _delay;
+            dt = _delayElapsed - Delay;
+            _delayElapsed = Delay;
             Begin();
             if (Version != version)
             {
@@ -181,7 +176,7 @@ internal abstract class TweenNode
         HasAdvanced = true;
         if (!_started)
         {
-            _delayElapsed = _delay;
+            _delayElapsed = Delay;
             Begin();
             if (Version != version)
             {

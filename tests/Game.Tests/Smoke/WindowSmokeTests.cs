@@ -35,4 +35,16 @@ public class WindowSmokeTests : IDisposable
         Assert.Contains("unknown option: --no-such-option", output);
         Assert.Contains("--screenshot PATH", output);
     }
+
+    [Fact]
+    public void A_data_folder_that_cannot_be_written_gives_one_clear_message_and_no_trace()
+    {
+        var blocker = Path.Combine(_dir, "not-a-folder");
+        File.WriteAllText(blocker, "");
+        var (code, output) = DesktopProcess.Run(TimeSpan.FromMinutes(1), "--frames", "1", "--data-dir", Path.Combine(blocker, "data"));
+        Assert.Equal(1, code);
+        Assert.Contains(blocker, output);
+        Assert.Contains("--data-dir", output);
+        Assert.DoesNotContain("   at ", output);
+    }
 }
