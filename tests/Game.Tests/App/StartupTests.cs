@@ -138,7 +138,8 @@ public class StartupTests : IDisposable
         _host.Step(60);
         Assert.False(LoadingScene.Loading);
         Assert.Equal("GameScene", Engine.Scenes.ActiveScene.Name);
-        Assert.Equal(["com.zyplay.player.GamePlayer.currentActivity()", "com.zyplay.UBridge.Start(DesktopActivity)", "com.zyplay.UBridge.GetAndroidSDKVersion()"],
+        Assert.Equal(["com.zyplay.player.GamePlayer.currentActivity()", "com.zyplay.UBridge.Start(DesktopActivity)", "com.zyplay.UBridge.GetAndroidSDKVersion()",
+            "com.zyplay.UBridge.Login()"],
             Engine.Java.Calls.Select(c => c.ToString()));
     }
 
