@@ -12,8 +12,6 @@ public sealed class InMemoryKeyValueStore : IKeyValueStore
     /// <summary>How many times <see cref="Save"/> has been called.</summary>
     public int SaveCount { get; private set; }
 
-    public int Count => _entries.Count;
-
     public int GetInt(string key, int defaultValue = 0)
         => TryGet(key, StoredKind.Int, out var e) ? e.Int : defaultValue;
 

@@ -28,11 +28,12 @@ public readonly struct ConfigRecord(string[] fields)
     public TEnum Enum<TEnum>(int index) where TEnum : struct, System.Enum
     {
         var text = fields[index];
-        foreach (var name in System.Enum.GetNames<TEnum>())
+        var names = EnumTable<TEnum>.Names;
+        for (var i = 0; i < names.Length; i++)
         {
-            if (name == text)
+            if (names[i] == text)
             {
-                return System.Enum.Parse<TEnum>(name);
+                return EnumTable<TEnum>.Values[i];
             }
         }
         if (int.TryParse(text, NumberStyles.Integer, Invariant, out var number))
@@ -44,5 +45,12 @@ public readonly struct ConfigRecord(string[] fields)
             }
         }
         return (TEnum)(object)(-1);
+    }
+
+    /// <summary>Names and values of an enumeration, read once; <see cref="System.Enum.GetNames{TEnum}"/> copies them on every call.</summary>
+    private static class EnumTable<TEnum> where TEnum : struct, System.Enum
+    {
+        public static readonly string[] Names = System.Enum.GetNames<TEnum>();
+        public static readonly TEnum[] Values = System.Enum.GetValues<TEnum>();
     }
 }

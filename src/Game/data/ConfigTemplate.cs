@@ -12,6 +12,9 @@ namespace Arrowstorm.Game.data;
 /// The state is per run (see <see cref="RunLocal{T}"/>). The first lookup of any table makes
 /// <see cref="ConfigManager"/> load all six texts, which hands this table its text again and so marks it
 /// unparsed: its next lookup parses once more, with the same result. Main thread only.
+/// <para>The game's own table files end every record with one extra, empty field that holds the line break
+/// ("key%^%text%^%" newline "%-%next..."): extra fields are ignored, so the files read one record a line without
+/// a line break ever reaching a key or a text.</para>
 /// </remarks>
 public abstract class ConfigTemplate<T> where T : ConfigTemplate<T>, IConfigRow<T>
 {
