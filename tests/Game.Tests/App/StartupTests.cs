@@ -177,7 +177,7 @@ public class StartupTests : IDisposable
         Assert.False(LoadingScene.Loading);
         Assert.Equal("GameScene", Engine.Scenes.ActiveScene.Name);
         Assert.Equal(["com.zyplay.player.GamePlayer.currentActivity()", "com.zyplay.UBridge.Start(DesktopActivity)", "com.zyplay.UBridge.GetAndroidSDKVersion()",
-            "com.zyplay.UBridge.Login()"],
+            "com.zyplay.UBridge.Login()", "com.zyplay.UBridge.AnalyticsCustom(LoginTimes-GameScene, data,1)"],
             Engine.Java.Calls.Select(c => c.ToString()));
     }
 
