@@ -1,6 +1,7 @@
 using Arrowstorm.Engine.Services;
 using Arrowstorm.Engine.Storage;
 using Arrowstorm.Game.app;
+using Arrowstorm.Game.core;
 using Arrowstorm.Game.platform;
 
 namespace Arrowstorm.Game.Tests.Platform;
@@ -14,6 +15,7 @@ public sealed class AnalyticsTests : IDisposable
 
     public void Dispose()
     {
+        Localization.StringLookup = null; // booting the game installs it for the process
         try
         {
             Directory.Delete(_folder, recursive: true);
@@ -69,7 +71,7 @@ public sealed class AnalyticsTests : IDisposable
         using (var run = new PlatformHost(dataFolder: _folder))
         {
             GameBoot.Boot(run.Engine);
-            GameManager.Init(); // as the game scene does when it opens
+            Assert.True(run.Host.RunUntil(() => GameScene.Instance is not null, 300));
         }
         var lines = File.ReadAllLines(Path.Combine(_folder, AnalyticsSink.FileName));
         Assert.Contains(lines, l => l.Contains("\"sink\":\"engine\"") && l.Contains("\"event\":\"LoginTimes-GameScene\"") && l.Contains("\"parameters\":{\"data\":\"1\"}"));
