@@ -11,9 +11,13 @@ switch (which)
     case "tweens":
         TweenBench.Run();
         break;
+    case "store":
+        StoreBench.Run();
+        break;
     case "all":
         EngineBench.Run();
         TweenBench.Run();
+        StoreBench.Run();
         break;
     default:
         Console.Error.WriteLine($"unknown benchmark: {which} (engine, tweens, store, render, all)");

@@ -29,6 +29,8 @@ public sealed partial class Engine
     /// <c>Time.MaxFixedStepsPerFrame</c>), <c>FixedUpdate</c> of every component, then each fixed-step system
     /// (physics and its contact notifications).</item>
     /// <item><b>Late updates</b>: <c>LateUpdate</c> of every component.</item>
+    /// <item><b>Audio</b>: playing sources advance by the real delta (delayed starts, loops, ends) and the backend
+    /// gets their gains and pans.</item>
     /// <item><b>Destruction</b>: everything destroyed with <c>Destroy</c> during the frame goes.</item>
     /// <item><b>Scene loads</b>: asynchronous loads requested during the frame complete; the new scene
     /// wakes now and starts next frame.</item>
@@ -55,6 +57,8 @@ public sealed partial class Engine
         RunFixedSteps();
 
         Lifecycle.LateUpdates.Walk(this, LateUpdateHook);
+
+        Audio.Update(Time.UnscaledDeltaTime);
 
         Lifecycle.FlushDestroyQueue();
         if (Scenes.HasPendingLoads)

@@ -1,3 +1,4 @@
+using Arrowstorm.Engine.Audio;
 using Arrowstorm.Engine.Hosting;
 using Arrowstorm.Engine.Input;
 using Arrowstorm.Engine.Java;
@@ -7,6 +8,7 @@ using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Engine.Resources;
 using Arrowstorm.Engine.Routines;
 using Arrowstorm.Engine.Scenes;
+using Arrowstorm.Engine.Services;
 using Arrowstorm.Engine.Storage;
 using Arrowstorm.Engine.Time;
 using Arrowstorm.Engine.Tweening;
@@ -77,7 +79,27 @@ public sealed partial class Engine : IDisposable
 
     public RenderSettings RenderSettings { get; } = new();
 
-    public Services.SocialPlatform Social { get; } = new();
+    public SocialPlatform Social { get; } = new();
+
+    /// <summary>Sound sources, the listener and the backend; silent until a host sets a sound device's backend.</summary>
+    public AudioSystem Audio { get; } = new();
+
+    /// <summary>Remote settings from the settings file in the data folder, read on first use.</summary>
+    public RemoteSettings RemoteSettings => _remoteSettings ??= new RemoteSettings(DataFolder, Log);
+
+    /// <summary>The engine's analytics service: custom events, kept in the data folder.</summary>
+    public AnalyticsSink Analytics => _analytics ??= new AnalyticsSink("engine", "analytics", DataFolder, Log, WallClock);
+
+    /// <summary>The published analytics SDK's design events, kept beside the engine's own.</summary>
+    public AnalyticsSink DesignAnalytics => _designAnalytics ??= new AnalyticsSink("design", "design event", DataFolder, Log, WallClock);
+
+    public NetworkStatus Network { get; } = new();
+
+    public Haptics Haptics { get; } = new();
+
+    private RemoteSettings? _remoteSettings;
+    private AnalyticsSink? _analytics;
+    private AnalyticsSink? _designAnalytics;
 
     public IRenderBackend? Renderer { get; set; }
 

@@ -44,10 +44,24 @@ internal sealed class HookList
         try
         {
             var end = _count;
-            for (var i = 0; i < end; i++)
+            var i = 0;
+            while (i < end)
             {
-                var c = _items[i];
-                if (c is not null && c.WantsUpdates) engine.Guard(c, hook);
+                // One protected region for the whole walk, not one per component: a failing hook is
+                // reported and the walk resumes after it.
+                try
+                {
+                    for (; i < end; i++)
+                    {
+                        var c = _items[i];
+                        if (c is not null && c.WantsUpdates) hook(c);
+                    }
+                }
+                catch (Exception e)
+                {
+                    engine.ReportException(_items[i], e);
+                    i++;
+                }
             }
         }
         finally

@@ -1,5 +1,7 @@
 using Arrowstorm.Engine.Scenes;
 using Arrowstorm.Game.content;
+using Arrowstorm.Game.core;
+using Arrowstorm.Game.data;
 using Arrowstorm.Game.platform;
 
 namespace Arrowstorm.Game.app;
@@ -13,6 +15,8 @@ public static class GameBoot
         engine.MakeCurrent();
         DesktopPhoneSide.Install(engine.Java);
         GameContent.Register(engine);
+        // Created objects' "@" texts read the string table of the device's language.
+        Localization.StringLookup = static key => StringTemplate.Tem(key)?.text;
         engine.Scenes.LoadScene("Application", LoadSceneMode.Single);
     }
 }

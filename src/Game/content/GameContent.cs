@@ -1,5 +1,6 @@
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Game.app;
+using Arrowstorm.Game.content.Audio;
 using Arrowstorm.Game.content.Scenes;
 
 namespace Arrowstorm.Game.content;
@@ -14,5 +15,6 @@ public static class GameContent
         scenes.Register("LoadingScene", _ => LoadingSceneBuilder.Build());
         scenes.Register("LoadingBlankScene", _ => new GameObject("LoadingBlankScene").AddComponent<LoadingBlankScene>());
         scenes.Register("GameScene", _ => GameSceneBuilder.Build());
+        SoundBank.Register(engine);
     }
 }

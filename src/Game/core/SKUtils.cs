@@ -13,7 +13,7 @@ namespace Arrowstorm.Game.core;
 /// a click throttle and text setting. Angles are in degrees.
 /// </summary>
 /// <remarks>Main thread only. The helpers that need time or tweens use <see cref="GameEngine.Current"/>.</remarks>
-public static class SKUtils
+public static partial class SKUtils
 {
     /// <summary>Id of the slow-motion tweens; kill it to stop a slow motion in progress.</summary>
     public const string TimeSlowId = "TimeSlow";

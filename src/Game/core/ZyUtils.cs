@@ -9,7 +9,7 @@ namespace Arrowstorm.Game.core;
 /// in a hierarchy, and a click throttle of its own.
 /// </summary>
 /// <remarks>Main thread only. The helpers that need the engine use <see cref="GameEngine.Current"/>.</remarks>
-public static class ZyUtils
+public static partial class ZyUtils
 {
     /// <summary>Throttle key to the real time of the last accepted click; separate from <see cref="SKUtils"/>'s,
     /// and a new run starts empty.</summary>

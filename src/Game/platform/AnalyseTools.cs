@@ -1,5 +1,4 @@
-using System.Globalization;
-using System.Text;
+using Arrowstorm.Game.app;
 using Arrowstorm.Game.core;
 
 namespace Arrowstorm.Game.platform;
@@ -10,14 +9,16 @@ namespace Arrowstorm.Game.platform;
 /// sent, and is never sent again while the flag is there (no save follows; the next save or quit keeps it).
 /// </summary>
 /// <remarks>
-/// Events go to <see cref="Sink"/>, one per run; with none set, each event becomes an info line in the engine's log.
-/// Main thread only.
+/// Events go through the platform facade (<see cref="ZyApplication.EngineAnalyticsCustom(string, Dictionary{string, object}?)"/>):
+/// the engine's analytics service, the phone side and, with the simulating implementation, the published
+/// analytics SDK, each at once and in that order. A test may set <see cref="Sink"/> to receive the events
+/// instead. Main thread only.
 /// </remarks>
 public static class AnalyseTools
 {
     private static readonly RunLocal<IAnalyticsSink?> _sink = new(() => null);
 
-    /// <summary>The destination of this run's events.</summary>
+    /// <summary>When set, this run's events go here instead of to the facade.</summary>
     public static IAnalyticsSink? Sink
     {
         get => _sink.Value;
@@ -52,19 +53,6 @@ public static class AnalyseTools
             sink.AnalyticsCustom(eventName, parameters);
             return;
         }
-        GameEngine.Current?.Log.Info("analytics " + Describe(eventName, parameters));
-    }
-
-    private static string Describe(string eventName, Dictionary<string, object>? parameters)
-    {
-        var text = new StringBuilder(eventName);
-        if (parameters is not null)
-        {
-            foreach (var (key, value) in parameters)
-            {
-                text.Append(' ').Append(key).Append('=').Append(Convert.ToString(value, CultureInfo.InvariantCulture));
-            }
-        }
-        return text.ToString();
+        GameApplication.Instance.EngineAnalyticsCustom(eventName, parameters);
     }
 }

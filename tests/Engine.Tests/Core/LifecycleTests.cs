@@ -123,6 +123,24 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_failing_hook_is_logged_and_the_rest_of_the_frame_still_runs()
+    {
+        using var host = new HeadlessHost(new EngineOptions { RethrowExceptions = false, Log = new Logging.EngineLog { ToConsole = false } });
+        var journal = new List<string>();
+        JournalProbe.Next = journal;
+        var bad = new GameObject("bad").AddComponent<JournalProbe>();
+        bad.OnUpdate = _ => throw new InvalidOperationException("boom");
+        JournalProbe.Next = journal;
+        new GameObject("good").AddComponent<JournalProbe>();
+        host.Engine.Time.FixedDeltaTime = 10f;
+        host.Step(2);
+        Assert.Equal(2, host.Engine.ExceptionCount);
+        Assert.Equal(2, journal.Count(e => e == "good.Update"));
+        Assert.Equal(2, journal.Count(e => e == "bad.LateUpdate"));
+        Assert.True(host.Engine.Log.Contains(Logging.LogLevel.Error, "boom"));
+    }
+
+    [Fact]
     public void Destroyed_objects_and_components_count_as_empty()
     {
         using var host = new HeadlessHost();

@@ -54,9 +54,10 @@ public sealed class StoreKillTests : IDisposable
             Assert.Equal(StoreWriterChild.StringValue(i), reopened.GetString(StoreWriterChild.StringKey(i)));
         }
         Assert.True(reopened.GetFloat("last") >= lastSaved);
+        var problems = string.Join("\n", _log.Recent().Where(e => e.Level != LogLevel.Info));
         for (var i = 0; i < SavesBeforeKill; i++)
         {
-            Assert.Equal(i, reopened.GetInt($"sibling{i}", -1));
+            Assert.True(i == reopened.GetInt($"sibling{i}", -1), $"sibling{i} is missing; the log says:\n{problems}");
         }
         Assert.DoesNotContain(_log.Recent(), e => e.Level != LogLevel.Info);
     }

@@ -22,6 +22,7 @@ public class StartupTests : IDisposable
     public void Dispose()
     {
         GameApplication.StartupScene = "GameScene";
+        Arrowstorm.Game.core.Localization.StringLookup = null;
         _host.Dispose();
     }
 
@@ -70,6 +71,44 @@ public class StartupTests : IDisposable
         Assert.True(Engine.Log.Contains(LogLevel.Info, "DelayStartGame Start"));
         Assert.True(Engine.Log.Contains(LogLevel.Info, "DelayStartGame Finish"));
         Assert.True(Engine.Log.Contains(LogLevel.Info, "Loading Blank Scene: release resources."));
+    }
+
+    [Fact]
+    public void Boot_localises_created_objects_from_the_string_table()
+    {
+        GameBoot.Boot(Engine);
+        Assert.Equal("VICTORY!", Arrowstorm.Game.core.Localization.GetString("@win_title"));
+        Assert.Null(Arrowstorm.Game.core.Localization.GetString("@no_such_key"));
+    }
+
+    [Fact]
+    public void The_first_start_on_a_fresh_data_folder_stores_gold_login_day_chapter_and_level()
+    {
+        var dir = Directory.CreateTempSubdirectory("arrowstorm-first-").FullName;
+        try
+        {
+            var log = new EngineLog { ToConsole = false };
+            using (var host = new HeadlessHost(new Arrowstorm.Engine.EngineOptions
+            {
+                DataFolder = dir,
+                Store = Arrowstorm.Engine.Storage.SqliteKeyValueStore.Open(dir, log),
+                Log = log,
+            }))
+            {
+                GameBoot.Boot(host.Engine);
+                host.RunUntil(() => !LoadingScene.Loading && host.Engine.Scenes.ActiveScene.Name == "GameScene", 300);
+                Assert.NotNull(GameScene.Instance);
+            }
+            using var reopened = Arrowstorm.Engine.Storage.SqliteKeyValueStore.Open(dir, new EngineLog { ToConsole = false });
+            Assert.Equal(1, reopened.GetInt(GameManager.LoginTimesKey));
+            Assert.Equal(1, reopened.GetInt(GameManager.ChapterIndexKey));
+            Assert.Equal(1, reopened.GetInt(GameManager.LevelIndexKey));
+            Assert.Equal(150, reopened.GetInt("Currency_Gold"));
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
     }
 
     [Fact]
@@ -130,15 +169,15 @@ public class StartupTests : IDisposable
     {
         Arrowstorm.Game.content.GameContent.Register(Engine);
         DesktopPhoneSide.Install(Engine.Java);
-        Engine.Scenes.LoadScene("GameScene");
-        Assert.Null(Engine.Scenes.Find(ZyApplication.ObjectName));
-        var app = GameApplication.Instance;
+        Engine.Scenes.LoadScene("GameScene"); // its creation step touches GameApplication.Instance
+        var app = Engine.Scenes.Find(ZyApplication.ObjectName)!.GetComponent<GameApplication>()!;
         Assert.Same(app, GameApplication.Instance);
         Assert.Equal(ZyApplication.ObjectName, app.GameObject.Name);
         _host.Step(60);
         Assert.False(LoadingScene.Loading);
         Assert.Equal("GameScene", Engine.Scenes.ActiveScene.Name);
-        Assert.Equal(["com.zyplay.player.GamePlayer.currentActivity()", "com.zyplay.UBridge.Start(DesktopActivity)", "com.zyplay.UBridge.GetAndroidSDKVersion()"],
+        Assert.Equal(["com.zyplay.player.GamePlayer.currentActivity()", "com.zyplay.UBridge.Start(DesktopActivity)", "com.zyplay.UBridge.GetAndroidSDKVersion()",
+            "com.zyplay.UBridge.Login()", "com.zyplay.UBridge.AnalyticsCustom(LoginTimes-GameScene, data,1)"],
             Engine.Java.Calls.Select(c => c.ToString()));
     }
 

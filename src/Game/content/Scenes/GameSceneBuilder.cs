@@ -7,5 +7,6 @@ internal static class GameSceneBuilder
     {
         Arena.ArenaBuilder.Build();
         Arena.ArenaBuilder.BuildCamera();
+        new Arrowstorm.Engine.Objects.GameObject("GameScene").AddComponent<app.GameScene>();
     }
 }

@@ -1,0 +1,11 @@
+namespace Arrowstorm.Engine.Audio;
+
+/// <summary>How a positional source fades with distance from the listener.</summary>
+public enum AudioRolloffMode
+{
+    /// <summary>Full volume up to the minimum distance, then minimum distance / distance (the natural inverse law).</summary>
+    Logarithmic,
+
+    /// <summary>Full volume up to the minimum distance, falling in a straight line to silence at the maximum distance.</summary>
+    Linear,
+}
