@@ -11,6 +11,8 @@ switch (which)
     case "tweens":
         TweenBench.Run();
         break;
+    case "render":
+        return RenderBench.Run(args[1..]);
     case "store":
         StoreBench.Run();
         break;

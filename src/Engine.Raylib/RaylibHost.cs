@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using Arrowstorm.Engine.Raylib.Audio;
 using Arrowstorm.Engine.Raylib.Native;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -20,6 +21,7 @@ namespace Arrowstorm.Engine.Raylib;
 public sealed class RaylibHost
 {
     private readonly HostOptions _options;
+    private RaylibAudioBackend? _audio;
     private bool _ran;
 
     /// <summary>Opens the window (resizable, titled, at the options' size). On Linux, first tunes glibc's heap
@@ -66,6 +68,10 @@ public sealed class RaylibHost
             RethrowExceptions = options.RethrowExceptions,
         });
         SyncScreen(engine);
+        // Without a sound device the engine keeps its silent backend, which still keeps play time.
+        _audio = RaylibAudioBackend.TryOpen(engine.Log);
+        if (_audio is not null) engine.Audio.Backend = _audio;
+        engine.Haptics.Device = new RaylibGamepadRumble();
         return engine;
     }
 
@@ -132,6 +138,7 @@ public sealed class RaylibHost
             finally
             {
                 Renderer.Dispose();
+                _audio?.Dispose(); // closes the audio device
                 Rl.CloseWindow();
             }
         }

@@ -30,11 +30,16 @@ internal static class LoadingSceneBuilder
         var title = UiBuilder.Rect("title", an.Transform, new Vector2(0.5f, 0.58f), new Vector2(1000f, 220f));
         var t = title.AddComponent<Text>();
         t.Value = "ARROWSTORM";
-        t.FontSize = 150f;
+        t.FontSize = 128f;
         t.Style = FontStyle.Display;
         t.Color = Palette.Gold;
         t.Outline = Palette.Outline;
         t.OutlineWidth = 6f;
+
+        var rule = UiBuilder.Rect("rule", an.Transform, new Vector2(0.5f, 0.525f), new Vector2(560f, 8f));
+        var ruleImage = rule.AddComponent<Image>();
+        ruleImage.Color = Palette.Gold.WithAlpha(0.8f);
+        ruleImage.CornerRadius = 4f;
 
         var hint = UiBuilder.Rect("hint", an.Transform, new Vector2(0.5f, 0.49f), new Vector2(900f, 90f));
         var h = hint.AddComponent<Text>();
