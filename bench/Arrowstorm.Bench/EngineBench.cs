@@ -38,7 +38,7 @@ internal static class EngineBench
                 .SetLoops(-1, Arrowstorm.Engine.Tweening.LoopType.Yoyo);
         }
 
-        host.Step(120); // warm up: JIT, pools, list growth
+        host.Step(2_000); // warm up: tiered JIT needs this long to settle, then pools and lists are grown
         const int frames = 600;
         var times = new double[frames];
         var before = GC.GetAllocatedBytesForCurrentThread();
