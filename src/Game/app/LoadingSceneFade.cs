@@ -1,3 +1,4 @@
+using Arrowstorm.Engine.Tweening;
 using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.core;
 
@@ -22,9 +23,6 @@ public class LoadingSceneFade : LoadingScene
             callback();
             return;
         }
-        var group = image;
-        Engine.Tweens.To(() => group.Alpha, a => group.Alpha = a, to, 0.3f)
-            .SetUpdate(true)
-            .OnComplete(callback);
+        image.FadeTo(to, 0.3f).SetUpdate(true).OnComplete(callback);
     }
 }
