@@ -49,6 +49,8 @@ public sealed class RectTransform : Component
     {
         get
         {
+            // A canvas's own rectangle is the whole canvas, whatever its anchors say (as it is drawn).
+            if (GameObject.GetComponent<Canvas>() is not null) return CanvasRoot();
             var parentRect = Transform.Parent?.GameObject.GetComponent<RectTransform>() is { } p
                 ? p.CanvasRect
                 : CanvasRoot();
