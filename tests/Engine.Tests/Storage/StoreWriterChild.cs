@@ -44,6 +44,10 @@ internal static class StoreWriterChild
                 Console.Out.WriteLine($"saved {i}");
                 Console.Out.Flush();
             }
+            // A game writes a few keys a frame at most. Without a pause this loop would hold SQLite's write lock
+            // nearly all the time, and the busy handler's polling would starve the second instance for longer
+            // than the busy timeout on a loaded machine.
+            Thread.Sleep(1);
         }
         Environment.Exit(0);
     }
