@@ -95,10 +95,12 @@ public sealed class SceneManager
     {
         var slash = nameOrPath.IndexOf('/');
         var rootName = slash < 0 ? nameOrPath : nameOrPath[..slash];
-        foreach (var scene in ScenesWithPersistent())
+        for (var s = 0; s <= _loaded.Count; s++)
         {
-            foreach (var root in scene.RootObjects)
+            var roots = SceneAt(s).RootObjects;
+            for (var r = 0; r < roots.Count; r++)
             {
+                var root = roots[r];
                 if (!root.ActiveInHierarchy) continue;
                 if (slash >= 0)
                 {
@@ -118,11 +120,12 @@ public sealed class SceneManager
 
     public T? FindObjectOfType<T>(bool includeInactive = false) where T : class
     {
-        foreach (var scene in ScenesWithPersistent())
+        for (var s = 0; s <= _loaded.Count; s++)
         {
-            foreach (var root in scene.RootObjects)
+            var roots = SceneAt(s).RootObjects;
+            for (var r = 0; r < roots.Count; r++)
             {
-                var c = root.GetComponentInChildren<T>(includeInactive);
+                var c = roots[r].GetComponentInChildren<T>(includeInactive);
                 if (c is not null) return c;
             }
         }
@@ -131,9 +134,10 @@ public sealed class SceneManager
 
     public void FindObjectsOfType<T>(List<T> results, bool includeInactive = false) where T : class
     {
-        foreach (var scene in ScenesWithPersistent())
+        for (var s = 0; s <= _loaded.Count; s++)
         {
-            foreach (var root in scene.RootObjects) root.GetComponentsInChildren(results, includeInactive);
+            var roots = SceneAt(s).RootObjects;
+            for (var r = 0; r < roots.Count; r++) roots[r].GetComponentsInChildren(results, includeInactive);
         }
     }
 
@@ -156,19 +160,16 @@ public sealed class SceneManager
         foreach (var root in Persistent.RootObjects.ToArray()) _engine.Lifecycle.DestroyNow(root);
     }
 
-    private IEnumerable<Scene> ScenesWithPersistent()
-    {
-        foreach (var s in _loaded) yield return s;
-        yield return Persistent;
-    }
+    /// <summary>The open scenes in load order, then the persistent one (index <c>_loaded.Count</c>); no allocation.</summary>
+    private Scene SceneAt(int index) => index < _loaded.Count ? _loaded[index] : Persistent;
 
     private static GameObject? FindActiveByName(Transform t, string name)
     {
         if (!t.GameObject.ActiveInHierarchy) return null;
         if (t.Name == name) return t.GameObject;
-        foreach (var c in t.Children)
+        for (var i = 0; i < t.ChildCount; i++)
         {
-            var hit = FindActiveByName(c, name);
+            var hit = FindActiveByName(t.GetChild(i), name);
             if (hit is not null) return hit;
         }
         return null;
