@@ -7,6 +7,9 @@ namespace Arrowstorm.Engine.Rendering;
 /// <summary>A perspective camera looking along its transform's +Z. Cameras draw in ascending <see cref="Depth"/>.</summary>
 public sealed class Camera : Component
 {
+    [ThreadStatic]
+    private static List<Camera>? _scratch;
+
     public float FieldOfView { get; set; } = 40f;
 
     public float NearClip { get; set; } = 0.3f;
@@ -72,7 +75,9 @@ public sealed class Camera : Component
     /// <summary>The camera tagged "MainCamera", else the enabled camera with the lowest depth.</summary>
     public static Camera? Main(Engine engine)
     {
-        var list = new List<Camera>();
+        // Game code asks for the main camera every frame: reuse one list per thread.
+        var list = _scratch ??= new List<Camera>();
+        list.Clear();
         engine.Scenes.FindObjectsOfType(list);
         Camera? best = null;
         foreach (var c in list)
