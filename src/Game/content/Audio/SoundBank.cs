@@ -63,16 +63,7 @@ public static class SoundBank
         .Tone(0.07f, 0.33f, 2637f, 2637f, Wave.Sine, 0.15f, decay: 0.08f);
 
     private static Synth GoldCollect()
-    {
-        var s = new Synth(0.6f);
-        float[] notes = [1046.5f, 1318.5f, 1568f, 2093f];
-        for (var i = 0; i < notes.Length; i++)
-        {
-            s.Tone(i * 0.07f, 0.3f, notes[i], notes[i], Wave.Square, 0.35f, decay: 0.09f)
-             .Tone(i * 0.07f, 0.3f, notes[i] * 2f, notes[i] * 2f, Wave.Sine, 0.12f, decay: 0.06f);
-        }
-        return s;
-    }
+        => Sparkle(new Synth(0.6f), [1046.5f, 1318.5f, 1568f, 2093f], 0.07f, 0.3f, Wave.Square, 0.35f, 0.09f, 2f, 0.12f, 0.06f);
 
     private static Synth Shoot() => new Synth(0.35f)
         .Pluck(0f, 0.3f, 196f, 0.8f, damping: 0.99f)
@@ -131,13 +122,16 @@ public static class SoundBank
     }
 
     private static Synth PropGet()
+        => Sparkle(new Synth(0.45f), [659.3f, 784f, 987.8f, 1318.5f], 0.06f, 0.2f, Wave.Sine, 0.6f, 0.07f, 3f, 0.15f, 0.04f);
+
+    /// <summary>A rising arpeggio, each note doubled by a quieter sine overtone: the reward "sparkle".</summary>
+    private static Synth Sparkle(Synth s, float[] notes, float step, float length, Wave wave, float amp, float decay,
+        float overtone, float overtoneAmp, float overtoneDecay)
     {
-        var s = new Synth(0.45f);
-        float[] notes = [659.3f, 784f, 987.8f, 1318.5f];
         for (var i = 0; i < notes.Length; i++)
         {
-            s.Tone(i * 0.06f, 0.2f, notes[i], notes[i], Wave.Sine, 0.6f, decay: 0.07f)
-             .Tone(i * 0.06f, 0.2f, notes[i] * 3f, notes[i] * 3f, Wave.Sine, 0.15f, decay: 0.04f);
+            s.Tone(i * step, length, notes[i], notes[i], wave, amp, decay: decay)
+             .Tone(i * step, length, notes[i] * overtone, notes[i] * overtone, Wave.Sine, overtoneAmp, decay: overtoneDecay);
         }
         return s;
     }
