@@ -19,18 +19,20 @@ public static class LevelCast
         string Name, int Hp, float Scale, float MaxSpeed, float AttackRadius, float SuddenRadius, bool SuddenLess,
         float SuddenSpeed, float SuddenTime, float SuddenReady, float AimTime, float RotSpeed, float BodyRadius);
 
-    // Boss: about 2.5 times a brute's hits so it outlasts the first wave; slower than the archer (6) so
-    // running always escapes it; charges from 10 units away every 7 s, which punishes standing at range.
-    public static readonly Kind Boss = new("Boss", Hp: 260, Scale: 2f, MaxSpeed: 2.6f, AttackRadius: 3.6f, SuddenRadius: 10f,
-        SuddenLess: false, SuddenSpeed: 11f, SuddenTime: 1.1f, SuddenReady: 7f, AimTime: 1.4f, RotSpeed: 2.5f, BodyRadius: 1.1f);
+    // Boss: ten brutes' worth of hits so it outlasts the waves; about a third of the archer's speed so running
+    // always escapes it; charges from 10 units away every 8 s, which punishes standing at range.
+    public static readonly Kind Boss = new("Boss", Hp: 200, Scale: 2f, MaxSpeed: 2.2f, AttackRadius: 3.6f, SuddenRadius: 10f,
+        SuddenLess: false, SuddenSpeed: 11f, SuddenTime: 1.1f, SuddenReady: 8f, AimTime: 1.4f, RotSpeed: 2.5f, BodyRadius: 1.1f);
 
-    // Goblin: few hits, quick, and lunges when it gets within 7 units: the minion that catches the idle.
-    public static readonly Kind Goblin = new("Goblin", Hp: 14, Scale: 0.9f, MaxSpeed: 3.8f, AttackRadius: 2f, SuddenRadius: 7f,
-        SuddenLess: true, SuddenSpeed: 10f, SuddenTime: 0.7f, SuddenReady: 8f, AimTime: 0.8f, RotSpeed: 3f, BodyRadius: 0.5f);
+    // Goblin: few hits, the quickest (half the archer's speed); charges from 14 units or farther, with a
+    // long aim that gives the archer time to step aside.
+    public static readonly Kind Goblin = new("Goblin", Hp: 8, Scale: 0.9f, MaxSpeed: 3f, AttackRadius: 2f, SuddenRadius: 14f,
+        SuddenLess: false, SuddenSpeed: 10f, SuddenTime: 0.8f, SuddenReady: 10f, AimTime: 1.2f, RotSpeed: 3f, BodyRadius: 0.5f);
 
-    // Brute: soaks twice the arrows, slow, and charges from 12 units or farther: the one to dodge.
-    public static readonly Kind Brute = new("Brute", Hp: 28, Scale: 1.15f, MaxSpeed: 2.9f, AttackRadius: 2.4f, SuddenRadius: 12f,
-        SuddenLess: false, SuddenSpeed: 12f, SuddenTime: 0.9f, SuddenReady: 9f, AimTime: 1.2f, RotSpeed: 2.2f, BodyRadius: 0.65f);
+    // Brute: soaks twice the arrows, slower, and lunges once it is within 5 units: the one that punishes
+    // an archer who lets it close in.
+    public static readonly Kind Brute = new("Brute", Hp: 16, Scale: 1.15f, MaxSpeed: 2.5f, AttackRadius: 2.4f, SuddenRadius: 5f,
+        SuddenLess: true, SuddenSpeed: 9f, SuddenTime: 0.6f, SuddenReady: 10f, AimTime: 0.8f, RotSpeed: 2.2f, BodyRadius: 0.65f);
 
     /// <summary>The cast in list order: kind, start, show delay. The boss and two minions are there from the
     /// start; the rest arrive in pairs every few seconds from the sides and the far edge, so the pressure
@@ -119,13 +121,13 @@ public static class LevelCast
         player.group_Hp = group;
         player.go_AddSpeedEffect = speedFx;
         player.slider_hp = bar;
-        player.Hp = 200; // twenty blows: about half a minute for an archer who stands among the monsters
+        player.Hp = 120; // twelve blows: well under a minute for an archer who stands among the monsters
         player.f_MoveSpeed = 6f; // crosses the 32-unit arena in about five seconds
         player.f_MoveSpeedMax = 10f; // a speed prop makes escapes easy, not instant
-        player.f_ArrowCount = 6f; // the starting rate, well under the cap, so arrow props matter
-        player.f_ArrowMax = 30f; // the cap: five times the start
+        player.f_ArrowCount = 10f; // the starting rate, a third of the cap, so arrow props matter
+        player.f_ArrowMax = 30f; // the cap: three times the start
         player.f_ArrowAngel = 11f; // the full-rate cone: a spray that still mostly lands on one monster
-        player.f_RotSpeed = 8f; // turns onto a target within about half a second of a lift
+        player.f_RotSpeed = 12f; // turns onto a target within about a third of a second of a lift
         return player;
     }
 
@@ -184,7 +186,7 @@ public static class LevelCast
         m.f_SiddenDelayTime = kind.AimTime;
         m.f_RotSpeed = kind.RotSpeed;
         m.f_DieForce = 9f; // flings head and weapon a few units: readable, stays on the floor
-        m.f_DropProbability = 4f; // 5 % of hits: a prop every few seconds of steady fire
+        m.f_DropProbability = 12f; // 13 % of hits: a prop every second or two of steady fire, ten at most on the floor
         m.f_Dynamics = 1.4f; // a quick arc: the prop is on the ring before the archer gets there
         m.attackColliders = [attack];
         m.rigidbodies = loose.ToArray();
