@@ -8,6 +8,7 @@ using Arrowstorm.Engine.Time;
 using Arrowstorm.Game.content.Audio;
 using Arrowstorm.Game.core;
 using Arrowstorm.Game.platform;
+using Arrowstorm.Game.Tests.Data;
 
 namespace Arrowstorm.Game.Tests.TestSupport;
 

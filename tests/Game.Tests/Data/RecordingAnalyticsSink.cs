@@ -1,6 +1,6 @@
 using Arrowstorm.Game.platform;
 
-namespace Arrowstorm.Game.Tests.TestSupport;
+namespace Arrowstorm.Game.Tests.Data;
 
 /// <summary>Every event that reached the sink, in order.</summary>
 public sealed class RecordingAnalyticsSink : IAnalyticsSink
