@@ -50,6 +50,7 @@ public static class UiSceneBuilder
         maskImage.RaycastTarget = true;
         mask.SetActive(false);
 
+        root.AddComponent<HomeScreenStarter>();
         return root;
     }
 }
