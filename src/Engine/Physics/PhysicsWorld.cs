@@ -122,6 +122,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         RunPreStep(fixedDeltaTime);
         _world.Step(fixedDeltaTime, false);
         SyncOut();
+        RunPostStep();
         FindTriggerOverlaps();
         DeliverNotifications();
     }
@@ -195,7 +196,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             _bodies.RemoveAt(last);
         }
         rb.Index = -1;
-        RemoveJointsOf(rb);
         _bodyOrderDirty = true;
     }
 
@@ -376,7 +376,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             var t = rb.Transform;
             var pos = t.Position;
             var rot = t.Rotation;
-            if (pos != rb.KnownPosition || rot != rb.KnownRotation)
+            if (!rb.PoseFromRagdoll && (pos != rb.KnownPosition || rot != rb.KnownRotation))
             {
                 // Game code placed the transform: the body follows at once.
                 body.Position = pos.ToJ();

@@ -34,6 +34,8 @@ public sealed class Rigidbody : Component
     internal bool HasRotationTarget;
     internal Quaternion RotationTarget;
     internal int ShapeCount;
+    /// <summary>A ragdoll part: its ragdoll reads the animated pose itself, so a moved transform is not a teleport.</summary>
+    internal bool PoseFromRagdoll;
 
     /// <summary>Mass in kilograms (at least 0.0001).</summary>
     public float Mass
