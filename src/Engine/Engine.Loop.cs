@@ -35,6 +35,7 @@ public sealed partial class Engine
     /// <item><b>Fixed steps</b>: while a whole step of scaled time is banked (at most
     /// <c>Time.MaxFixedStepsPerFrame</c>), <c>FixedUpdate</c> of every component, then each fixed-step system
     /// (physics and its contact notifications).</item>
+    /// <item><b>Animation</b>: animators advance (game or real time), take transitions, deliver clip events and write poses.</item>
     /// <item><b>Late updates</b>: <c>LateUpdate</c> of every component.</item>
     /// <item><b>Audio</b>: playing sources advance by the real delta (delayed starts, loops, ends) and the backend
     /// gets their gains and pans.</item>
@@ -67,6 +68,8 @@ public sealed partial class Engine
         Guarded("tweens", TweenPhase);
 
         RunFixedSteps();
+
+        Animation.Update(this);
 
         Lifecycle.LateUpdates.Walk(this, LateUpdateHook);
 

@@ -1,3 +1,4 @@
+using Arrowstorm.Engine.Animation;
 using Arrowstorm.Engine.Audio;
 using Arrowstorm.Engine.Hosting;
 using Arrowstorm.Engine.Input;
@@ -71,6 +72,9 @@ public sealed partial class Engine : IDisposable
     public ResourceStore Resources { get; }
 
     public TweenEngine Tweens { get; } = new();
+
+    /// <summary>Every enabled animator; advanced once per frame in the animation phase.</summary>
+    public AnimationSystem Animation { get; } = new();
 
     public IKeyValueStore Store { get; }
 
