@@ -36,6 +36,19 @@ public sealed class AutoPlayer : IInputSource
 
     public AutoPilot Pilot => _pilot;
 
+    /// <summary>Seed of the level's chance under the built-in player: the same command line plays the same game.</summary>
+    public const int Seed = 3;
+
+    /// <summary>Puts the built-in player in charge of <paramref name="engine"/>'s pointer, in place of the devices.</summary>
+    public static AutoPlayer Install(GameEngine engine)
+    {
+        var player = new AutoPlayer(engine, engine.InputSource);
+        engine.InputSource = player;
+        gameplay.LevelRandom.Seed(Seed);
+        engine.Log.Info("Autoplay: the built-in player is playing.");
+        return player;
+    }
+
     /// <summary>Level results seen so far (true for a win), in order.</summary>
     public List<bool> Results { get; } = new();
 

@@ -79,18 +79,19 @@ public static class LevelCast
         go.Name = "Player";
         go.Transform.Position = LevelContent.PlayerStart;
         var body = go.AddComponent<LevelBody>();
-        body.Radius = 0.45f;
+        const float f = LevelFigures.FigureScale;
+        body.Radius = 0.45f * f;
         body.groundDrag = 5f; // a knock-back of 10 units/s slides the archer about two units
         body.pushes = true;
         var pose = go.AddComponent<CharacterPose>();
         Wire(pose, rig);
         var shoot = new GameObject("ps_Shoot", go.Transform);
-        shoot.Transform.LocalPosition = new Vector3(0f, 1.15f, 0.45f);
+        shoot.Transform.LocalPosition = new Vector3(0f, 1.15f, 0.45f) * f;
         var arrows = shoot.AddComponent<ArrowEmitter>();
         arrows.startSpeed = 24f; // fast enough to read as a volley, slow enough to see each arrow
         arrows.startLifetime = 1.1f; // a reach of about 26 units: the whole arena from anywhere in it
         var repel = new GameObject("ps_Repel", go.Transform);
-        repel.Transform.LocalPosition = new Vector3(0f, 1.15f, 0.5f);
+        repel.Transform.LocalPosition = new Vector3(0f, 1.15f, 0.5f) * f;
         var glints = repel.AddComponent<ArrowEmitter>();
         glints.collisionMask = 0; // release glints at the bow: they strike nothing
         glints.startSpeed = 9f;
@@ -108,7 +109,7 @@ public static class LevelCast
         halo.Material = new Material(ShaderKind.Additive, Color.FromBytes(90, 200, 255).WithAlpha(0.85f)) { Name = "speed halo" };
         speedFx.SetActive(false);
         var hp = new GameObject("group_Hp", go.Transform);
-        hp.Transform.LocalPosition = new Vector3(0f, 2.35f, 0f);
+        hp.Transform.LocalPosition = new Vector3(0f, 2.35f * f, 0f);
         var group = hp.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         var bar = hp.AddComponent<WorldHpBar>();
@@ -138,7 +139,8 @@ public static class LevelCast
         go.Transform.Position = at;
         go.Transform.Rotation = Mathf.Euler(0f, at.Z > 0f ? 180f : 0f, 0f);
         var body = go.AddComponent<LevelBody>();
-        body.Radius = kind.BodyRadius;
+        var size = kind.Scale * LevelFigures.FigureScale;
+        body.Radius = kind.BodyRadius * LevelFigures.FigureScale;
         body.groundDrag = 3f;
         body.pushes = true;
         var pose = go.AddComponent<CharacterPose>();
@@ -146,14 +148,14 @@ public static class LevelCast
         pose.stride = kind == Boss ? 1.3f : 2.4f;
         var zones = new List<ArrowEffect>
         {
-            Zone("head zone", rig.Head, 0.42f * kind.Scale),
-            Zone("body zone", rig.Skin.Transform, 0.5f * kind.Scale),
+            Zone("head zone", rig.Head, 0.42f * size),
+            Zone("body zone", rig.Skin.Transform, 0.5f * size),
         };
         var drop = new GameObject("tran_Drop", go.Transform);
-        drop.Transform.LocalPosition = new Vector3(0f, 1.6f * kind.Scale, 0f);
+        drop.Transform.LocalPosition = new Vector3(0f, 1.6f * size, 0f);
         var blow = new GameObject("attack", rig.WeaponTip);
         var attack = blow.AddComponent<AttackCollider>();
-        attack.Radius = 0.7f * kind.Scale;
+        attack.Radius = 0.7f * size;
         // The weapon sits out in front of the fist for the blow's sphere.
         blow.Transform.LocalPosition = new Vector3(0f, 0f, 0.4f);
         var loose = new List<LevelBody>();
@@ -161,7 +163,7 @@ public static class LevelCast
         {
             var b = part.GameObject.AddComponent<LevelBody>();
             b.isKinematic = true;
-            b.Radius = 0.3f * kind.Scale;
+            b.Radius = 0.3f * size;
             b.CenterHeight = 0f;
             b.groundDrag = 2f;
             loose.Add(b);

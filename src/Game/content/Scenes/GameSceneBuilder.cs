@@ -15,11 +15,12 @@ internal static class GameSceneBuilder
     public static void Build()
     {
         Arena.ArenaBuilder.Build();
-        Arena.ArenaBuilder.BuildCamera();
+        var camera = Arena.ArenaBuilder.BuildCamera();
         var ui = UI.UiSceneBuilder.Build();
         // The level flow opens the screens itself.
         if (ui.GetComponent<UI.HomeScreenStarter>() is { } starter) ui.Engine.DestroyImmediate(starter);
         var map = LevelCast.Build();
+        camera.AddComponent<LevelCamera>().target = map.playerMove?.Transform;
         var boss = map.monster.Length > 0 ? map.monster[0].Transform : map.Transform;
         var winCamera = WinCameraRig.Build(null, boss);
 
