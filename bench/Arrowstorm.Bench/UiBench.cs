@@ -134,10 +134,15 @@ internal static class UiBench
         public string Shot = "home";
         private int _frames;
         private bool _done;
+        private float _next;
 
         protected internal override void Update()
         {
-            if (_done) return;
+            if (_done)
+            {
+                Repeat();
+                return;
+            }
             var starter = Engine.Scenes.FindObjectOfType<HomeScreenStarter>();
             if (starter is null || Engine.Scenes.FindObjectOfType<HomePanel>() is null)
             {
@@ -168,9 +173,45 @@ internal static class UiBench
                 case "waiting":
                     WaittingDialog.Show();
                     break;
+                case "settings":
+                    if (Arrowstorm.Game.core.ZyUtils.FindComponent<Arrowstorm.Engine.Ui.CanvasGroup>(canvas, "Btn") is { } column) column.Alpha = 1f;
+                    break;
+                case "tip-text" or "tip-star" or "tip-score" or "tip-top" or "tip-headshot":
+                    starter.OnFirstTouch();
+                    break;
                 default:
                     Console.Error.WriteLine($"ui bench: unknown shot {Shot}");
                     Engine.Quit();
+                    break;
+            }
+        }
+
+        // Tips fade out after a second or so: shown again on a beat, one is on screen whenever the shot is taken.
+        private void Repeat()
+        {
+            if (Engine.Time.GameTime < _next) return;
+            switch (Shot)
+            {
+                case "tip-text":
+                    _next = Engine.Time.GameTime + 0.5f;
+                    UGUITipsPanel.PopupForTemp("@adsunload");
+                    break;
+                case "tip-star":
+                    _next = Engine.Time.GameTime + 0.5f;
+                    UGUITipsPanel.PopupStarTips("Arrow rate ×2!");
+                    break;
+                case "tip-score":
+                    _next = Engine.Time.GameTime + 0.2f;
+                    UGUITipsPanel.PopupTips(7);
+                    break;
+                case "tip-top":
+                    _next = Engine.Time.GameTime + 100f;
+                    UGUITipsPanel.PopupTips("coin", "+150 gold for your first game!");
+                    UGUITipsPanel.PopupTips("star", "New best: level 12");
+                    break;
+                case "tip-headshot":
+                    _next = Engine.Time.GameTime + 0.8f;
+                    UGUITipsPanel.PopupShotTips("headshot", true);
                     break;
             }
         }
