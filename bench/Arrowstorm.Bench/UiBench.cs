@@ -25,7 +25,7 @@ internal static class UiBench
     public static int Run(string[] args)
     {
         string? shot = null, output = null;
-        int width = 540, height = 960;
+        int width = 540, height = 960, frames = 200;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -39,12 +39,15 @@ internal static class UiBench
                 case "--size" when i + 1 < args.Length && TryParseSize(args[i + 1], out width, out height):
                     i++;
                     break;
+                case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out frames) && frames > 0:
+                    i++;
+                    break;
                 default:
-                    Console.Error.WriteLine($"ui bench: unknown option {args[i]} (--shot NAME --out PATH [--size WxH])");
+                    Console.Error.WriteLine($"ui bench: unknown option {args[i]} (--shot NAME --out PATH [--size WxH] [--frames N])");
                     return 2;
             }
         }
-        return shot is null ? Measure() : Shot(shot, output ?? $"ui-{shot}.png", width, height);
+        return shot is null ? Measure() : Shot(shot, output ?? $"ui-{shot}.png", width, height, frames);
     }
 
     private static int Measure()
@@ -81,12 +84,12 @@ internal static class UiBench
         return 0;
     }
 
-    private static int Shot(string name, string output, int width, int height)
+    private static int Shot(string name, string output, int width, int height, int frames)
     {
         RaylibHost host;
         try
         {
-            host = new RaylibHost(new HostOptions { Frames = 200, ScreenshotPath = output, Width = width, Height = height, Title = "Arrowstorm UI" });
+            host = new RaylibHost(new HostOptions { Frames = frames, ScreenshotPath = output, Width = width, Height = height, Title = "Arrowstorm UI" });
         }
         catch (InvalidOperationException e)
         {

@@ -79,14 +79,14 @@ internal static class TipTemplates
 
     private static GameObject TextToast(string name, Transform? parent, bool star)
     {
-        var (root, body) = Root(name, parent, new(0.5f, 0.6f), new(900f, 128f), Vector2.Zero, Toast.Value);
+        var (root, body) = Root(name, parent, new(0.5f, 0.6f), new(1000f, 128f), Vector2.Zero, Toast.Value);
         var bg = Stretched("bg", body);
         Panel(bg, Dark, 64f);
         var text = Stretched("Text", body);
         var rt = text.GetComponent<RectTransform>()!;
         rt.SizeDelta = new(star ? -200f : -80f, 0f);
         rt.AnchoredPosition = new(star ? 50f : 0f, 0f);
-        var label = Label(text, "", star ? 52f : 46f, star ? FontStyle.Display : FontStyle.Regular);
+        var label = Label(text, "", star ? 50f : 40f, star ? FontStyle.Display : FontStyle.Regular);
         if (star)
         {
             Sprite(Rect("star", body, new(0f, 0.5f), new(150f, 150f), new(70f, 6f)), "star");
@@ -109,7 +109,7 @@ internal static class TipTemplates
 
     private static GameObject TopBanner(Transform? parent)
     {
-        var (root, body) = Root("PopupTopPanel", parent, new(0.5f, 1f), new(820f, 150f), new(0f, -330f), Banner.Value);
+        var (root, body) = Root("PopupTopPanel", parent, new(0.5f, 1f), new(820f, 150f), new(0f, -470f), Banner.Value);
         var card = Stretched("card", body);
         Panel(card, Color.White, 40f);
         var rim = Rect("rim", card.Transform, new(0f, 0.5f), new(150f, 150f), new(75f, 0f));
