@@ -3,7 +3,7 @@ using System.Globalization;
 namespace Arrowstorm.Desktop;
 
 /// <summary>The executable's options.</summary>
-internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataDir, bool Autoplay)
+internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataDir, bool Autoplay, bool Verbose = false)
 {
     public const string Usage = """
         usage: Arrowstorm [options]
@@ -13,7 +13,12 @@ internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? 
                               (default: $XDG_DATA_HOME/Arrowstorm or ~/.local/share/Arrowstorm;
                               the ARROWSTORM_DATA_DIR environment variable also sets it)
           --autoplay          let the built-in player play by itself
+          --verbose           also log chatty debug lines (contacts, messages)
           --help              show this text
+
+        Needs a display (a desktop session, or xvfb-run). Exit codes: 0 done (the window
+        closed, --frames ran out, or SIGTERM/SIGINT/SIGHUP: the game saves and quits),
+        1 cannot run (the reason is printed), 2 bad command line.
         """;
 
     /// <summary>Parses the arguments; null with an error text when they are not understood.</summary>
@@ -22,6 +27,7 @@ internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? 
         int? frames = null;
         string? screenshot = null, dataDir = null;
         var autoplay = false;
+        var verbose = false;
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -49,12 +55,15 @@ internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? 
                 case "--autoplay":
                     autoplay = true;
                     break;
+                case "--verbose":
+                    verbose = true;
+                    break;
                 case "--help" or "-h":
                     return (null, "");
                 default:
                     return (null, $"unknown option: {a}");
             }
         }
-        return (new CommandLine(frames, screenshot, dataDir, autoplay), null);
+        return (new CommandLine(frames, screenshot, dataDir, autoplay, verbose), null);
     }
 }

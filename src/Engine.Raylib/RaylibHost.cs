@@ -31,6 +31,8 @@ public sealed class RaylibHost
     {
         _options = options;
         if (options.Frames is <= 0) throw new ArgumentOutOfRangeException(nameof(options), "Frames must be positive when set.");
+        // Without a display raylib does not fail politely: it crashes inside its window set-up.
+        if (DisplayProbe.Check() is { } noDisplay) throw new InvalidOperationException(noDisplay);
         MallocTuned = GlibcMalloc.Tune();
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -65,6 +67,7 @@ public sealed class RaylibHost
             InputSource = options.InputSource ?? Input,
             Renderer = options.Renderer ?? Renderer,
             Log = options.Log,
+            Application = options.Application,
             RethrowExceptions = options.RethrowExceptions,
         });
         SyncScreen(engine);
