@@ -20,11 +20,13 @@ public sealed class LevelTouchFallback : Component
     private bool _down;
     private Vector2 _finger;
     private Vector2 _last;
+    private Canvas? _canvas;
 
     protected override void Update()
     {
         var input = Engine.Input;
-        var scale = Engine.Scenes.Find(GameScene.CanvasPath)?.GetComponent<Canvas>()?.ScaleFactor ?? 1f;
+        if (_canvas is not { IsAlive: true }) _canvas = Engine.Scenes.Find(GameScene.CanvasPath)?.GetComponent<Canvas>();
+        var scale = _canvas?.ScaleFactor ?? 1f;
         var p = input.PointerPosition;
         if (input.PointerDown && !_down)
         {
