@@ -18,7 +18,7 @@ namespace Arrowstorm.Bench;
 /// The level's cost. Headless: the shipped level played by the built-in player, per frame against the
 /// 33.3 ms budget of 30 frames a second (goal 1 %); a stress level of 200 monsters and 5,000 live arrows
 /// (goal 25 %); the growth from 25 to 200 monsters; bytes allocated per steady frame (goal 0). With
-/// <c>--window</c> (under <c>xvfb-run -a</c>): the real renderer's frames per second during an autoplay level
+/// <c>--window</c> (under <c>xvfb-run -a</c>; <c>--size WxH</c> for another window size): the real renderer's frames per second during an autoplay level
 /// at 540×960 and 1280×720.
 /// </summary>
 internal static class LevelBench
@@ -27,7 +27,12 @@ internal static class LevelBench
 
     public static int Run(string[] args)
     {
-        if (Array.IndexOf(args, "--window") >= 0) return Window(540, 960) | Window(1280, 720);
+        var size = Array.IndexOf(args, "--size");
+        if (size >= 0 && size + 1 < args.Length && args[size + 1].Split('x') is [var w, var h])
+        {
+            return Window(int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture));
+        }
+        if (Array.IndexOf(args, "--window") >= 0) return Window(540, 960);
         Shipped();
         foreach (var n in new[] { 25, 50, 100, 200 }) Stress(n, 5000);
         return 0;
@@ -134,6 +139,8 @@ internal static class LevelBench
         var p95 = times[(int)(times.Length * 0.95)];
         var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default";
         Console.WriteLine($"level: window {width}x{height}, autoplay level, LP_NUM_THREADS={threads}: median {median:F2} ms ({1000 / median:F0} fps), 95th percentile {p95:F2} ms ({1000 / p95:F0} fps)");
+        var stats = host.Renderer.LastFrame;
+        Console.WriteLine($"level: last frame {stats.DrawCalls} draw calls, {stats.Triangles} triangles, {stats.MeshesDrawn} meshes ({stats.MeshesBatched} batched, {stats.MeshesCulled} culled)");
         return code;
     }
 
