@@ -175,6 +175,9 @@ public static class LevelCast
         m.tran_Drop = drop.Transform;
         m.skin_Renderer = rig.Skin;
         rig.Skin.Material!.SetFloat(Monster.DissolveProperty, 13f);
+        var dissolve = go.AddComponent<DissolveView>();
+        dissolve.skin = rig.Skin;
+        dissolve.figure = rig.Body.Parent;
         m.b_Boss = boss;
         m.f_ShowTime = showTime;
         m.Hp = kind.Hp;
