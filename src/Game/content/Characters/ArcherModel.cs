@@ -77,10 +77,10 @@ internal static class ArcherModel
         }
         // Recurve bow on the left grip: long axis up, belly forward (+Z), string behind; tips curl forward.
         s.Box(Bone.Grip_L, new(0f, 0f, 0.02f), new(0.06f, 0.18f, 0.07f), WoodDark)
-         .Box(Bone.Grip_L, new(0f, 0.24f, 0.05f), new(0.045f, 0.34f, 0.05f), Wood, new(-14f, 0f, 0f))
-         .Box(Bone.Grip_L, new(0f, -0.24f, 0.05f), new(0.045f, 0.34f, 0.05f), Wood, new(14f, 0f, 0f))
-         .Box(Bone.Grip_L, new(0f, 0.47f, 0.05f), new(0.04f, 0.16f, 0.045f), Wood, new(28f, 0f, 0f))
-         .Box(Bone.Grip_L, new(0f, -0.47f, 0.05f), new(0.04f, 0.16f, 0.045f), Wood, new(-28f, 0f, 0f))
+         .Box(Bone.Grip_L, new(0f, 0.24f, 0.05f), new(0.065f, 0.34f, 0.07f), Wood, new(-14f, 0f, 0f))
+         .Box(Bone.Grip_L, new(0f, -0.24f, 0.05f), new(0.065f, 0.34f, 0.07f), Wood, new(14f, 0f, 0f))
+         .Box(Bone.Grip_L, new(0f, 0.47f, 0.05f), new(0.055f, 0.17f, 0.06f), Wood, new(30f, 0f, 0f))
+         .Box(Bone.Grip_L, new(0f, -0.47f, 0.05f), new(0.055f, 0.17f, 0.06f), Wood, new(-30f, 0f, 0f))
          .Box(Bone.Grip_L, new(0f, 0f, -0.06f), new(0.012f, 1.02f, 0.012f), String);
         // The nocked arrow lies along the bow's draw axis, from the string back past the archer's cheek.
         s.Box(Bone.Nock, new(0f, 0f, -0.2f), new(0.022f, 0.022f, 0.72f), Wood)

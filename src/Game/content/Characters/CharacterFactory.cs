@@ -81,9 +81,13 @@ public static class CharacterFactory
         renderer.SharedMaterial = material;
         renderer.Bones = skinned.Select(b => bones[(int)b]).ToArray();
         renderer.RootBone = bones[(int)Bone.Hips];
-        var reach = MathF.Max(spec.Height * 0.75f, spec.ShoulderWidth + spec.UpperArm + spec.LowerArm + 0.9f);
-        renderer.LocalBounds = new Bounds(new Vector3(0f, spec.Height * 0.5f - spec.HipHeight, 0f), new Vector3(reach, spec.Height * 0.6f, reach));
-        renderer.BlobShadowRadius = (spec.ShoulderWidth + 0.2f) * spec.Scale;
+        // In the hips' space (unscaled): from below the feet to a weapon held high overhead, and a fall's length around.
+        var arm = spec.UpperArm + spec.LowerArm;
+        var reach = MathF.Max(spec.Height * 0.8f, spec.ShoulderWidth + arm + 1f);
+        renderer.LocalBounds = Bounds.FromMinMax(
+            new Vector3(-reach, -spec.HipHeight - 0.25f, -reach),
+            new Vector3(reach, spec.SpineLength + spec.ShoulderHeight + arm + 1f, reach));
+        renderer.BlobShadowRadius = (spec.ShoulderWidth + 0.4f) * spec.Scale;
         rig.Renderer = renderer;
 
         AddAttachPoints(kind, spec, rig, root.Transform, bones);
@@ -113,7 +117,7 @@ public static class CharacterFactory
                 rig.ArrowSpawn = Point("ArrowSpawn", root, new Vector3(-0.08f, (spec.HipHeight + spec.SpineLength + spec.ShoulderHeight) * spec.Scale, 0.85f * spec.Scale));
                 break;
             case CharacterKind.Goblin:
-                rig.Weapon = Point("Weapon", bones[(int)Bone.Grip_R], new Vector3(0f, -0.42f, 0f));
+                rig.Weapon = Point("Weapon", bones[(int)Bone.Grip_R], new Vector3(0f, -0.52f, 0f));
                 rig.AddStriker(rig.Weapon);
                 break;
             case CharacterKind.Brute:
@@ -121,7 +125,7 @@ public static class CharacterFactory
                 rig.AddStriker(Point("Fist_R", bones[(int)Bone.Grip_R], new Vector3(0f, -0.04f, 0f)));
                 break;
             case CharacterKind.Boss:
-                rig.Weapon = Point("Weapon", bones[(int)Bone.Grip_R], new Vector3(0f, -0.72f, 0.1f));
+                rig.Weapon = Point("Weapon", bones[(int)Bone.Grip_R], new Vector3(0f, -0.78f, 0f));
                 rig.AddStriker(rig.Weapon);
                 rig.AddStriker(Point("Fist_L", bones[(int)Bone.Grip_L], new Vector3(0f, -0.04f, 0f)));
                 break;

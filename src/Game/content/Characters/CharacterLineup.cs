@@ -47,11 +47,11 @@ public static class CharacterLineup
             animator.SetBool("Move", move);
             animator.SetFloat("f_speed", state == "Aim" ? 0f : 1f);
         }
-        animator.Play(state, 0, 0.3f);
+        animator.Play(state, 0, state == "Attack" ? 0f : 0.3f);
         if (state == "Attack") go.AddComponent<Repeater>();
     }
 
-    /// <summary>Swings again every two seconds, as a monster in range does.</summary>
+    /// <summary>Swings again and again, as a monster in range does.</summary>
     private sealed class Repeater : Component
     {
         private float _t;
@@ -59,7 +59,7 @@ public static class CharacterLineup
         protected override void Update()
         {
             _t += Engine.Time.DeltaTime;
-            if (_t < 2f) return;
+            if (_t < 1.25f) return;
             _t = 0f;
             GetComponent<Animator>()?.SetTrigger("t_Attack");
         }

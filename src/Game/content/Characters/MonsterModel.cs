@@ -37,7 +37,7 @@ internal static class MonsterModel
     private sealed record Style(RigSpec Spec, float Lean, float Stride, float Cycle, bool TwoHanded, float Weight);
 
     private static readonly Style Goblin = new(GoblinSpec, 24f, 1f, 0.5f, false, 0.8f);
-    private static readonly Style Brute = new(BruteSpec, 14f, 0.8f, 0.72f, true, 1.2f);
+    private static readonly Style Brute = new(BruteSpec, 18f, 0.8f, 0.72f, true, 1.2f);
     private static readonly Style Boss = new(BossSpec, 12f, 0.75f, 0.9f, false, 1.5f);
 
     public static RigSpec SpecOf(CharacterKind kind) => kind switch
@@ -144,15 +144,16 @@ internal static class MonsterModel
         {
             s.Block(upper, new(0f, -0.12f, 0f), new(0.16f, 0.26f, 0.17f), dark)
              .Block(lower, new(0f, -0.12f, 0f), new(0.15f, 0.24f, 0.16f), skin)
-             .Block(lower, new(0f, -0.23f, 0.07f), new(0.18f, 0.07f, 0.3f), dark);
+             .Block(lower, new(0f, -0.215f, 0.07f), new(0.18f, 0.07f, 0.3f), dark);
         }
         // A spiked club: the handle in the fist, the head beyond it.
-        s.Tube(Bone.Grip_R, new(0f, -0.12f, 0f), new(0.07f, 0.5f, 0.07f), wood)
-         .Gem(Bone.Grip_R, new(0f, -0.42f, 0f), new(0.24f, 0.3f, 0.24f), wood)
-         .Spike(Bone.Grip_R, new(0.13f, -0.44f, 0f), new(0.07f, 0.12f, 0.07f), iron, new(0f, 0f, -90f))
-         .Spike(Bone.Grip_R, new(-0.13f, -0.44f, 0f), new(0.07f, 0.12f, 0.07f), iron, new(0f, 0f, 90f))
-         .Spike(Bone.Grip_R, new(0f, -0.44f, 0.13f), new(0.07f, 0.12f, 0.07f), iron, new(90f, 0f, 0f))
-         .Spike(Bone.Grip_R, new(0f, -0.6f, 0f), new(0.07f, 0.12f, 0.07f), iron, new(180f, 0f, 0f));
+        s.Tube(Bone.Grip_R, new(0f, -0.16f, 0f), new(0.08f, 0.6f, 0.08f), wood)
+         .Gem(Bone.Grip_R, new(0f, -0.52f, 0f), new(0.32f, 0.4f, 0.32f), wood)
+         .Spike(Bone.Grip_R, new(0.18f, -0.54f, 0f), new(0.08f, 0.14f, 0.08f), iron, new(0f, 0f, -90f))
+         .Spike(Bone.Grip_R, new(-0.18f, -0.54f, 0f), new(0.08f, 0.14f, 0.08f), iron, new(0f, 0f, 90f))
+         .Spike(Bone.Grip_R, new(0f, -0.54f, 0.18f), new(0.08f, 0.14f, 0.08f), iron, new(90f, 0f, 0f))
+         .Spike(Bone.Grip_R, new(0f, -0.54f, -0.18f), new(0.08f, 0.14f, 0.08f), iron, new(-90f, 0f, 0f))
+         .Spike(Bone.Grip_R, new(0f, -0.76f, 0f), new(0.08f, 0.14f, 0.08f), iron, new(180f, 0f, 0f));
         return s.Build("goblin");
     }
 
@@ -216,15 +217,17 @@ internal static class MonsterModel
         {
             s.Block(upper, new(0f, -0.16f, 0f), new(0.26f, 0.34f, 0.27f), cloth)
              .Block(lower, new(0f, -0.15f, 0f), new(0.24f, 0.3f, 0.25f), skin)
-             .Block(lower, new(0f, -0.31f, 0.07f), new(0.27f, 0.1f, 0.38f), dark);
+             .Block(lower, new(0f, -0.29f, 0.07f), new(0.27f, 0.1f, 0.38f), dark);
         }
         if (boss)
         {
             // A great axe: long haft from the fist, a broad two-faced blade near its end.
-            s.Tube(Bone.Grip_R, new(0f, -0.3f, 0f), new(0.08f, 1.1f, 0.08f), Color.FromBytes(96, 60, 34))
-             .Block(Bone.Grip_R, new(0f, -0.72f, 0.17f), new(0.05f, 0.42f, 0.3f), Color.FromBytes(186, 190, 204))
-             .Block(Bone.Grip_R, new(0f, -0.72f, -0.13f), new(0.05f, 0.26f, 0.2f), Color.FromBytes(186, 190, 204))
-             .Spike(Bone.Grip_R, new(0f, -0.92f, 0f), new(0.08f, 0.14f, 0.08f), gold, new(180f, 0f, 0f));
+            var steel = Color.FromBytes(196, 200, 214);
+            s.Tube(Bone.Grip_R, new(0f, -0.34f, 0f), new(0.09f, 1.2f, 0.09f), Color.FromBytes(96, 60, 34))
+             .Block(Bone.Grip_R, new(0.2f, -0.78f, 0f), new(0.34f, 0.5f, 0.06f), steel)
+             .Block(Bone.Grip_R, new(-0.2f, -0.78f, 0f), new(0.34f, 0.5f, 0.06f), steel)
+             .Box(Bone.Grip_R, new(0f, -0.78f, 0f), new(0.14f, 0.2f, 0.1f), gold)
+             .Spike(Bone.Grip_R, new(0f, -1.02f, 0f), new(0.09f, 0.16f, 0.09f), gold, new(180f, 0f, 0f));
         }
         return s.Build(boss ? "boss" : "brute");
     }
@@ -237,9 +240,9 @@ internal static class MonsterModel
             w.At(t);
             w.Rot(Bone.Spine, s.Lean * 0.4f).Rot(Bone.Chest, 4f + b * 3f).Rot(Bone.Head, -6f - b * 2f)
              .Rot(Bone.UpperArm_L, -10f, 0f, -14f - b * 4f).Rot(Bone.LowerArm_L, -30f)
-             .Rot(Bone.UpperArm_R, -12f, 0f, 14f + b * 4f).Rot(Bone.LowerArm_R, -34f).Rot(Bone.Grip_R, 70f)
+             .Rot(Bone.UpperArm_R, -12f, 0f, 14f + b * 4f).Rot(Bone.LowerArm_R, -34f).Rot(Bone.Grip_R, -100f)
              .Rot(Bone.UpperLeg_L, -14f, 0f, -6f).Rot(Bone.LowerLeg_L, 22f).Rot(Bone.UpperLeg_R, -10f, 0f, 6f).Rot(Bone.LowerLeg_R, 20f)
-             .Hips(-0.05f - b * 0.02f);
+             .Hips(-0.012f - b * 0.012f);
         }
         return w.Build();
     }
@@ -270,7 +273,7 @@ internal static class MonsterModel
                  .Rot(Bone.UpperArm_R, -lean * 0.6f, 0f, 14f).Rot(Bone.LowerArm_R, -50f)
                  .Rot(Bone.UpperArm_L, -lean * 0.6f, 0f, -14f).Rot(Bone.LowerArm_L, -50f);
             }
-            w.Rot(weaponHand, 70f);
+            w.Rot(weaponHand, -100f);
         }
     }
 
@@ -298,12 +301,12 @@ internal static class MonsterModel
             w.At(i * 0.06f, Ease.Linear);
             w.Rot(Bone.Spine, s.Lean + 10f, j * 3f).Rot(Bone.Chest, 6f, 0f, j * 2.5f).Rot(Bone.Head, -18f, -j * 4f)
              .Rot(Bone.UpperArm_L, -30f, 0f, -55f + j * 4f).Rot(Bone.LowerArm_L, -50f)
-             .Rot(Bone.UpperArm_R, -30f, 0f, 55f + j * 4f).Rot(Bone.LowerArm_R, -50f).Rot(Bone.Grip_R, 60f)
+             .Rot(Bone.UpperArm_R, -30f, 0f, 55f + j * 4f).Rot(Bone.LowerArm_R, -50f).Rot(Bone.Grip_R, -70f)
              .Rot(Bone.UpperLeg_L, -46f, 0f, -10f).Rot(Bone.LowerLeg_L, 70f).Rot(Bone.UpperLeg_R, -20f, 0f, 10f).Rot(Bone.LowerLeg_R, 60f)
              .Hips(-0.16f, j * 0.025f, 0f);
         }
         var clip = w.Build();
-        clip.Animate("", Glow, new TrackKey<Color>(0f, new Color(0.22f, 0.08f, 0.02f), Ease.InOutSine), new TrackKey<Color>(0.12f, new Color(0.42f, 0.16f, 0.04f), Ease.InOutSine), new TrackKey<Color>(0.24f, new Color(0.22f, 0.08f, 0.02f)));
+        clip.Animate("", Glow, new TrackKey<Color>(0f, new Color(0.1f, 0.04f, 0f), Ease.InOutSine), new TrackKey<Color>(0.12f, new Color(0.3f, 0.12f, 0.02f), Ease.InOutSine), new TrackKey<Color>(0.24f, new Color(0.1f, 0.04f, 0f)));
         return clip;
     }
 
@@ -316,24 +319,24 @@ internal static class MonsterModel
             .Rot(Bone.Spine, lean).Hips(hips);
         w.At(0f, Ease.OutQuad); Base(s.Lean * 0.5f, -0.04f);
         w.Rot(Bone.Chest, 4f).Rot(Bone.Head, -6f)
-         .Rot(Bone.UpperArm_L, -14f, 0f, -14f).Rot(Bone.LowerArm_L, -30f).Rot(Bone.UpperArm_R, -14f, 0f, 14f).Rot(Bone.LowerArm_R, -34f).Rot(Bone.Grip_R, 70f);
+         .Rot(Bone.UpperArm_L, -14f, 0f, -14f).Rot(Bone.LowerArm_L, -30f).Rot(Bone.UpperArm_R, -14f, 0f, 14f).Rot(Bone.LowerArm_R, -34f).Rot(Bone.Grip_R, -100f);
         // Wind-up: rear back with the weapon (or both fists) high over the head.
         w.At(0.28f, Ease.InQuad); Base(-12f, 0.02f);
         w.Rot(Bone.Chest, -14f, s.TwoHanded ? 0f : 24f).Rot(Bone.Head, 8f)
-         .Rot(Bone.UpperArm_R, -165f, 0f, 22f).Rot(Bone.LowerArm_R, -40f).Rot(Bone.Grip_R, 60f)
+         .Rot(Bone.UpperArm_R, -165f, 0f, 22f).Rot(Bone.LowerArm_R, -40f).Rot(Bone.Grip_R, -70f)
          .Rot(Bone.UpperArm_L, s.TwoHanded ? -165f : -40f, 0f, s.TwoHanded ? -22f : -40f).Rot(Bone.LowerArm_L, s.TwoHanded ? -40f : -50f);
         // The blow lands.
         w.At(0.4f, Ease.OutQuad); Base(s.Lean + 22f, -0.12f);
         w.Rot(Bone.Chest, 18f, s.TwoHanded ? 0f : -20f).Rot(Bone.Head, -26f)
-         .Rot(Bone.UpperArm_R, -62f, 0f, 8f).Rot(Bone.LowerArm_R, -10f).Rot(Bone.Grip_R, 90f)
+         .Rot(Bone.UpperArm_R, -62f, 0f, 8f).Rot(Bone.LowerArm_R, -10f).Rot(Bone.Grip_R, -95f)
          .Rot(Bone.UpperArm_L, s.TwoHanded ? -62f : 20f, 0f, s.TwoHanded ? -8f : -30f).Rot(Bone.LowerArm_L, s.TwoHanded ? -10f : -40f);
         w.At(0.62f, Ease.InOutSine); Base(s.Lean + 16f, -0.1f);
         w.Rot(Bone.Chest, 14f, s.TwoHanded ? 0f : -14f).Rot(Bone.Head, -20f)
-         .Rot(Bone.UpperArm_R, -50f, 0f, 10f).Rot(Bone.LowerArm_R, -16f).Rot(Bone.Grip_R, 90f)
+         .Rot(Bone.UpperArm_R, -50f, 0f, 10f).Rot(Bone.LowerArm_R, -16f).Rot(Bone.Grip_R, -95f)
          .Rot(Bone.UpperArm_L, s.TwoHanded ? -50f : 14f, 0f, s.TwoHanded ? -10f : -24f).Rot(Bone.LowerArm_L, -30f);
         w.At(1f); Base(s.Lean * 0.5f, -0.04f);
         w.Rot(Bone.Chest, 4f, 0f).Rot(Bone.Head, -6f)
-         .Rot(Bone.UpperArm_R, -14f, 0f, 14f).Rot(Bone.LowerArm_R, -34f).Rot(Bone.Grip_R, 70f)
+         .Rot(Bone.UpperArm_R, -14f, 0f, 14f).Rot(Bone.LowerArm_R, -34f).Rot(Bone.Grip_R, -100f)
          .Rot(Bone.UpperArm_L, -14f, 0f, -14f).Rot(Bone.LowerArm_L, -30f);
         return w.Build();
     }
@@ -344,15 +347,15 @@ internal static class MonsterModel
         var w = new ClipWriter(s.Spec, "Hit", 0.36f, loop: false);
         w.At(0f, Ease.OutQuad);
         w.Rot(Bone.Spine, s.Lean * 0.6f).Rot(Bone.Chest, 2f).Rot(Bone.Head, -8f)
-         .Rot(Bone.UpperArm_L, -20f, 0f, -16f).Rot(Bone.UpperArm_R, -20f, 0f, 16f).Rot(Bone.LowerArm_L, -40f).Rot(Bone.LowerArm_R, -40f).Rot(Bone.Grip_R, 70f)
+         .Rot(Bone.UpperArm_L, -20f, 0f, -16f).Rot(Bone.UpperArm_R, -20f, 0f, 16f).Rot(Bone.LowerArm_L, -40f).Rot(Bone.LowerArm_R, -40f).Rot(Bone.Grip_R, -100f)
          .Rot(Bone.UpperLeg_L, -24f).Rot(Bone.LowerLeg_L, 20f).Rot(Bone.UpperLeg_R, 14f).Rot(Bone.LowerLeg_R, 40f).Hips(-0.03f);
         w.At(0.08f, Ease.InOutSine);
         w.Rot(Bone.Spine, -8f).Rot(Bone.Chest, -14f, 10f).Rot(Bone.Head, 16f, -10f)
-         .Rot(Bone.UpperArm_L, -10f, 0f, -44f).Rot(Bone.UpperArm_R, -26f, 0f, 40f).Rot(Bone.LowerArm_L, -20f).Rot(Bone.LowerArm_R, -30f).Rot(Bone.Grip_R, 70f)
+         .Rot(Bone.UpperArm_L, -10f, 0f, -44f).Rot(Bone.UpperArm_R, -26f, 0f, 40f).Rot(Bone.LowerArm_L, -20f).Rot(Bone.LowerArm_R, -30f).Rot(Bone.Grip_R, -100f)
          .Rot(Bone.UpperLeg_L, 10f).Rot(Bone.LowerLeg_L, 40f).Rot(Bone.UpperLeg_R, -20f).Rot(Bone.LowerLeg_R, 18f).Hips(0.01f, 0f, -0.05f);
         w.At(0.36f);
         w.Rot(Bone.Spine, s.Lean).Rot(Bone.Chest, 3f, 0f).Rot(Bone.Head, -s.Lean * 0.9f, 0f)
-         .Rot(Bone.UpperArm_L, -s.Lean * 0.6f, 0f, -14f).Rot(Bone.UpperArm_R, -s.Lean * 0.6f, 0f, 14f).Rot(Bone.LowerArm_L, -45f).Rot(Bone.LowerArm_R, -45f).Rot(Bone.Grip_R, 70f)
+         .Rot(Bone.UpperArm_L, -s.Lean * 0.6f, 0f, -14f).Rot(Bone.UpperArm_R, -s.Lean * 0.6f, 0f, 14f).Rot(Bone.LowerArm_L, -45f).Rot(Bone.LowerArm_R, -45f).Rot(Bone.Grip_R, -100f)
          .Rot(Bone.UpperLeg_L, -s.Lean * 0.5f).Rot(Bone.LowerLeg_L, 12f).Rot(Bone.UpperLeg_R, -s.Lean * 0.5f).Rot(Bone.LowerLeg_R, 12f).Hips(0f);
         return w.Build();
     }
