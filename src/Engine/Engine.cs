@@ -5,6 +5,7 @@ using Arrowstorm.Engine.Input;
 using Arrowstorm.Engine.Java;
 using Arrowstorm.Engine.Logging;
 using Arrowstorm.Engine.Objects;
+using Arrowstorm.Engine.Physics;
 using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Engine.Resources;
 using Arrowstorm.Engine.Routines;
@@ -39,8 +40,9 @@ public sealed partial class Engine : IDisposable
     {
         options ??= new EngineOptions();
         Log = options.Log ?? new EngineLog();
+        Application = options.Application;
         DataFolder = options.DataFolder;
-        if (DataFolder is not null && Log.FilePath is null) Log.AttachFile(DataFolder);
+        if (DataFolder is not null && Log.FilePath is null) Log.AttachFile(DataFolder, Application.LogFileName);
         _rethrow = options.RethrowExceptions;
         _inputSource = options.InputSource ?? new ScriptedInputSource();
         Renderer = options.Renderer;
@@ -84,6 +86,9 @@ public sealed partial class Engine : IDisposable
 
     public RenderSettings RenderSettings { get; } = new();
 
+    /// <summary>Rigid bodies, colliders, contacts and queries; created on first use and stepped with the fixed step.</summary>
+    public PhysicsWorld Physics => field ??= PhysicsWorld.Attach(this);
+
     public SocialPlatform Social { get; } = new();
 
     /// <summary>Sound sources, the listener and the backend; silent until a host sets a sound device's backend.</summary>
@@ -108,6 +113,9 @@ public sealed partial class Engine : IDisposable
 
     public IRenderBackend? Renderer { get; set; }
 
+    /// <summary>The game's name and the file names that follow from it.</summary>
+    public AppIdentity Application { get; }
+
     /// <summary>Where persistent files live; null when this run keeps nothing on disk.</summary>
     public string? DataFolder { get; }
 
@@ -121,7 +129,9 @@ public sealed partial class Engine : IDisposable
     private int _qualityLevel = 2;
 
     /// <summary>Set by <see cref="Quit"/>; the host ends the run after the current frame.</summary>
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => _quitRequested;
+
+    private volatile bool _quitRequested;
 
     /// <summary>Exceptions thrown by components' hooks, routines and invokes so far (each was also logged).</summary>
     public int ExceptionCount { get; private set; }
@@ -180,7 +190,8 @@ public sealed partial class Engine : IDisposable
         GC.Collect();
     }
 
-    public void Quit() => QuitRequested = true;
+    /// <summary>Asks the host to end the run after the current frame. Safe from any thread (a signal handler calls it).</summary>
+    public void Quit() => _quitRequested = true;
 
     /// <summary>Ends the run: destroys every object (their destroy hooks run) and saves the store. Idempotent.</summary>
     public void Dispose()
@@ -194,8 +205,9 @@ public sealed partial class Engine : IDisposable
         }
         finally
         {
-            Store.Save();
-            (Store as IDisposable)?.Dispose();
+            // One fully synced save: a disposable store saves as it closes.
+            if (Store is IDisposable closing) closing.Dispose();
+            else Store.Save();
             Log.Dispose();
             if (_current == this) _current = null;
         }
