@@ -10,7 +10,8 @@ namespace Arrowstorm.Game.content.Characters;
 /// <summary>
 /// A small scene showing every character on the arena floor under a close camera: the boss at the back, the brute
 /// and the goblin either side, the archer in front. "action" poses them mid-fight (shooting, swinging, chasing,
-/// aiming a charge); "idle" lets them all breathe.
+/// aiming a charge); "run" shows the run and chase cycles and a rush; "hurt" the flinches and the archer's fall;
+/// "idle" lets them all breathe.
 /// </summary>
 public static class CharacterLineup
 {
@@ -26,11 +27,17 @@ public static class CharacterLineup
         go.Transform.Position = new Vector3(0f, 6.2f, 13.5f);
         go.Transform.Rotation = Mathf.LookRotation(new Vector3(0f, 1.7f, 0f) - go.Transform.Position);
 
-        var action = pose != "idle";
-        Place(CharacterKind.Boss, new Vector3(0f, 0f, -3.2f), 0f, action ? "Aim" : null, move: true);
-        Place(CharacterKind.Brute, new Vector3(-1.9f, 0f, -0.4f), 20f, action ? "Move" : null, move: true);
-        Place(CharacterKind.Goblin, new Vector3(1.8f, 0f, -0.2f), -25f, action ? "Attack" : null, move: false);
-        Place(CharacterKind.Archer, new Vector3(0.1f, 0f, 2.2f), -30f, action ? "Shoot" : null, move: false);
+        var (boss, brute, goblin, archer) = pose switch
+        {
+            "idle" => ((string?)null, (string?)null, (string?)null, (string?)null),
+            "run" => ("Move", "Rush", "Move", "Run"),
+            "hurt" => ("Hit", "Hit", "Die", "Die"),
+            _ => ("Aim", "Move", "Attack", "Shoot"),
+        };
+        Place(CharacterKind.Boss, new Vector3(0f, 0f, -3.2f), 0f, boss, move: true);
+        Place(CharacterKind.Brute, new Vector3(-1.9f, 0f, -0.4f), 20f, brute, move: true);
+        Place(CharacterKind.Goblin, new Vector3(1.8f, 0f, -0.2f), -25f, goblin, move: false);
+        Place(CharacterKind.Archer, new Vector3(0.1f, 0f, 2.2f), pose == "run" ? 60f : -30f, archer, move: false);
         return camera;
     }
 
@@ -41,14 +48,24 @@ public static class CharacterLineup
         go.Transform.Rotation = Mathf.Euler(0f, yaw, 0f);
         var animator = go.GetComponent<Animator>()!;
         if (state is null) return;
-        if (kind == CharacterKind.Archer) animator.SetBool("b_Shoot", true);
+        if (kind == CharacterKind.Archer)
+        {
+            animator.SetBool("b_Shoot", state == "Shoot");
+            if (state == "Run")
+            {
+                // Running on the spot: the feed would read the standing body as stopped.
+                go.GetComponent<LocomotionFeed>()!.Enabled = false;
+                animator.SetFloat(LocomotionFeed.Parameter, 4f);
+            }
+        }
         else
         {
             animator.SetBool("Move", move);
-            animator.SetFloat("f_speed", state == "Aim" ? 0f : 1f);
+            animator.SetFloat("f_speed", state switch { "Aim" => 0f, "Rush" => 3f, _ => 1f });
         }
-        animator.Play(state, 0, state == "Attack" ? 0f : 0.3f);
+        animator.Play(state, 0, state is "Attack" or "Die" ? 0f : 0.3f);
         if (state == "Attack") go.AddComponent<Repeater>();
+        if (state == "Hit") go.AddComponent<Repeater>().Trigger = "t_hit";
     }
 
     /// <summary>Swings again and again, as a monster in range does.</summary>
@@ -56,12 +73,14 @@ public static class CharacterLineup
     {
         private float _t;
 
+        public string Trigger { get; set; } = "t_Attack";
+
         protected override void Update()
         {
             _t += Engine.Time.DeltaTime;
-            if (_t < 1.25f) return;
+            if (_t < (Trigger == "t_hit" ? 0.3f : 1.25f)) return;
             _t = 0f;
-            GetComponent<Animator>()?.SetTrigger("t_Attack");
+            GetComponent<Animator>()?.SetTrigger(Trigger);
         }
     }
 }
