@@ -25,7 +25,7 @@ internal static class UiBench
     public static int Run(string[] args)
     {
         string? shot = null, output = null;
-        int width = 540, height = 960;
+        int width = 540, height = 960, frames = 200;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -39,12 +39,15 @@ internal static class UiBench
                 case "--size" when i + 1 < args.Length && TryParseSize(args[i + 1], out width, out height):
                     i++;
                     break;
+                case "--frames" when i + 1 < args.Length && int.TryParse(args[i + 1], NumberStyles.None, CultureInfo.InvariantCulture, out frames) && frames > 0:
+                    i++;
+                    break;
                 default:
-                    Console.Error.WriteLine($"ui bench: unknown option {args[i]} (--shot NAME --out PATH [--size WxH])");
+                    Console.Error.WriteLine($"ui bench: unknown option {args[i]} (--shot NAME --out PATH [--size WxH] [--frames N])");
                     return 2;
             }
         }
-        return shot is null ? Measure() : Shot(shot, output ?? $"ui-{shot}.png", width, height);
+        return shot is null ? Measure() : Shot(shot, output ?? $"ui-{shot}.png", width, height, frames);
     }
 
     private static int Measure()
@@ -81,12 +84,12 @@ internal static class UiBench
         return 0;
     }
 
-    private static int Shot(string name, string output, int width, int height)
+    private static int Shot(string name, string output, int width, int height, int frames)
     {
         RaylibHost host;
         try
         {
-            host = new RaylibHost(new HostOptions { Frames = 200, ScreenshotPath = output, Width = width, Height = height, Title = "Arrowstorm UI" });
+            host = new RaylibHost(new HostOptions { Frames = frames, ScreenshotPath = output, Width = width, Height = height, Title = "Arrowstorm UI" });
         }
         catch (InvalidOperationException e)
         {
@@ -134,10 +137,15 @@ internal static class UiBench
         public string Shot = "home";
         private int _frames;
         private bool _done;
+        private float _next;
 
         protected internal override void Update()
         {
-            if (_done) return;
+            if (_done)
+            {
+                Repeat();
+                return;
+            }
             var starter = Engine.Scenes.FindObjectOfType<HomeScreenStarter>();
             if (starter is null || Engine.Scenes.FindObjectOfType<HomePanel>() is null)
             {
@@ -168,9 +176,45 @@ internal static class UiBench
                 case "waiting":
                     WaittingDialog.Show();
                     break;
+                case "settings":
+                    if (Arrowstorm.Game.core.ZyUtils.FindComponent<Arrowstorm.Engine.Ui.CanvasGroup>(canvas, "Btn") is { } column) column.Alpha = 1f;
+                    break;
+                case "tip-text" or "tip-star" or "tip-score" or "tip-top" or "tip-headshot":
+                    starter.OnFirstTouch();
+                    break;
                 default:
                     Console.Error.WriteLine($"ui bench: unknown shot {Shot}");
                     Engine.Quit();
+                    break;
+            }
+        }
+
+        // Tips fade out after a second or so: shown again on a beat, one is on screen whenever the shot is taken.
+        private void Repeat()
+        {
+            if (Engine.Time.GameTime < _next) return;
+            switch (Shot)
+            {
+                case "tip-text":
+                    _next = Engine.Time.GameTime + 0.5f;
+                    UGUITipsPanel.PopupForTemp("@adsunload");
+                    break;
+                case "tip-star":
+                    _next = Engine.Time.GameTime + 0.5f;
+                    UGUITipsPanel.PopupStarTips("Arrow rate ×2!");
+                    break;
+                case "tip-score":
+                    _next = Engine.Time.GameTime + 0.2f;
+                    UGUITipsPanel.PopupTips(7);
+                    break;
+                case "tip-top":
+                    _next = Engine.Time.GameTime + 100f;
+                    UGUITipsPanel.PopupTips("coin", "+150 gold for your first game!");
+                    UGUITipsPanel.PopupTips("star", "New best: level 12");
+                    break;
+                case "tip-headshot":
+                    _next = Engine.Time.GameTime + 0.8f;
+                    UGUITipsPanel.PopupShotTips("headshot", true);
                     break;
             }
         }

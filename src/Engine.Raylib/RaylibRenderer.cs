@@ -30,6 +30,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     private readonly List<Light> _lights = new();
     private readonly List<MeshRenderer> _renderers = new();
     private readonly List<Canvas> _canvases = new();
+    private readonly SkinnedMeshPass _skinned = new();
     private ShaderProgram[] _programs = [];
     private FontLibrary? _fonts;
     private EngineLog? _log;
@@ -75,6 +76,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         _disposed = true;
         if (!_initialized) return;
         _gpu.Dispose();
+        _skinned.Dispose();
         _batch.Dispose();
         _fonts?.Dispose();
         foreach (var p in _programs) p.Unload();
@@ -116,6 +118,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         _lights.Clear();
         _renderers.Clear();
         _canvases.Clear();
+        _skinned.Clear();
         var loaded = scenes.LoadedScenes;
         for (var i = 0; i < loaded.Count; i++) CollectScene(loaded[i]);
         CollectScene(scenes.Persistent);
@@ -140,6 +143,9 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             {
                 case MeshRenderer r:
                     _renderers.Add(r);
+                    break;
+                case Animation.SkinnedMeshRenderer skinned:
+                    _skinned.Add(skinned);
                     break;
                 case Camera cam:
                     _cameras.Add(cam);

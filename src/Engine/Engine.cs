@@ -5,6 +5,7 @@ using Arrowstorm.Engine.Input;
 using Arrowstorm.Engine.Java;
 using Arrowstorm.Engine.Logging;
 using Arrowstorm.Engine.Objects;
+using Arrowstorm.Engine.Physics;
 using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Engine.Resources;
 using Arrowstorm.Engine.Routines;
@@ -84,6 +85,9 @@ public sealed partial class Engine : IDisposable
     public JavaBridge Java { get; }
 
     public RenderSettings RenderSettings { get; } = new();
+
+    /// <summary>Rigid bodies, colliders, contacts and queries; created on first use and stepped with the fixed step.</summary>
+    public PhysicsWorld Physics => field ??= PhysicsWorld.Attach(this);
 
     public SocialPlatform Social { get; } = new();
 
