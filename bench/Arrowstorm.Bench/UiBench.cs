@@ -27,7 +27,7 @@ internal static class UiBench
     {
         string? shot = null, output = null;
         var window = false;
-        int width = 540, height = 960, frames = 200;
+        int width = 540, height = 960, frames = 3000;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -275,16 +275,19 @@ internal static class UiBench
         private int _frames;
         private bool _done;
         private float _next;
+        private int _after;
 
         protected internal override void Update()
         {
             if (_done)
             {
                 Repeat();
+                // Quit a fixed while after the screen was opened, so every shot catches its screen at the same point.
+                if (++_after == (Shot == "tip-top" ? 50 : 45)) Engine.Quit();
                 return;
             }
-            var starter = Engine.Scenes.FindObjectOfType<HomeScreenStarter>();
-            if (starter is null || Engine.Scenes.FindObjectOfType<HomePanel>() is null)
+            var scene = GameScene.Instance;
+            if (scene is null || Engine.Scenes.FindObjectOfType<HomePanel>() is null)
             {
                 _frames = 0;
                 return;
@@ -292,23 +295,20 @@ internal static class UiBench
             if (++_frames < 20) return;
             _done = true;
             var canvas = Engine.Scenes.Find("UICanva/Canvas");
-            var ui = UIManager.Instance!;
             switch (Shot)
             {
                 case "home":
                     break;
                 case "game":
-                    starter.OnFirstTouch();
-                    starter.Game?.UpdateProgressMax(600f);
-                    starter.Game?.UpdateProgress(420f);
+                    scene.ClickStart();
                     break;
                 case "win":
-                    starter.OnFirstTouch();
-                    ui.Open<WinPanel>("UI/Prefabs/WinPanel", canvas, type: UIManager.OpenType.Popup);
+                    scene.ClickStart();
+                    scene.GameEnd(true);
                     break;
                 case "lose":
-                    starter.OnFirstTouch();
-                    ui.Open<LosePanel>("UI/Prefabs/LosePanel", canvas, type: UIManager.OpenType.Popup);
+                    scene.ClickStart();
+                    scene.GameEnd(false);
                     break;
                 case "waiting":
                     WaittingDialog.Show();
@@ -317,7 +317,7 @@ internal static class UiBench
                     if (Arrowstorm.Game.core.ZyUtils.FindComponent<Arrowstorm.Engine.Ui.CanvasGroup>(canvas, "Btn") is { } column) column.Alpha = 1f;
                     break;
                 case "tip-text" or "tip-star" or "tip-score" or "tip-top" or "tip-headshot":
-                    starter.OnFirstTouch();
+                    scene.ClickStart();
                     break;
                 default:
                     Console.Error.WriteLine($"ui bench: unknown shot {Shot}");
