@@ -15,6 +15,8 @@ switch (which)
         return RenderBench.Run(args[1..]);
     case "ui":
         return UiBench.Run(args[1..]);
+    case "physics":
+        return PhysicsBench.Run(args[1..]);
     case "store":
         StoreBench.Run();
         break;

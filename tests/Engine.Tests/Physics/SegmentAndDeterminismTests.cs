@@ -37,6 +37,26 @@ public class SegmentAndDeterminismTests
     }
 
     [Fact]
+    public void Long_and_short_segments_over_a_spread_of_small_colliders_find_the_nearest()
+    {
+        using var s = new PhysicsScene();
+        var boxes = new List<Collider>();
+        for (var i = 0; i < 20; i++) boxes.Add(s.StaticBox($"z{i}", new Vector3(i * 2f, 0, i * 2f), new Vector3(0.5f, 0.5f, 0.5f), layer: 12));
+        var segments = new[]
+        {
+            new ParticleSegment(new Vector3(39, 0, 39), new Vector3(-1, 0, -1)),       // crosses the whole grid: nearest is the far end's box
+            new ParticleSegment(new Vector3(9.5f, 0, 10), new Vector3(10.5f, 0, 10)),  // one frame's flight through box 5
+            new ParticleSegment(new Vector3(11, 0, 9), new Vector3(11, 0, 10)),        // between boxes
+            new ParticleSegment(new Vector3(-50, 0, 0), new Vector3(-49, 0, 0)),       // off the grid
+        };
+        var hits = new SegmentHit[4];
+        Assert.Equal(2, s.World.CastSegments(segments, PhysicsLayer.Mask(12), hits));
+        Assert.Same(boxes[19], hits[0].Collider);
+        Assert.Same(boxes[5], hits[1].Collider);
+        Assert.Equal(9.75f, hits[1].Point.X, 3);
+    }
+
+    [Fact]
     public void Segments_follow_a_collider_that_moved_and_ignore_one_moved_off_the_mask()
     {
         using var s = new PhysicsScene();
