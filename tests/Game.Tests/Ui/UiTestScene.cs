@@ -34,6 +34,7 @@ public sealed class UiTestScene : IDisposable
     {
         Host = new GameTestHost(new GameTestOptions { FrameSeconds = frameSeconds, ShippedContent = true });
         UiContent.Register(Engine);
+        TouchPanelTemplate.Register(Engine);
         Engine.Resources.RegisterTemplate(PanelPath, parent =>
         {
             var go = new GameObject(Engine, "TestPanel", parent);

@@ -67,6 +67,7 @@ internal static class ScreenTemplates
 
         // The hint lets presses through: a press anywhere off the buttons reaches the touch panel below.
         var hint = Rect("btn_Start", t, new(0.5f, 0.2f), new(900f, 420f));
+        hint.AddComponent<Button>().Transition = Selectable.TransitionKind.None;
         var track = Rect("track", hint.Transform, new(0.5f, 0.84f), new(560f, 18f));
         track.AddComponent<Image>().Color = Color.White.WithAlpha(0.45f);
         track.GetComponent<Image>()!.CornerRadius = 9f;
@@ -220,7 +221,9 @@ internal static class ScreenTemplates
     private static GameObject BigButton(Transform parent, string name, string sprite, string key, string fallback, string icon, float y)
     {
         var button = Rect(name, parent, new(0.5f, y), new(660f, 176f));
-        Sliced(button, sprite);
+        var face = Sliced(button, sprite);
+        var b = button.AddComponent<Button>();
+        b.TargetGraphic = face;
         button.AddComponent<SoftShadow>();
         var words = Rect(key, button.Transform, new(0.5f, 0.56f), new(480f, 140f), new(-50f, 0f));
         Label(words, fallback, 70f);
