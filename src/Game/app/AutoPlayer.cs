@@ -138,10 +138,9 @@ public sealed class AutoPlayer : IInputSource
         }
         if (_held)
         {
+            // The release over the button is the click.
             Release(ref frame);
             _wait = 10;
-            if (result is WinPanel win) win.OnClickNext();
-            else if (result is LosePanel lose) lose.OnClickNext();
             return;
         }
         Press(ref frame, at, fresh: true);

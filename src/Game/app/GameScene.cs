@@ -50,8 +50,14 @@ public class GameScene : Component
         _clickNext = OnClickNext;
     }
 
-    /// <summary>The touch surface made when no touch panel template is registered.</summary>
+    /// <summary>The touch panel opened with the home screen.</summary>
+    public TouchPanel? sTouchPanel { get; private set; }
+
+    /// <summary>The touch surface made instead when no touch panel template is registered.</summary>
     public LevelTouchFallback? sTouchFallback { get; private set; }
+
+    /// <summary>A touch surface is up: the first touch on it starts play.</summary>
+    public bool TouchReady => sTouchPanel is { IsAlive: true } || sTouchFallback is { IsAlive: true };
 
     /// <summary>The win or lose screen while it is open.</summary>
     public UITool? sResultPanel { get; private set; }
@@ -100,14 +106,26 @@ public class GameScene : Component
 
     private void BindTouch(UIManager ui, GameObject? canvas)
     {
-        _ = ui;
-        _ = canvas;
+        if (Engine.Resources.Exists(TouchPanelPath))
+        {
+            ui.Open<TouchPanel>(TouchPanelPath, canvas, BindTouchPanel, UIManager.OpenType.None, 0.3f, Ease.InOutSine);
+            return;
+        }
         var surface = new GameObject(Engine, "TouchSurface", Transform).AddComponent<LevelTouchFallback>();
         sTouchFallback = surface;
         surface.ED_OnTouchDown = OnTouchDown;
         if (mapController is null) return;
         surface.ED_OnTouchMove = mapController.OnTouchMove;
         surface.ED_OnTouchUp = mapController.OnTouchUp;
+    }
+
+    private void BindTouchPanel(TouchPanel panel)
+    {
+        sTouchPanel = panel;
+        panel.ED_OnTouchDown = OnTouchDown;
+        if (mapController is null) return;
+        panel.ED_OnTouchMove = mapController.OnTouchMove;
+        panel.ED_OnTouchUp = mapController.OnTouchUp;
     }
 
     /// <summary>Touch-down on the touch panel: recorded by the level controller; the first one starts play.</summary>
