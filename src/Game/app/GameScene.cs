@@ -53,11 +53,8 @@ public class GameScene : Component
     /// <summary>The touch panel opened with the home screen.</summary>
     public TouchPanel? sTouchPanel { get; private set; }
 
-    /// <summary>The touch surface made instead when no touch panel template is registered.</summary>
-    public LevelTouchFallback? sTouchFallback { get; private set; }
-
-    /// <summary>A touch surface is up: the first touch on it starts play.</summary>
-    public bool TouchReady => sTouchPanel is { IsAlive: true } || sTouchFallback is { IsAlive: true };
+    /// <summary>The touch panel is up: the first touch on it starts play.</summary>
+    public bool TouchReady => sTouchPanel is { IsAlive: true };
 
     /// <summary>The win or lose screen while it is open.</summary>
     public UITool? sResultPanel { get; private set; }
@@ -99,24 +96,9 @@ public class GameScene : Component
         var ui = UIManager.Instance!;
         var canvas = Engine.Scenes.Find(CanvasPath);
         // The touch panel goes first, so the home screen's buttons lie over it and take their own presses.
-        BindTouch(ui, canvas);
+        ui.Open<TouchPanel>(TouchPanelPath, canvas, BindTouchPanel, UIManager.OpenType.None, 0.3f, Ease.InOutSine);
         sHomePanel = ui.Open<HomePanel>(HomePanelPath, canvas, null, UIManager.OpenType.None, 0.3f, Ease.InOutSine);
         ED_StartGame += _clickStart;
-    }
-
-    private void BindTouch(UIManager ui, GameObject? canvas)
-    {
-        if (Engine.Resources.Exists(TouchPanelPath))
-        {
-            ui.Open<TouchPanel>(TouchPanelPath, canvas, BindTouchPanel, UIManager.OpenType.None, 0.3f, Ease.InOutSine);
-            return;
-        }
-        var surface = new GameObject(Engine, "TouchSurface", Transform).AddComponent<LevelTouchFallback>();
-        sTouchFallback = surface;
-        surface.ED_OnTouchDown = OnTouchDown;
-        if (mapController is null) return;
-        surface.ED_OnTouchMove = mapController.OnTouchMove;
-        surface.ED_OnTouchUp = mapController.OnTouchUp;
     }
 
     private void BindTouchPanel(TouchPanel panel)
