@@ -84,6 +84,7 @@ public class MonsterTests
         using (run)
         {
             m.f_DropProbability = 100f; // every hit rolls a drop
+            m.Hp = 100;
             GameSettingWithOneRow(run);
             DropProp.i_DropCount = live;
             m.DoHit();
@@ -105,6 +106,7 @@ public class MonsterTests
         using (run)
         {
             m.f_DropProbability = 100f;
+            m.Hp = 100;
             GameSettingWithOneRow(run);
             for (var i = 0; i < 6; i++) m.DoHit();
             var props = LevelContacts.Props.ToArray();

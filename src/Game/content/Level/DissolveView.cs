@@ -13,7 +13,7 @@ namespace Arrowstorm.Game.content.Level;
 /// </summary>
 public sealed class DissolveView : Component
 {
-    public MeshRenderer? skin;
+    public Arrowstorm.Engine.Animation.SkinnedMeshRenderer? skin;
     public Transform? figure;
 
     private Vector3 _scale;
