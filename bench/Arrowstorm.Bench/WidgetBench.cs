@@ -65,14 +65,31 @@ internal static class WidgetBench
         var count = Build();
         var sweep = new GameObject("Sweep").AddComponent<PointerSweep>();
         sweep.Input = host.Input;
-        host.Step(Warmup);
+        host.Step(Warmup * 50); // long enough for the JIT to settle on optimised code
         var before = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
         host.Step(frames);
         var elapsed = Stopwatch.GetElapsedTime(start);
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        var canvas = host.Engine.Scenes.ActiveScene.RootObjects[0].GetComponent<Canvas>()!;
+        var t0 = Stopwatch.GetTimestamp();
+        for (var i = 0; i < frames; i++) canvas.UpdateLayout();
+        var layout = Stopwatch.GetElapsedTime(t0);
+        var hits = new List<Arrowstorm.Engine.EventSystems.RaycastResult>();
+        t0 = Stopwatch.GetTimestamp();
+        for (var i = 0; i < frames; i++) host.Engine.EventSystem.RaycastAll(new Vector2(100 + i % 300, 200 + i % 500), hits);
+        var cast = Stopwatch.GetElapsedTime(t0);
+        t0 = Stopwatch.GetTimestamp();
+        for (var i = 0; i < frames; i++) host.Engine.EventSystem.Process();
+        var process = Stopwatch.GetElapsedTime(t0);
+        Console.WriteLine($"widgets: dispatch alone {process.TotalMilliseconds * 1000.0 / frames:F1} µs");
+        host.Engine.EventSystem.Enabled = false;
+        t0 = Stopwatch.GetTimestamp();
+        host.Step(frames);
+        var rest = Stopwatch.GetElapsedTime(t0);
         Console.WriteLine($"widgets: {count} UI elements at {width}x{height}, pointer pressed and dragged across them, {frames} headless frames");
         Console.WriteLine($"widgets: layout + raycast + event dispatch + widget updates {elapsed.TotalMilliseconds * 1000.0 / frames:F1} µs a frame, {bytes / (double)frames:F1} bytes allocated a frame");
+        Console.WriteLine($"widgets: of which one layout pass {layout.TotalMilliseconds * 1000.0 / frames:F1} µs, one raycast of every element {cast.TotalMilliseconds * 1000.0 / frames:F1} µs; the frame without the event system {rest.TotalMilliseconds * 1000.0 / frames:F1} µs");
         return 0;
     }
 
