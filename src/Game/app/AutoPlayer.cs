@@ -154,11 +154,17 @@ public sealed class AutoPlayer : IInputSource
         frame.PointerPosition = at;
         frame.PointerHeld = true;
         _held = true;
+        _pointer = at;
     }
 
+    // The finger lifts where it was: the real mouse, wherever it rests, must not move a release (a click is
+    // a press and a release on the same button).
     private void Release(ref InputFrame frame)
     {
+        frame.PointerPosition = _pointer;
         frame.PointerHeld = false;
         _held = false;
     }
+
+    private Vector2 _pointer;
 }

@@ -40,7 +40,7 @@ public class GlyphText : Component
         var h = height * 0.5f;
         var bar = MeshFactory.Box(new Vector3(w, t, t), color);
         var post = MeshFactory.Box(new Vector3(t, h, t), color);
-        var dot = MeshFactory.Box(new Vector3(t * 1.2f, t * 1.2f, t), color);
+        var dot = MeshFactory.Box(new Vector3(t * 1.8f, t * 1.8f, t), color);
         var parts = new List<MeshPart>();
         var advance = w + t * 3f;
         var total = 0f;
