@@ -36,6 +36,25 @@ public class SegmentAndDeterminismTests
         Assert.Equal(1, s.World.CastSegments(segments, PhysicsLayer.Mask(12), hits.AsSpan(0, 1)));
     }
 
+    [Theory]
+    [InlineData(0f, false, 0f)]
+    [InlineData(0.2f, false, 0f)]
+    [InlineData(0.5f, true, 0.4f)]   // the sphere's rim reaches the face 0.5 before the centre would
+    public void Fat_particles_sweep_a_sphere_along_the_segment(float radius, bool hits, float fraction)
+    {
+        using var s = new PhysicsScene();
+        var box = s.StaticBox("box", new Vector3(0, 0, 5), Vector3.One, layer: 12);
+        // Runs past the box 0.3 beside its side face (x = 0.5): only a sphere wider than 0.3 touches it.
+        var segment = new[] { new ParticleSegment(new Vector3(0.8f, 0, 0), new Vector3(0.8f, 0, 10)) };
+        var hit = new SegmentHit[1];
+        Assert.Equal(hits ? 1 : 0, s.World.CastSegments(segment, radius, PhysicsLayer.Mask(12), hit));
+        if (!hits) return;
+        Assert.Same(box, hit[0].Collider);
+        Assert.InRange(hit[0].Fraction, fraction - 0.05f, fraction + 0.05f);
+        Assert.InRange(hit[0].Point.X, 0.45f, 0.55f);   // on the struck box, not at the sphere's centre
+        Assert.True(hit[0].Normal.Z < -0.5f || hit[0].Normal.X > 0.5f, $"normal {hit[0].Normal} faces the particle");
+    }
+
     [Fact]
     public void Long_and_short_segments_over_a_spread_of_small_colliders_find_the_nearest()
     {
