@@ -13,6 +13,8 @@ switch (which)
         break;
     case "render":
         return RenderBench.Run(args[1..]);
+    case "skinning":
+        return SkinningBench.Run(args[1..]);
     case "ui":
         return UiBench.Run(args[1..]);
     case "physics":

@@ -103,7 +103,7 @@ public sealed partial class RaylibRenderer
         // as possible is shaded and then covered.
         DrawList(_opaqueSmall);
         DrawList(_opaque);
-        DrawSkinned();
+        DrawSkinned(camera.CullingMask);
 
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -171,9 +171,9 @@ public sealed partial class RaylibRenderer
         }
     }
 
-    private void DrawSkinned()
+    private void DrawSkinned(int cullingMask)
     {
-        var (draws, triangles) = _skinned.Draw(_engine!, new SkinnedLighting(_viewProjection, _cameraPosition, _sunDirection, _sunColor, _pointCount, _pointPositions, _pointColors), _frustum, _shadows);
+        var (draws, triangles) = _skinned.Draw(_engine!, cullingMask, new SkinnedLighting(_viewProjection, _cameraPosition, _sunDirection, _sunColor, _pointCount, _pointPositions, _pointColors), _frustum, _shadows);
         _counters.DrawCalls += draws;
         _counters.Triangles += triangles;
         _bound = null;

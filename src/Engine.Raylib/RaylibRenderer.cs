@@ -118,7 +118,6 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         _lights.Clear();
         _renderers.Clear();
         _canvases.Clear();
-        _skinned.Clear();
         var loaded = scenes.LoadedScenes;
         for (var i = 0; i < loaded.Count; i++) CollectScene(loaded[i]);
         CollectScene(scenes.Persistent);
@@ -143,9 +142,6 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             {
                 case MeshRenderer r:
                     _renderers.Add(r);
-                    break;
-                case Animation.SkinnedMeshRenderer skinned:
-                    _skinned.Add(skinned);
                     break;
                 case Camera cam:
                     _cameras.Add(cam);

@@ -10,7 +10,8 @@ namespace Arrowstorm.Engine.Raylib.Rendering;
 
 /// <summary>
 /// Draws the frame's <see cref="SkinnedMeshRenderer"/>s: one draw call each, skinned on the GPU from the bones'
-/// current placement. Renderers are gathered with the other drawables and drawn after the opaque surfaces.
+/// current placement. The renderers come from the engine's animation system (every enabled one on an active
+/// object registers there), filtered by the camera's culling mask, and are drawn after the opaque surfaces.
 /// </summary>
 /// <remarks>Main thread, inside the renderer's camera pass (depth test and writes on, back faces culled). Leaves
 /// its own program bound. GPU copies of meshes whose engine object was collected are freed every few seconds,
@@ -19,7 +20,6 @@ internal sealed unsafe class SkinnedMeshPass : IDisposable
 {
     private const int SweepInterval = 240;
 
-    private readonly List<SkinnedMeshRenderer> _renderers = new();
     private readonly List<SkinnedGpuMesh> _meshes = new();
     private readonly HashSet<string> _reported = new(StringComparer.Ordinal);
     private readonly Matrix4x4[] _skin = new Matrix4x4[SkinnedMesh.MaxBones];
@@ -28,25 +28,21 @@ internal sealed unsafe class SkinnedMeshPass : IDisposable
     private bool _compiled;
     private int _framesToSweep = SweepInterval;
 
-    public int Count => _renderers.Count;
-
-    public void Clear() => _renderers.Clear();
-
-    public void Add(SkinnedMeshRenderer renderer) => _renderers.Add(renderer);
-
     /// <summary>Draws every gathered renderer that the frustum sees; returns the draw calls and triangles spent.</summary>
     /// <param name="shadows">Receives a blob shadow (x, y, z, radius) under each visible renderer that wants one.</param>
-    public (int DrawCalls, int Triangles) Draw(Engine engine, in SkinnedLighting light, ReadOnlySpan<Vector4> frustum, List<Vector4> shadows)
+    public (int DrawCalls, int Triangles) Draw(Engine engine, int cullingMask, in SkinnedLighting light, ReadOnlySpan<Vector4> frustum, List<Vector4> shadows)
     {
         Sweep();
-        if (_renderers.Count == 0) return (0, 0);
+        var renderers = engine.Animation.SkinnedRenderers;
+        if (renderers.Count == 0) return (0, 0);
         EnsureCompiled(engine.Log);
         var draws = 0;
         var triangles = 0;
         SkinnedProgram? bound = null;
-        foreach (var r in _renderers)
+        for (var i = 0; i < renderers.Count; i++)
         {
-            if (r.SharedMesh is not { } skin) continue;
+            var r = renderers[i];
+            if (r.SharedMesh is not { } skin || (cullingMask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
             var bounds = r.WorldBounds;
             if (!Visible(frustum, bounds.Center, bounds.Extents.Length())) continue;
             if (r.BlobShadow && r.BlobShadowRadius > 0f)
@@ -66,12 +62,12 @@ internal sealed unsafe class SkinnedMeshPass : IDisposable
             }
             program.SetMaterial(material);
             var count = r.ComputeSkinMatrices(_skin);
-            for (var i = 0; i < count; i++)
+            for (var b = 0; b < count; b++)
             {
-                ref readonly var m = ref _skin[i];
-                _rows[i * 3] = new Vector4(m.M11, m.M21, m.M31, m.M41);
-                _rows[i * 3 + 1] = new Vector4(m.M12, m.M22, m.M32, m.M42);
-                _rows[i * 3 + 2] = new Vector4(m.M13, m.M23, m.M33, m.M43);
+                ref readonly var m = ref _skin[b];
+                _rows[b * 3] = new Vector4(m.M11, m.M21, m.M31, m.M41);
+                _rows[b * 3 + 1] = new Vector4(m.M12, m.M22, m.M32, m.M42);
+                _rows[b * 3 + 2] = new Vector4(m.M13, m.M23, m.M33, m.M43);
             }
             fixed (Vector4* rows = _rows) Rlgl.SetUniform(program.BoneRows, rows, (int)ShaderUniformDataType.Vec4, count * 3);
             if (material.DoubleSided) Rlgl.DisableBackfaceCulling();
