@@ -21,6 +21,8 @@ namespace Arrowstorm.Engine.Physics;
 public sealed class Ragdoll : Component, IPhysicsStepListener
 {
     private Part[] _parts = [];
+    /// <summary>Part indices, parents before children, for writing poses down the hierarchy.</summary>
+    private int[] _order = [];
     private Rigidbody[] _bodies = [];
     private float _pinDistanceFalloff;
 
@@ -64,6 +66,41 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
     /// <summary>The pin's share of the gap for a part <paramref name="distance"/> from its animated place.</summary>
     public float PinStrength(float distance) =>
         State == RagdollState.Dead ? 0f : Math.Clamp(PinWeight, 0f, 1f) / (1f + _pinDistanceFalloff * distance * distance);
+
+    /// <summary>
+    /// Makes the parts over a rig's bones with cone-twist joints throughout: each capsule's radius is
+    /// <paramref name="thickness"/> × its length (from the bone to its first child bone; a last bone gets the
+    /// <paramref name="endLength"/>), within [0.03, 0.3] of the bone's units.
+    /// </summary>
+    public void Build(IReadOnlyList<Transform> bones, float thickness = 0.22f, float endLength = 0.25f)
+    {
+        var specs = new RagdollBone[bones.Count];
+        for (var i = 0; i < bones.Count; i++)
+        {
+            var length = endLength;
+            for (var k = 0; k < bones.Count; k++)
+            {
+                if (k == i || !IsNearestListedAncestor(bones, k, bones[i])) continue;
+                length = Vector3.Distance(bones[i].Position, bones[k].Position);
+                break;
+            }
+            specs[i] = new RagdollBone(bones[i], Math.Clamp(length * thickness, 0.03f, 0.3f)) { Length = endLength };
+        }
+        Build(specs);
+    }
+
+    private static bool IsNearestListedAncestor(IReadOnlyList<Transform> bones, int child, Transform candidate)
+    {
+        for (var p = bones[child].Parent; p is not null; p = p.Parent)
+        {
+            if (p == candidate) return true;
+            for (var k = 0; k < bones.Count; k++)
+            {
+                if (bones[k] == p) return false;
+            }
+        }
+        return false;
+    }
 
     /// <summary>Makes the parts over <paramref name="bones"/>; the current pose is the first target.</summary>
     /// <exception cref="InvalidOperationException">Built already, or a bone is listed twice.</exception>
@@ -140,6 +177,14 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
             }
         }
         _parts = parts;
+        _order = new int[parts.Length];
+        for (var i = 0; i < _order.Length; i++) _order[i] = i;
+        var depth = new int[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            for (var p = parts[i].Bone.Parent; p is not null; p = p.Parent) depth[i]++;
+        }
+        Array.Sort(depth, _order);
         // The whole rig's colliders (parts, hit zones, the character's own capsule) keep out of each other's way;
         // colliders added to a part later join the group through their body.
         var colliders = new List<Collider>();
@@ -160,16 +205,12 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
 
     void IPhysicsStepListener.BeforeStep(float dt)
     {
+        ReadTargets();
         var parts = _parts;
         for (var i = 0; i < parts.Length; i++)
         {
             ref var p = ref parts[i];
             var bone = p.Bone;
-            // A bone the animation moved since we wrote it gives the new target; an untouched one keeps the old.
-            var lp = bone.LocalPosition;
-            var lr = bone.LocalRotation;
-            if (lp != p.WrittenLocalPosition) p.TargetLocalPosition = lp;
-            if (lr != p.WrittenLocalRotation) p.TargetLocalRotation = lr;
             Matrix4x4 parentWorld;
             Quaternion parentRotation;
             if (p.Parent >= 0 && bone.Parent == parts[p.Parent].Bone)
@@ -212,7 +253,42 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
         }
     }
 
-    void IPhysicsStepListener.AfterStep()
+    void IPhysicsStepListener.AfterStep() => RememberWrittenPose();
+
+    /// <summary>
+    /// After the frame's animation: takes the pose it wrote as the new target, then shows the simulated pose on the
+    /// bones, so what is drawn is the body as simulated (pulled by its pins), not the bare animation.
+    /// </summary>
+    protected internal override void LateUpdate()
+    {
+        if (!IsBuilt) return;
+        ReadTargets();
+        var parts = _parts;
+        for (var k = 0; k < _order.Length; k++)
+        {
+            ref var p = ref parts[_order[k]];
+            if (p.Body.Body is null) continue;
+            p.Bone.SetPositionAndRotation(p.Body.Position, p.Body.Rotation);
+        }
+        RememberWrittenPose();
+    }
+
+    /// <summary>A bone something else moved since the ragdoll last wrote it (the animation) gives its new target;
+    /// an untouched one keeps the old.</summary>
+    private void ReadTargets()
+    {
+        var parts = _parts;
+        for (var i = 0; i < parts.Length; i++)
+        {
+            ref var p = ref parts[i];
+            var lp = p.Bone.LocalPosition;
+            var lr = p.Bone.LocalRotation;
+            if (lp != p.WrittenLocalPosition) p.TargetLocalPosition = lp;
+            if (lr != p.WrittenLocalRotation) p.TargetLocalRotation = lr;
+        }
+    }
+
+    private void RememberWrittenPose()
     {
         var parts = _parts;
         for (var i = 0; i < parts.Length; i++)
