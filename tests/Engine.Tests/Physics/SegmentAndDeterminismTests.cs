@@ -115,7 +115,8 @@ public class SegmentAndDeterminismTests
         Assert.InRange(ball.Transform.Position.Y, 20f - 4.905f * t * t - 0.12f, 20f - 4.905f * t * t + 0.12f);
     }
 
-    /// <summary>A pile of boxes, capsules and balls dropped and pushed about; returns a hash of every body's state.</summary>
+    /// <summary>A pile of boxes, capsules and balls dropped and pushed about, and a ragdoll that dies; returns a hash
+    /// of every body's state and of one body's contact notifications.</summary>
     private static string RunPile()
     {
         using var s = new PhysicsScene();
@@ -135,13 +136,23 @@ public class SegmentAndDeterminismTests
             }
             bodies.Add(go.AddComponent<Rigidbody>());
         }
+        var journal = bodies[0].AddComponent<ContactJournal>();
+        var figure = new GameObject(s.Engine, "figure", null);
+        var hips = new GameObject(s.Engine, "hips", figure.Transform).Transform;
+        hips.LocalPosition = new Vector3(3, 1, 0);
+        var chest = new GameObject(s.Engine, "chest", hips).Transform;
+        chest.LocalPosition = new Vector3(0, 0.5f, 0);
+        var ragdoll = figure.AddComponent<Ragdoll>();
+        ragdoll.Build(new[] { hips, chest });
         for (var frame = 0; frame < 120; frame++)
         {
             if (frame == 60) bodies[3].AddExplosionForce(6f, Vector3.Zero, 8f, 0.7f, ForceMode.VelocityChange);
+            if (frame == 70) ragdoll.State = RagdollState.Dead;
             s.Steps(1);
         }
         var hash = new HashCode();
-        foreach (var rb in bodies)
+        foreach (var line in journal.Lines) hash.Add(line);
+        foreach (var rb in bodies.Concat(ragdoll.Bodies))
         {
             hash.Add(rb.Transform.Position);
             hash.Add(rb.Transform.Rotation);
