@@ -42,6 +42,9 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
     /// <summary>Alive (0) follows the animation; Dead (1) is limp.</summary>
     public new RagdollState State { get; set; }
 
+    /// <summary>While alive, a part further than this from its animated place is put there instead of pulled.</summary>
+    public float SnapDistance { get; set; } = 2f;
+
     /// <summary>Pin strength at zero distance, 0 to 1 (1 closes the whole gap in one step).</summary>
     public float PinWeight { get; set; } = 1f;
 
@@ -243,7 +246,17 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
             if (rb.Body is null || rb.IsKinematic) continue;
             var position = rb.Position;
             var gap = p.TargetPosition - position;
-            var pin = PinStrength(gap.Length());
+            var distance = gap.Length();
+            if (distance > SnapDistance)
+            {
+                // Placed far away at once (a pooled monster reused, a teleport): go there, rather than fly there.
+                rb.Body.Position = p.TargetPosition.ToJ();
+                rb.Body.Orientation = p.TargetRotation.ToJ();
+                rb.Velocity = Vector3.Zero;
+                rb.AngularVelocity = Vector3.Zero;
+                continue;
+            }
+            var pin = PinStrength(distance);
             var velocity = rb.Velocity;
             var wanted = gap / dt;
             var angular = rb.AngularVelocity;

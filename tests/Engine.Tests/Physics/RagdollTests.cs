@@ -104,6 +104,18 @@ public class RagdollTests
     }
 
     [Fact]
+    public void A_figure_placed_far_away_takes_its_parts_along_at_once()
+    {
+        using var s = new PhysicsScene();
+        var (ragdoll, bones) = Figure(s);
+        s.Steps(5);
+        ragdoll.Transform.Position = new Vector3(30, 0, 0);
+        s.Steps(1);
+        Assert.True(Vector3.Distance(bones[2].Position, new Vector3(30, 2, 0)) < 0.05f, $"head at {bones[2].Position}");
+        Assert.True(ragdoll.Bodies[2].Velocity.Length() < 1f, "placed, not flung");
+    }
+
+    [Fact]
     public void Dead_it_goes_limp_and_falls_but_stays_jointed()
     {
         using var s = new PhysicsScene();
