@@ -17,6 +17,9 @@ public class ContactTests
         s.Steps(60);
         Assert.Equal(new[] { "enter ground", "stay ground" }, journal.Lines);
         Assert.Equal(new[] { "enter ball", "stay ball" }, groundJournal.Lines);
+        Assert.True(journal.EnterNormal.Y > 0.9f, $"the ball's normal {journal.EnterNormal} points from the ground to it");
+        Assert.True(groundJournal.EnterNormal.Y < -0.9f, $"the ground's normal {groundJournal.EnterNormal}");
+        Assert.InRange(journal.EnterPoint.Y, -0.1f, 0.1f);
 
         ball.Velocity = new Vector3(0, 8, 0);
         s.Steps(10);
