@@ -66,6 +66,16 @@ public class RigidbodyTests
         Assert.Equal(new Vector3(10, 5, 0), ball.Position);
         Assert.True(s.World.Raycast(new Vector3(10, 20, 0), -Vector3.UnitY, out var hit));
         Assert.Same(ball.GetComponent<Collider>(), hit.Collider);
+
+        // Through the body: transform and queries follow at once, before any step.
+        ball.Velocity = new Vector3(1, 0, 0);
+        ball.Position = new Vector3(-10, 5, 0);
+        Assert.Equal(new Vector3(-10, 5, 0), ball.Transform.Position);
+        Assert.Equal(new Vector3(1, 0, 0), ball.Velocity);
+        Assert.True(s.World.Raycast(new Vector3(-10, 20, 0), -Vector3.UnitY, out hit, 30f));
+        Assert.Same(ball.GetComponent<Collider>(), hit.Collider);
+        s.Steps(1);
+        Assert.Equal(-9.98f, ball.Transform.Position.X, 3);
     }
 
     [Fact]
