@@ -54,22 +54,18 @@ public sealed partial class EventSystem
         p.InputScroll = Vector2.Zero;
         p.Seen = true;
 
-        if (p.Suppressed)
-        {
-            if (!held) p.Suppressed = false;
-            return;
-        }
-        var pressedNow = held && !data.Pressed;
-        var releasedNow = !held && data.Pressed;
+        if (p.Suppressed && !held) p.Suppressed = false;
+        var pressedNow = held && !data.Pressed && !p.Suppressed;
         if (pressedNow && TouchPointerId != NoPointer && TouchPointerId != data.PointerId)
         {
-            // Someone else is touching: this press never reaches the UI.
+            // Someone else is touching: this press never reaches the UI, up to its release.
             p.Suppressed = true;
-            return;
+            pressedNow = false;
         }
+        var releasedNow = !held && data.Pressed;
+
         // A finger that is up is over nothing; the mouse hovers.
-        var tracks = !p.IsVirtual || held || data.Pressed;
-        if (!tracks)
+        if (p.IsVirtual && !pressedNow && !data.Pressed)
         {
             ExitAll(p);
             return;
@@ -77,13 +73,14 @@ public sealed partial class EventSystem
 
         data.PointerCurrentRaycast = RaycastTop(position);
         var over = data.PointerCurrentRaycast.GameObject;
+        HandleEnterExit(data, over);
 
         if (pressedNow) Press(p, over);
-        if (releasedNow) Release(p, clicks: true);
-
-        if (p.IsVirtual && !held) ExitAll(p);
-        else HandleEnterExit(data, over);
-
+        if (releasedNow)
+        {
+            Release(p, clicks: true);
+            if (p.IsVirtual) ExitAll(p);
+        }
         if (data.Pressed) Drag(data);
 
         if (data.IsScrolling() && over is not null)
