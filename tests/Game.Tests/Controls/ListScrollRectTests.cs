@@ -171,4 +171,24 @@ public sealed class ListScrollRectTests : IDisposable
         Assert.Equal(new Vector2(0f, 400f), _list.mRectSelf!.AnchoredPosition); // row 4 at the top
         Assert.False(_list._centering);
     }
+
+    [Fact]
+    public void The_centring_helper_carries_a_release_on_and_lands_on_a_cell()
+    {
+        List(new Vector2(600f, 200f), vertical: false, columns: 1, count: 10, cell: 200f);
+        var centre = _scroll.AddComponent<ListToCenter>();
+        centre.sListScrollRect = _list;
+        _ui.Step();
+        centre.SetTargetPos(2);
+        _ui.RunFor(2.0);
+        Assert.Equal(200f - 400f, _list.mRectSelf!.AnchoredPosition.X); // item 2 in the middle
+        Assert.False(centre.IsCentering);
+
+        Drag(new Vector2(-150f, 0f)); // three quarters of a cell on
+        Assert.True(centre.IsCentering);
+        _ui.RunFor(2.0);
+        var x = _list.mRectSelf.AnchoredPosition.X;
+        Assert.Equal(0, (x - 200f) % 200f); // on a cell
+        Assert.True(x < -200f); // and not back where it started
+    }
 }
