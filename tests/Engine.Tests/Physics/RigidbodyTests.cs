@@ -163,6 +163,23 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_disposed_world_lets_its_bodies_go_and_they_keep_their_settings()
+    {
+        using var s = new PhysicsScene();
+        var ball = s.Ball("ball", new Vector3(0, 5, 0));
+        ball.Velocity = new Vector3(2, 0, 0);
+        s.World.Dispose();
+        Assert.True(s.World.IsDisposed);
+        Assert.Equal(new Vector3(2, 0, 0), ball.Velocity);
+        ball.Mass = 3f;
+        ball.IsKinematic = true;
+        ball.GetComponent<Collider>()!.Enabled = false;
+        s.Steps(3);   // the loop still calls Step: nothing happens
+        Assert.Equal(new Vector3(0, 5, 0), ball.Transform.Position);
+        Assert.False(s.World.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _));
+    }
+
+    [Fact]
     public void Drag_slows_a_body_and_freeze_rotation_keeps_it_upright()
     {
         using var s = new PhysicsScene();
