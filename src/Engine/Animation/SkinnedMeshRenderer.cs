@@ -64,6 +64,7 @@ public sealed class SkinnedMeshRenderer : Component
     /// <summary>Draw a soft round contact shadow on the ground under the root bone.</summary>
     public bool BlobShadow { get; set; } = true;
 
+    /// <summary>Radius of the blob shadow, scaled with the renderer's object.</summary>
     public float BlobShadowRadius { get; set; } = 0.5f;
 
     /// <summary>

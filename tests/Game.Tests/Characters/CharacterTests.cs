@@ -71,6 +71,12 @@ public class CharacterTests
         using var _h = host;
         var boss = CharacterFactory.Boss().GetComponent<CharacterRig>()!;
         Assert.InRange(boss.Height / archer.Height, 1.8f, 2.4f);
+        // A scale put on the root grows the figure and its measures alike.
+        var big = CharacterFactory.Archer();
+        big.Transform.LocalScale = new Vector3(1.5f);
+        var rig = big.GetComponent<CharacterRig>()!;
+        Assert.Equal(archer.Height * 1.5f, rig.Height, 3);
+        Assert.InRange(SkinnedVertices(rig.Renderer).Max(v => v.Y), rig.Height * 0.85f, rig.Height * 1.25f);
     }
 
     [Theory]
