@@ -187,9 +187,10 @@ internal static class MonsterModel
          .Box(Bone.Head, new(0f, 0.31f, 0.26f), new(0.42f, 0.08f, 0.08f), dark)
          .Box(Bone.Head, new(-0.1f, 0.25f, 0.28f), new(0.08f, 0.06f, 0.04f), eye)
          .Box(Bone.Head, new(0.1f, 0.25f, 0.28f), new(0.08f, 0.06f, 0.04f), eye)
-         .Block(Bone.Head, new(0f, 0.08f, 0.14f), new(0.44f, 0.16f, 0.32f), dark)
-         .Spike(Bone.Head, new(-0.13f, 0.19f, 0.27f), new(0.06f, 0.12f, 0.06f), bone)
-         .Spike(Bone.Head, new(0.13f, 0.19f, 0.27f), new(0.06f, 0.12f, 0.06f), bone);
+         .Block(Bone.Head, new(0f, 0.07f, 0.12f), new(0.38f, 0.14f, 0.3f), skin)
+         .Box(Bone.Head, new(0f, 0.12f, 0.27f), new(0.24f, 0.035f, 0.02f), Color.FromBytes(60, 16, 24))
+         .Spike(Bone.Head, new(-0.12f, 0.17f, 0.25f), new(0.06f, 0.12f, 0.06f), bone)
+         .Spike(Bone.Head, new(0.12f, 0.17f, 0.25f), new(0.06f, 0.12f, 0.06f), bone);
         if (boss)
         {
             // Curved horns and a spiked gold crown.
