@@ -105,6 +105,11 @@ public sealed partial class Engine : IDisposable
 
     public NetworkStatus Network { get; } = new();
 
+    /// <summary>Pointer events for the UI canvases (the mouse and any virtual pointers the game adds).</summary>
+    public EventSystems.EventSystem EventSystem => _eventSystem ??= new EventSystems.EventSystem(this);
+
+    private EventSystems.EventSystem? _eventSystem;
+
     public Haptics Haptics { get; } = new();
 
     private RemoteSettings? _remoteSettings;

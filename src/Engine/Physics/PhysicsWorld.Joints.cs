@@ -21,7 +21,8 @@ public sealed partial class PhysicsWorld
         var ball = _world.CreateConstraint<BallSocket>(ba, bb);
         ball.Initialize(anchor.ToJ());
         var cone = _world.CreateConstraint<ConeLimit>(ba, bb);
-        cone.Initialize(jAxis, AngularLimit.FromDegree(0f, Math.Clamp(swingDegrees, 0f, 179f)));
+        // A fixed tilt must lie strictly between 0 and 180 degrees.
+        cone.Initialize(jAxis, AngularLimit.FromDegree(0f, Math.Clamp(swingDegrees, 0.5f, 179f)));
         var twist = _world.CreateConstraint<TwistAngle>(ba, bb);
         var t = Math.Clamp(twistDegrees, 0f, 179f);
         twist.Initialize(jAxis, jAxis, AngularLimit.FromDegree(-t, t));

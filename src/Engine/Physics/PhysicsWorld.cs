@@ -292,6 +292,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
             var shape = new ColliderShape(c, inner, translation.ToJ(), rotation.ToJMatrix());
             c.Shape = shape;
             c.Attached = rb;
+            if (rb.IgnoreGroup != 0) c.IgnoreGroup = rb.IgnoreGroup;
             rb.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             rb.ShapeCount++;
             UpdateMass(rb);
@@ -500,6 +501,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
         var angle = 2f * MathF.Atan2(sinHalf, delta.W);
         return new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt);
     }
+
+    /// <summary>Whether two colliders may touch: neither a trigger, layers colliding, not in one ignore group.</summary>
+    public bool PairCanTouch(Collider a, Collider b) => a != b && PairAllowed(a, b);
 
     /// <summary>The broadphase's say on a pair: layers, triggers, ignore groups, and at least one dynamic body.</summary>
     internal bool PairAllowed(Collider a, Collider b)

@@ -58,6 +58,9 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
 
     public bool IsBuilt => _parts.Length > 0;
 
+    /// <summary>The group whose colliders never touch each other: every collider of the rig and its parts.</summary>
+    public int IgnoreGroup { get; private set; }
+
     /// <summary>The pin's share of the gap for a part <paramref name="distance"/> from its animated place.</summary>
     public float PinStrength(float distance) =>
         State == RagdollState.Dead ? 0f : Math.Clamp(PinWeight, 0f, 1f) / (1f + _pinDistanceFalloff * distance * distance);
@@ -90,6 +93,7 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
 
         var world = Engine.Physics;
         var group = world.NewIgnoreGroup();
+        IgnoreGroup = group;
         _bodies = new Rigidbody[bones.Count];
         for (var i = 0; i < bones.Count; i++)
         {
@@ -97,6 +101,12 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
             var bone = spec.Bone;
             var radius = spec.Radius > 0f ? spec.Radius : 0.1f;
             var (axis, length) = CapsuleAxis(bones, parts, i, radius);
+            // The body first, so the capsule joins it at once instead of standing alone for a moment.
+            var rb = bone.GameObject.GetComponent<Rigidbody>() ?? bone.GameObject.AddComponent<Rigidbody>();
+            rb.Mass = spec.Mass > 0f ? spec.Mass : 1f;
+            rb.AngularDrag = 0.5f;
+            rb.PoseFromRagdoll = true;
+            rb.IgnoreGroup = group;
             var capsule = bone.GameObject.AddComponent<CapsuleCollider>();
             capsule.Radius = radius;
             capsule.Direction = axis;
@@ -104,10 +114,6 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
             var centre = Vector3.Zero;
             centre[axis] = length * 0.5f * MathF.Sign(AxisSign(bones, parts, i, axis));
             capsule.Center = centre;
-            var rb = bone.GameObject.GetComponent<Rigidbody>() ?? bone.GameObject.AddComponent<Rigidbody>();
-            rb.Mass = spec.Mass > 0f ? spec.Mass : 1f;
-            rb.AngularDrag = 0.5f;
-            rb.PoseFromRagdoll = true;
             _bodies[i] = rb;
             parts[i].Body = rb;
             parts[i].TargetLocalPosition = parts[i].WrittenLocalPosition = bone.LocalPosition;
@@ -134,7 +140,8 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
             }
         }
         _parts = parts;
-        // The whole rig's colliders (parts, hit zones, the character's own capsule) keep out of each other's way.
+        // The whole rig's colliders (parts, hit zones, the character's own capsule) keep out of each other's way;
+        // colliders added to a part later join the group through their body.
         var colliders = new List<Collider>();
         GameObject.GetComponentsInChildren(colliders, includeInactive: true);
         for (var i = 0; i < bones.Count; i++) bones[i].Bone.GameObject.GetComponentsInChildren(colliders, includeInactive: true);

@@ -36,6 +36,8 @@ public sealed class Rigidbody : Component
     internal int ShapeCount;
     /// <summary>A ragdoll part: its ragdoll reads the animated pose itself, so a moved transform is not a teleport.</summary>
     internal bool PoseFromRagdoll;
+    /// <summary>Given to every collider that joins this body (a ragdoll part's group).</summary>
+    internal int IgnoreGroup;
 
     /// <summary>Mass in kilograms (at least 0.0001).</summary>
     public float Mass

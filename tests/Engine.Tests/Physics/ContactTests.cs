@@ -44,6 +44,32 @@ public class ContactTests
         Assert.InRange(root.Transform.Position.Y, 0.75f, 0.85f);
     }
 
+    [Fact]
+    public void A_child_collider_moved_by_animation_moves_with_it_inside_its_body()
+    {
+        using var s = new PhysicsScene();
+        var monster = new GameObject(s.Engine, "monster", null);
+        var rb = monster.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        var fist = new GameObject(s.Engine, "fist", monster.Transform) { Layer = PhysicsLayer.MonsterAttack };
+        fist.Transform.LocalPosition = new Vector3(0, 1, 0.5f);
+        var sphere = fist.AddComponent<SphereCollider>();
+        sphere.Radius = 0.2f;
+        s.Steps(1);
+        Assert.True(s.World.Raycast(new Vector3(0, 1, -5), Vector3.UnitZ, out var hit));
+        Assert.Equal(0.3f, hit.Point.Z, 2);
+
+        // The swing: the fist moves forward against the body, and the body itself turns and walks.
+        fist.Transform.LocalPosition = new Vector3(0, 1, 1.5f);
+        monster.Transform.Position = new Vector3(2, 0, 0);
+        s.Steps(1);
+        Assert.Same(rb, sphere.AttachedRigidbody);
+        Assert.True(s.World.Raycast(new Vector3(2, 1, -5), Vector3.UnitZ, out hit));
+        Assert.Same(sphere, hit.Collider);
+        Assert.Equal(1.3f, hit.Point.Z, 2);
+        Assert.False(s.World.Raycast(new Vector3(0, 1, -5), Vector3.UnitZ, out _));
+    }
+
     [Theory]
     [InlineData(PhysicsLayer.Default, PhysicsLayer.Ground, true)]
     [InlineData(PhysicsLayer.DropProp, PhysicsLayer.Ground, true)]

@@ -51,6 +51,17 @@ public class QueryTests
     }
 
     [Fact]
+    public void ClosestPoint_lies_on_the_surface_or_is_the_point_itself_inside()
+    {
+        using var s = new PhysicsScene();
+        var box = s.StaticBox("box", new Vector3(0, 0, 5), new Vector3(2, 2, 2));
+        var outside = box.ClosestPoint(new Vector3(0, 0, 0));
+        Assert.Equal(4f, outside.Z, 2);
+        Assert.Equal(0f, outside.X, 2);
+        Assert.Equal(new Vector3(0.5f, 0, 5), box.ClosestPoint(new Vector3(0.5f, 0, 5)));
+    }
+
+    [Fact]
     public void SphereCast_reports_the_first_collider_the_sphere_would_touch()
     {
         using var s = new PhysicsScene();

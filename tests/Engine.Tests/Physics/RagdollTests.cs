@@ -45,6 +45,24 @@ public class RagdollTests
     }
 
     [Fact]
+    public void The_rigs_colliders_ignore_each_other_and_a_zone_added_later_joins_them()
+    {
+        using var s = new PhysicsScene();
+        var (ragdoll, bones) = Figure(s);
+        var own = ragdoll.GameObject.AddComponent<CapsuleCollider>();   // the character's own capsule, added after
+        var zone = new GameObject(s.Engine, "headZone", bones[2]);
+        var sphere = zone.AddComponent<SphereCollider>();
+        sphere.Radius = 0.3f;
+        Assert.Same(ragdoll.Bodies[2], sphere.AttachedRigidbody);
+        Assert.False(s.World.PairCanTouch(sphere, ragdoll.Bodies[1].GetComponent<Collider>()!));
+        Assert.True(s.World.PairCanTouch(own, sphere), "a collider outside the parts is not in the group unless put there");
+        PhysicsWorld.SetIgnoreGroup(own, ragdoll.IgnoreGroup);
+        Assert.False(s.World.PairCanTouch(own, sphere));
+        s.Steps(30);
+        Assert.True(Vector3.Distance(bones[2].Position, new Vector3(0, 2, 0)) < 0.05f, "no part is pushed by its own rig");
+    }
+
+    [Fact]
     public void Dead_it_goes_limp_and_falls_but_stays_jointed()
     {
         using var s = new PhysicsScene();

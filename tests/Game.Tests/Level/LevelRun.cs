@@ -2,6 +2,7 @@ using System.Numerics;
 using Arrowstorm.Engine.Scenes;
 using Arrowstorm.Game.app;
 using Arrowstorm.Game.content;
+using Arrowstorm.Game.content.Level;
 using Arrowstorm.Game.gameplay;
 using Arrowstorm.Game.platform;
 using Arrowstorm.Game.Tests.TestSupport;
@@ -39,6 +40,38 @@ public sealed class LevelRun : IDisposable
     public Monster Boss => Map.monster[0];
 
     public void Start() => Map.GameStart();
+
+    /// <summary>Replaces the shipped cast with <paramref name="cast"/> (built by the level's own builders),
+    /// hiding the ones with a show delay as the controller does when the scene is made.</summary>
+    public Monster[] Recast(params (LevelCast.Kind Kind, Vector3 At, float ShowTime, bool Boss)[] cast)
+    {
+        foreach (var m in Map.monster) Engine.DestroyImmediate(m.GameObject);
+        var list = new Monster[cast.Length];
+        for (var i = 0; i < cast.Length; i++)
+        {
+            var (kind, at, show, boss) = cast[i];
+            list[i] = LevelCast.BuildMonster(kind, Map.Transform, at, show, Player.Transform, boss);
+            if (show > 0f) list[i].GameObject.SetActive(false);
+        }
+        Map.monster = list;
+        Host.Step();
+        return list;
+    }
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of real time.</summary>
+    public void Run(double seconds) => Host.RunFor(seconds);
+
+    /// <summary>Arms a fresh blow touching the archer and runs one physics step.</summary>
+    public void Blow()
+    {
+        var go = new Arrowstorm.Engine.Objects.GameObject(Engine, "test blow", null);
+        go.Transform.Position = Player.rig!.Center;
+        var a = go.AddComponent<AttackCollider>();
+        a.Armed = true;
+        Host.Step();
+        Engine.DestroyImmediate(go);
+        Host.Step();
+    }
 
     /// <summary>Presses at the touch point, as the touch panel reports it.</summary>
     public void Down()
