@@ -164,6 +164,10 @@ public class CharacterTests
         a.SetTrigger("t_hit");
         host.Step(3);
         Assert.Equal("Hit", State());
+        Assert.True(rig.Renderer.Material.Emission.G > 0.1f, "a hit flashes white");
+        host.Step(12);
+        Assert.Equal("Move", State());
+        Assert.Equal(0f, rig.Renderer.Material.Emission.G);
     }
 
     [Fact]

@@ -194,7 +194,7 @@ internal static class ArcherModel
          .Rot(Bone.UpperLeg_L, -16f).Rot(Bone.LowerLeg_L, 22f).Rot(Bone.UpperLeg_R, 10f).Rot(Bone.LowerLeg_R, 20f)
          .Hips(-0.06f, 0f, -0.08f);
         w.At(0.42f); Relaxed(w, 0f).Hips(0f).Rot(Bone.Spine, 0f).Pair(Bone.UpperLeg_L, Bone.UpperLeg_R, 0f).Pair(Bone.LowerLeg_L, Bone.LowerLeg_R, 2f);
-        return w.Build();
+        return ClipWriter.WithFlash(w.Build(), 0.4f);
     }
 
     /// <summary>Knees give, the body topples backward and lies still.</summary>

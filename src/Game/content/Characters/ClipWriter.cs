@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arrowstorm.Engine.Animation;
 using Arrowstorm.Engine.Mathematics;
+using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Engine.Tweening;
 
 namespace Arrowstorm.Game.content.Characters;
@@ -61,6 +62,16 @@ internal sealed class ClipWriter
         if (!_scales.TryGetValue(bone, out var keys)) _scales[bone] = keys = new List<TrackKey<Vector3>>();
         keys.Add(new TrackKey<Vector3>(_time, new Vector3(s), _ease));
         return this;
+    }
+
+    /// <summary>Adds a short white flash of the character's own material at the start of the clip (a hit).</summary>
+    public static AnimationClip WithFlash(AnimationClip clip, float strength = 0.55f)
+    {
+        var white = new Color(strength, strength, strength);
+        return clip.Animate("", MonsterModel.Glow,
+            new TrackKey<Color>(0f, Color.Black, Ease.OutQuad),
+            new TrackKey<Color>(0.03f, white, Ease.InQuad),
+            new TrackKey<Color>(0.16f, Color.Black));
     }
 
     public AnimationClip Build()

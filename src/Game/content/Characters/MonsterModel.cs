@@ -342,7 +342,7 @@ internal static class MonsterModel
         return w.Build();
     }
 
-    /// <summary>A jolt back and a stagger step that keeps the legs going.</summary>
+    /// <summary>A white flash, a jolt back and a stagger step that keeps the legs going.</summary>
     private static AnimationClip Hit(Style s)
     {
         var w = new ClipWriter(s.Spec, "Hit", 0.36f, loop: false);
@@ -358,7 +358,7 @@ internal static class MonsterModel
         w.Rot(Bone.Spine, s.Lean).Rot(Bone.Chest, 3f, 0f).Rot(Bone.Head, -s.Lean * 0.9f, 0f)
          .Rot(Bone.UpperArm_L, -s.Lean * 0.6f, 0f, -14f).Rot(Bone.UpperArm_R, -s.Lean * 0.6f, 0f, 14f).Rot(Bone.LowerArm_L, -45f).Rot(Bone.LowerArm_R, -45f).Rot(Bone.Grip_R, -100f)
          .Rot(Bone.UpperLeg_L, -s.Lean * 0.5f).Rot(Bone.LowerLeg_L, 12f).Rot(Bone.UpperLeg_R, -s.Lean * 0.5f).Rot(Bone.LowerLeg_R, 12f).Hips(0f);
-        return w.Build();
+        return ClipWriter.WithFlash(w.Build());
     }
 
     /// <summary>Staggers, drops to the knees and falls forward.</summary>
