@@ -171,6 +171,41 @@ public class CharacterTests
     }
 
     [Fact]
+    public void A_monster_winds_up_from_a_standstill_too_and_a_rush_that_slows_down_is_not_a_new_rush()
+    {
+        var (host, _, rig) = Make(CharacterKind.Brute);
+        using var _h = host;
+        var a = rig.Animator;
+        string State() => a.GetCurrentAnimatorStateInfo().Name;
+        // Before it first acts the speed is at its default: standing, not aiming.
+        host.Step(6);
+        Assert.Equal("Idle", State());
+        // In swing range the speed eases toward zero without reaching it; an aim sets exactly zero.
+        a.SetFloat("f_speed", 0.02f);
+        host.Step(4);
+        Assert.Equal("Idle", State());
+        a.SetFloat("f_speed", 0f);
+        host.Step(4);
+        Assert.Equal("Aim", State());
+        a.SetFloat("f_speed", 0.8f);
+        host.Step(4);
+        Assert.Equal("Aim", State());
+        a.SetFloat("f_speed", 4f);
+        host.Step(4);
+        Assert.Equal("Rush", State());
+        a.SetTrigger("t_Attack");
+        host.Step(24);
+        Assert.Equal("Idle", State());
+        // Standing after the rush, the speed eases down from the rush's: no second rush, no aim.
+        for (var f = 3.5f; f > 0.01f; f *= 0.8f)
+        {
+            a.SetFloat("f_speed", f);
+            host.Step();
+            Assert.Equal("Idle", State());
+        }
+    }
+
+    [Fact]
     public void Brute_and_boss_play_their_own_clips_through_overrides_of_the_monster_controller()
     {
         var goblin = CharacterFactory.ControllerFor(CharacterKind.Goblin);

@@ -11,8 +11,9 @@ namespace Arrowstorm.Game.content.Characters;
 /// twice the archer's size, horned and crowned, with a great axe. All share one state machine; the brute and the
 /// boss play their own clips through override controllers of the goblin's.
 /// </summary>
-/// <remarks>Animator parameters: bool "Move" (chasing), float "f_speed" (0 while aiming a charge, up to 1 chasing,
-/// above 1 rushing), triggers "t_Attack" and "t_hit"; the state "Die" is played by name. States: "Idle", "Move",
+/// <remarks>Animator parameters: bool "Move" (chasing), float "f_speed" (-1 until the monster first acts, exactly 0
+/// while aiming a charge, up to 1 chasing or slowing, above 1 only in a rush), triggers "t_Attack" and "t_hit"; the
+/// state "Die" is played by name. States: "Idle", "Move",
 /// "Aim" (the charge wind-up: crouched, shaking, glowing), "Rush", "Attack" (a wind-up, the blow about 0.35 s after
 /// the trigger, recovery), "Hit", "Die".</remarks>
 internal static class MonsterModel
@@ -60,7 +61,7 @@ internal static class MonsterModel
         var clips = Clips(Goblin);
         var c = new AnimatorController("Monster");
         c.AddParameter("Move", AnimatorControllerParameterType.Bool);
-        c.AddParameter("f_speed", AnimatorControllerParameterType.Float);
+        c.AddParameter("f_speed", AnimatorControllerParameterType.Float).DefaultFloat = -1f;
         c.AddParameter("t_Attack", AnimatorControllerParameterType.Trigger);
         c.AddParameter("t_hit", AnimatorControllerParameterType.Trigger);
         var idle = c.AddState("Idle", clips["Idle"]);
@@ -73,11 +74,14 @@ internal static class MonsterModel
 
         idle.AddTransition(move).If("Move").Fade(0.15f);
         move.AddTransition(idle).IfNot("Move").Fade(0.15f);
-        // Aiming a charge is the one time a chasing monster's speed is exactly zero.
+        // Aiming a charge is the one time an acting monster's speed is exactly zero; before it first acts the
+        // speed is still at its default of -1.
         move.AddTransition(aim).If("Move").Less("f_speed", 1e-6f).Fade(0.12f);
-        aim.AddTransition(rush).Greater("f_speed", 0.5f).Fade(0.08f);
-        aim.AddTransition(idle).IfNot("Move").Fade(0.15f);
-        rush.AddTransition(move).Less("f_speed", 0.5f).Fade(0.15f);
+        idle.AddTransition(aim).IfNot("Move").Greater("f_speed", -0.5f).Less("f_speed", 1e-6f).Fade(0.12f);
+        // A chase never passes speed 1; only a rush does, and a rush only follows an aim.
+        aim.AddTransition(rush).Greater("f_speed", 1.05f).Fade(0.08f);
+        rush.AddTransition(move).Less("f_speed", 1.05f).If("Move").Fade(0.15f);
+        rush.AddTransition(idle).Less("f_speed", 1.05f).IfNot("Move").Fade(0.15f);
         c.AddAnyStateTransition(attack).If("t_Attack").Fade(0.08f);
         attack.AddTransition(move).AtExitTime(1f).If("Move").Fade(0.15f);
         attack.AddTransition(idle).AtExitTime(1f).Fade(0.15f);
