@@ -116,6 +116,8 @@ public class CharacterTests
             host.Step();
         }
         Assert.Equal("Run", a.GetCurrentAnimatorStateInfo().Name);
+        // 4 units a second: the cycle runs near its authored pace, faster for a faster run.
+        Assert.InRange(a.GetCurrentAnimatorStateInfo().Speed, 0.8f, 1f);
         a.SetBool("b_Shoot", true);
         host.Step(6);
         Assert.Equal("Shoot", a.GetCurrentAnimatorStateInfo().Name);

@@ -11,8 +11,9 @@ namespace Arrowstorm.Game.content.Characters;
 /// left hand and a quiver on the back; idle breathing, a run with arm swing, a draw-and-release loop, a recoil
 /// and a fall.
 /// </summary>
-/// <remarks>Animator parameters: bool "b_Shoot" (standing and shooting), trigger "t_hit", float "Speed"
-/// (ground speed, fed by <see cref="LocomotionFeed"/>); the state "Die" is played by name.</remarks>
+/// <remarks>Animator parameters: bool "b_Shoot" (standing and shooting), trigger "t_hit", floats "Speed" (ground
+/// speed) and "RunRate" (the run cycle's pace), both fed by <see cref="LocomotionFeed"/>; the state "Die" is played
+/// by name.</remarks>
 internal static class ArcherModel
 {
     public static readonly RigSpec Spec = new();
@@ -95,8 +96,10 @@ internal static class ArcherModel
         c.AddParameter("b_Shoot", AnimatorControllerParameterType.Bool);
         c.AddParameter("t_hit", AnimatorControllerParameterType.Trigger);
         c.AddParameter(LocomotionFeed.Parameter, AnimatorControllerParameterType.Float);
+        c.AddParameter(LocomotionFeed.RateParameter, AnimatorControllerParameterType.Float).DefaultFloat = 1f;
         var idle = c.AddState("Idle", Idle());
         var run = c.AddState("Run", Run());
+        run.SpeedParameter = LocomotionFeed.RateParameter;
         var shoot = c.AddState("Shoot", Shoot());
         var hit = c.AddState("Hit", Hit());
         c.AddState("Die", Die());
