@@ -59,7 +59,7 @@ public class CharacterTests
         }
         // In the first pose the skin stands on the ground and reaches the head.
         var vertices = SkinnedVertices(rig.Renderer).ToList();
-        var scale = rig.Spec.Scale;
+        var scale = rig.Proportions.Scale;
         Assert.InRange(vertices.Min(v => v.Y), -0.07f * scale, 0.1f * scale);
         Assert.InRange(vertices.Max(v => v.Y), rig.Height * 0.85f, rig.Height * 1.25f);
     }

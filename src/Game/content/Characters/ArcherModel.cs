@@ -16,7 +16,7 @@ namespace Arrowstorm.Game.content.Characters;
 /// by name.</remarks>
 internal static class ArcherModel
 {
-    public static readonly RigSpec Spec = new();
+    public static readonly RigProportions Proportions = new();
 
     private static readonly Color Skin = Color.FromBytes(250, 210, 172);
     private static readonly Color Tunic = Color.FromBytes(58, 118, 218);
@@ -125,7 +125,7 @@ internal static class ArcherModel
 
     private static AnimationClip Idle()
     {
-        var w = new ClipWriter(Spec, "Idle", 2.4f, loop: true);
+        var w = new ClipWriter(Proportions, "Idle", 2.4f, loop: true);
         w.At(0f); Relaxed(w, 0f).Hips(0f).Pair(Bone.UpperLeg_L, Bone.UpperLeg_R, 0f, 0f, -3f).Pair(Bone.LowerLeg_L, Bone.LowerLeg_R, 2f);
         w.At(1.2f); Relaxed(w, 1f).Hips(-0.015f);
         return w.Build();
@@ -134,7 +134,7 @@ internal static class ArcherModel
     private static AnimationClip Run()
     {
         const float t = 0.62f;
-        var w = new ClipWriter(Spec, "Run", t, loop: true);
+        var w = new ClipWriter(Proportions, "Run", t, loop: true);
         for (var i = 0; i < 4; i++)
         {
             var left = i < 2;
@@ -168,7 +168,7 @@ internal static class ArcherModel
     private static AnimationClip Shoot()
     {
         const float t = 0.5f;
-        var w = new ClipWriter(Spec, "Shoot", t, loop: true);
+        var w = new ClipWriter(Proportions, "Shoot", t, loop: true);
         void Stance(float drawn, float recoil)
         {
             w.Rot(Bone.Spine, 2f, -30f).Rot(Bone.Chest, -3f - recoil * 3f, -18f).Rot(Bone.Head, 0f, 44f, 0f)
@@ -188,7 +188,7 @@ internal static class ArcherModel
 
     private static AnimationClip Hit()
     {
-        var w = new ClipWriter(Spec, "Hit", 0.42f, loop: false);
+        var w = new ClipWriter(Proportions, "Hit", 0.42f, loop: false);
         w.At(0f, Ease.OutQuad); Relaxed(w, 0f).Hips(0f);
         w.At(0.1f, Ease.InOutSine);
         w.Rot(Bone.Spine, -16f).Rot(Bone.Chest, -12f, 8f).Rot(Bone.Head, -22f)
@@ -203,7 +203,7 @@ internal static class ArcherModel
     /// <summary>Knees give, the body topples backward and lies still.</summary>
     private static AnimationClip Die()
     {
-        var w = new ClipWriter(Spec, "Die", 1.3f, loop: false);
+        var w = new ClipWriter(Proportions, "Die", 1.3f, loop: false);
         w.At(0f, Ease.OutQuad); Relaxed(w, 0f).Hips(0f).Rot(Bone.Spine, 0f).Pair(Bone.UpperLeg_L, Bone.UpperLeg_R, 0f).Pair(Bone.LowerLeg_L, Bone.LowerLeg_R, 0f);
         w.At(0.35f, Ease.InQuad);
         w.Hips(-0.32f, 0f, -0.05f).Rot(Bone.Spine, -20f).Rot(Bone.Chest, -10f).Rot(Bone.Head, 18f)

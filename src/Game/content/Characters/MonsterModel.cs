@@ -20,32 +20,32 @@ internal static class MonsterModel
 {
     public static readonly Bone[] Skinned = Enum.GetValues<Bone>().Where(b => b != Bone.Nock && b != Bone.Grip_L).ToArray();
 
-    public static readonly RigSpec GoblinSpec = new()
+    public static readonly RigProportions GoblinProportions = new()
     {
         HipHeight = 0.5f, HipWidth = 0.12f, SpineLength = 0.22f, ChestLength = 0.3f, ShoulderWidth = 0.28f, ShoulderHeight = 0.22f,
         UpperArm = 0.28f, LowerArm = 0.28f, UpperLeg = 0.25f, LowerLeg = 0.25f, HeadRadius = 0.36f, Scale = 0.95f,
     };
 
-    public static readonly RigSpec BruteSpec = new()
+    public static readonly RigProportions BruteProportions = new()
     {
         HipHeight = 0.68f, HipWidth = 0.17f, SpineLength = 0.3f, ChestLength = 0.4f, ShoulderWidth = 0.46f, ShoulderHeight = 0.3f,
         UpperArm = 0.34f, LowerArm = 0.34f, UpperLeg = 0.34f, LowerLeg = 0.34f, HeadRadius = 0.27f, Scale = 1.2f,
     };
 
-    public static readonly RigSpec BossSpec = BruteSpec with { HeadRadius = 0.3f, ShoulderWidth = 0.44f, Scale = 2.05f };
+    public static readonly RigProportions BossProportions = BruteProportions with { HeadRadius = 0.3f, ShoulderWidth = 0.44f, Scale = 2.05f };
 
     /// <summary>How a kind moves: how far it leans into the chase, how long its stride is, how it swings.</summary>
-    private sealed record Style(RigSpec Spec, float Lean, float Stride, float Cycle, bool TwoHanded, float Weight);
+    private sealed record Style(RigProportions Proportions, float Lean, float Stride, float Cycle, bool TwoHanded, float Weight);
 
-    private static readonly Style Goblin = new(GoblinSpec, 24f, 1f, 0.5f, false, 0.8f);
-    private static readonly Style Brute = new(BruteSpec, 18f, 0.8f, 0.72f, true, 1.2f);
-    private static readonly Style Boss = new(BossSpec, 12f, 0.75f, 0.9f, false, 1.5f);
+    private static readonly Style Goblin = new(GoblinProportions, 24f, 1f, 0.5f, false, 0.8f);
+    private static readonly Style Brute = new(BruteProportions, 18f, 0.8f, 0.72f, true, 1.2f);
+    private static readonly Style Boss = new(BossProportions, 12f, 0.75f, 0.9f, false, 1.5f);
 
-    public static RigSpec SpecOf(CharacterKind kind) => kind switch
+    public static RigProportions ProportionsOf(CharacterKind kind) => kind switch
     {
-        CharacterKind.Goblin => GoblinSpec,
-        CharacterKind.Brute => BruteSpec,
-        _ => BossSpec,
+        CharacterKind.Goblin => GoblinProportions,
+        CharacterKind.Brute => BruteProportions,
+        _ => BossProportions,
     };
 
     public static SkinnedMesh BuildMesh(CharacterKind kind, Transform root, Transform[] bones) => kind switch
@@ -239,7 +239,7 @@ internal static class MonsterModel
 
     private static AnimationClip Idle(Style s)
     {
-        var w = new ClipWriter(s.Spec, "Idle", 1.8f * s.Weight, loop: true);
+        var w = new ClipWriter(s.Proportions, "Idle", 1.8f * s.Weight, loop: true);
         foreach (var (t, b) in new[] { (0f, 0f), (0.9f * s.Weight, 1f) })
         {
             w.At(t);
@@ -284,14 +284,14 @@ internal static class MonsterModel
 
     private static AnimationClip Move(Style s)
     {
-        var w = new ClipWriter(s.Spec, "Move", s.Cycle, loop: true);
+        var w = new ClipWriter(s.Proportions, "Move", s.Cycle, loop: true);
         Stride(w, s, s.Cycle, s.Lean, s.Stride, Bone.Grip_R);
         return w.Build();
     }
 
     private static AnimationClip Rush(Style s)
     {
-        var w = new ClipWriter(s.Spec, "Rush", s.Cycle * 0.7f, loop: true);
+        var w = new ClipWriter(s.Proportions, "Rush", s.Cycle * 0.7f, loop: true);
         Stride(w, s, s.Cycle * 0.7f, s.Lean + 18f, s.Stride * 1.3f, Bone.Grip_R);
         return w.Build();
     }
@@ -299,7 +299,7 @@ internal static class MonsterModel
     /// <summary>Crouched and trembling with the arms spread, the body glowing hotter, while it takes aim.</summary>
     private static AnimationClip Aim(Style s)
     {
-        var w = new ClipWriter(s.Spec, "Aim", 0.24f, loop: true);
+        var w = new ClipWriter(s.Proportions, "Aim", 0.24f, loop: true);
         for (var i = 0; i < 4; i++)
         {
             var j = i % 2 == 0 ? 1f : -1f;
@@ -318,7 +318,7 @@ internal static class MonsterModel
     /// <summary>Raised back, then brought down hard about 0.35 s after the trigger, then a heavy recovery.</summary>
     private static AnimationClip Attack(Style s)
     {
-        var w = new ClipWriter(s.Spec, "Attack", 1f, loop: false);
+        var w = new ClipWriter(s.Proportions, "Attack", 1f, loop: false);
         void Base(float lean, float hips) => w
             .Rot(Bone.UpperLeg_L, -30f, 0f, -6f).Rot(Bone.LowerLeg_L, 30f).Rot(Bone.UpperLeg_R, 14f, 0f, 6f).Rot(Bone.LowerLeg_R, 24f)
             .Rot(Bone.Spine, lean).Hips(hips);
@@ -349,7 +349,7 @@ internal static class MonsterModel
     /// <summary>A white flash, a jolt back and a stagger step that keeps the legs going.</summary>
     private static AnimationClip Hit(Style s)
     {
-        var w = new ClipWriter(s.Spec, "Hit", 0.36f, loop: false);
+        var w = new ClipWriter(s.Proportions, "Hit", 0.36f, loop: false);
         w.At(0f, Ease.OutQuad);
         w.Rot(Bone.Spine, s.Lean * 0.6f).Rot(Bone.Chest, 2f).Rot(Bone.Head, -8f)
          .Rot(Bone.UpperArm_L, -20f, 0f, -16f).Rot(Bone.UpperArm_R, -20f, 0f, 16f).Rot(Bone.LowerArm_L, -40f).Rot(Bone.LowerArm_R, -40f).Rot(Bone.Grip_R, -100f)
@@ -368,8 +368,8 @@ internal static class MonsterModel
     /// <summary>Staggers, drops to the knees and falls forward.</summary>
     private static AnimationClip Die(Style s)
     {
-        var w = new ClipWriter(s.Spec, "Die", 1.2f, loop: false);
-        var drop = s.Spec.HipHeight;
+        var w = new ClipWriter(s.Proportions, "Die", 1.2f, loop: false);
+        var drop = s.Proportions.HipHeight;
         w.At(0f, Ease.OutQuad);
         w.Rot(Bone.Spine, s.Lean * 0.5f).Rot(Bone.Chest, 0f).Rot(Bone.Head, 0f).Hips(0f)
          .Rot(Bone.UpperLeg_L, 0f).Rot(Bone.LowerLeg_L, 0f).Rot(Bone.UpperLeg_R, 0f).Rot(Bone.LowerLeg_R, 0f)
