@@ -59,15 +59,15 @@ internal static class ArcherModel
          .Box(Bone.Head, new(-0.11f, 0.3f, 0.3f), new(0.065f, 0.1f, 0.05f), Eye)
          .Box(Bone.Head, new(0.11f, 0.3f, 0.3f), new(0.065f, 0.1f, 0.05f), Eye)
          .Box(Bone.Head, new(0f, 0.19f, 0.3f), new(0.1f, 0.025f, 0.03f), Color.FromBytes(196, 110, 96))
-         .Gem(Bone.Head, new(0f, 0.25f, 0.32f), new(0.07f, 0.07f, 0.07f), Color.FromBytes(240, 190, 150));
+         .Box(Bone.Head, new(0f, 0.25f, 0.315f), new(0.07f, 0.07f, 0.06f), Color.FromBytes(240, 190, 150), new(0f, 0f, 45f));
         // Arms: blue sleeves, bare forearms, a bracer on the bow arm, hands.
         s.Block(Bone.UpperArm_L, new(0f, -0.11f, 0f), new(0.19f, 0.28f, 0.19f), Tunic)
          .Block(Bone.UpperArm_R, new(0f, -0.11f, 0f), new(0.19f, 0.28f, 0.19f), Tunic)
          .Box(Bone.LowerArm_L, new(0f, -0.12f, 0f), new(0.14f, 0.26f, 0.14f), Skin)
          .Box(Bone.LowerArm_R, new(0f, -0.12f, 0f), new(0.14f, 0.26f, 0.14f), Skin)
-         .Block(Bone.LowerArm_L, new(0f, -0.17f, 0f), new(0.16f, 0.12f, 0.16f), Belt)
-         .Gem(Bone.LowerArm_L, new(0f, -0.28f, 0f), new(0.15f, 0.15f, 0.15f), Skin)
-         .Gem(Bone.LowerArm_R, new(0f, -0.28f, 0f), new(0.15f, 0.15f, 0.15f), Skin);
+         .Box(Bone.LowerArm_L, new(0f, -0.17f, 0f), new(0.16f, 0.12f, 0.16f), Belt)
+         .Block(Bone.LowerArm_L, new(0f, -0.28f, 0f), new(0.14f, 0.13f, 0.14f), Skin)
+         .Block(Bone.LowerArm_R, new(0f, -0.28f, 0f), new(0.14f, 0.13f, 0.14f), Skin);
         // Legs: trousers, boots with their toes forward.
         foreach (var (upper, lower, x) in new[] { (Bone.UpperLeg_L, Bone.LowerLeg_L, -1f), (Bone.UpperLeg_R, Bone.LowerLeg_R, 1f) })
         {
