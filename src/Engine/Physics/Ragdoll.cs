@@ -137,13 +137,13 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
         _bodies = new Rigidbody[bones.Count];
         for (var i = 0; i < bones.Count; i++)
         {
-            var spec = bones[i];
-            var bone = spec.Bone;
-            var radius = spec.Radius > 0f ? spec.Radius : 0.1f;
+            var desc = bones[i];
+            var bone = desc.Bone;
+            var radius = desc.Radius > 0f ? desc.Radius : 0.1f;
             var (axis, length) = CapsuleAxis(bones, parts, i, radius);
             // The body first, so the capsule joins it at once instead of standing alone for a moment.
             var rb = bone.GameObject.GetComponent<Rigidbody>() ?? bone.GameObject.AddComponent<Rigidbody>();
-            rb.Mass = spec.Mass > 0f ? spec.Mass : 1f;
+            rb.Mass = desc.Mass > 0f ? desc.Mass : 1f;
             rb.AngularDrag = 0.5f;
             rb.PoseFromRagdoll = true;
             rb.IgnoreGroup = group;
@@ -163,12 +163,12 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
         {
             var parent = parts[i].Parent;
             if (parent < 0) continue;
-            var spec = bones[i];
-            var bone = spec.Bone;
-            if (spec.Joint == RagdollJoint.Hinge)
+            var desc = bones[i];
+            var bone = desc.Bone;
+            if (desc.Joint == RagdollJoint.Hinge)
             {
-                var localAxis = spec.HingeAxis.LengthSquared() > 1e-8f ? spec.HingeAxis : Vector3.UnitX;
-                var (lo, hi) = spec.HingeMin == 0f && spec.HingeMax == 0f ? (-5f, 120f) : (spec.HingeMin, spec.HingeMax);
+                var localAxis = desc.HingeAxis.LengthSquared() > 1e-8f ? desc.HingeAxis : Vector3.UnitX;
+                var (lo, hi) = desc.HingeMin == 0f && desc.HingeMax == 0f ? (-5f, 120f) : (desc.HingeMin, desc.HingeMax);
                 world.CreateHinge(_bodies[parent], _bodies[i], bone.Position, bone.TransformDirection(localAxis), lo, hi);
             }
             else
@@ -176,7 +176,7 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
                 var along = bone.Position - bones[parent].Bone.Position;
                 var axis = along.LengthSquared() > 1e-8f ? along : bone.Up;
                 world.CreateConeTwist(_bodies[parent], _bodies[i], bone.Position, axis,
-                    spec.SwingLimit > 0f ? spec.SwingLimit : 40f, spec.TwistLimit > 0f ? spec.TwistLimit : 25f);
+                    desc.SwingLimit > 0f ? desc.SwingLimit : 40f, desc.TwistLimit > 0f ? desc.TwistLimit : 25f);
             }
         }
         _parts = parts;
