@@ -21,6 +21,9 @@ namespace Arrowstorm.Engine.Physics;
 public sealed class Ragdoll : Component, IPhysicsStepListener
 {
     private Part[] _parts = [];
+    private RagdollBone[] _joints = [];
+    private PhysicsJoint?[] _made = [];
+    private bool _jointsLive;
     /// <summary>Part indices, parents before children, for writing poses down the hierarchy.</summary>
     private int[] _order = [];
     private Rigidbody[] _bodies = [];
@@ -159,26 +162,9 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
             parts[i].TargetLocalPosition = parts[i].WrittenLocalPosition = bone.LocalPosition;
             parts[i].TargetLocalRotation = parts[i].WrittenLocalRotation = bone.LocalRotation;
         }
-        for (var i = 0; i < bones.Count; i++)
-        {
-            var parent = parts[i].Parent;
-            if (parent < 0) continue;
-            var desc = bones[i];
-            var bone = desc.Bone;
-            if (desc.Joint == RagdollJoint.Hinge)
-            {
-                var localAxis = desc.HingeAxis.LengthSquared() > 1e-8f ? desc.HingeAxis : Vector3.UnitX;
-                var (lo, hi) = desc.HingeMin == 0f && desc.HingeMax == 0f ? (-5f, 120f) : (desc.HingeMin, desc.HingeMax);
-                world.CreateHinge(_bodies[parent], _bodies[i], bone.Position, bone.TransformDirection(localAxis), lo, hi);
-            }
-            else
-            {
-                var along = bone.Position - bones[parent].Bone.Position;
-                var axis = along.LengthSquared() > 1e-8f ? along : bone.Up;
-                world.CreateConeTwist(_bodies[parent], _bodies[i], bone.Position, axis,
-                    desc.SwingLimit > 0f ? desc.SwingLimit : 40f, desc.TwistLimit > 0f ? desc.TwistLimit : 25f);
-            }
-        }
+        _joints = new RagdollBone[bones.Count];
+        for (var i = 0; i < bones.Count; i++) _joints[i] = bones[i];
+        _made = new PhysicsJoint?[bones.Count];
         _parts = parts;
         _order = new int[parts.Length];
         for (var i = 0; i < _order.Length; i++) _order[i] = i;
@@ -194,7 +180,59 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
         GameObject.GetComponentsInChildren(colliders, includeInactive: true);
         for (var i = 0; i < bones.Count; i++) bones[i].Bone.GameObject.GetComponentsInChildren(colliders, includeInactive: true);
         foreach (var c in colliders) PhysicsWorld.SetIgnoreGroup(c, group);
-        world.AddListener(this);
+        MakeJoints();
+        if (IsActiveAndEnabled) world.AddListener(this);
+    }
+
+    /// <summary>Joints need live bodies: a rig built inactive (a pooled or not yet shown monster) gets them on its first
+    /// step once active, and one deactivated and shown again (its joints went with its bodies) gets them anew, from
+    /// the pose the bones hold then.</summary>
+    private void MakeJoints()
+    {
+        var parts = _parts;
+        var bodies = _bodies;
+        for (var i = 0; i < bodies.Length; i++)
+        {
+            if (bodies[i].Body is null) return;
+        }
+        var world = Engine.Physics;
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var parent = parts[i].Parent;
+            if (parent < 0 || _made[i] is { IsValid: true }) continue;
+            _made[i]?.Remove();
+            var desc = _joints[i];
+            var bone = desc.Bone;
+            if (desc.Joint == RagdollJoint.Hinge)
+            {
+                var localAxis = desc.HingeAxis.LengthSquared() > 1e-8f ? desc.HingeAxis : Vector3.UnitX;
+                var (lo, hi) = desc.HingeMin == 0f && desc.HingeMax == 0f ? (-5f, 120f) : (desc.HingeMin, desc.HingeMax);
+                _made[i] = world.CreateHinge(bodies[parent], bodies[i], bone.Position, bone.TransformDirection(localAxis), lo, hi);
+            }
+            else
+            {
+                var along = bone.Position - parts[parent].Bone.Position;
+                var axis = along.LengthSquared() > 1e-8f ? along : bone.Up;
+                _made[i] = world.CreateConeTwist(bodies[parent], bodies[i], bone.Position, axis,
+                    desc.SwingLimit > 0f ? desc.SwingLimit : 40f, desc.TwistLimit > 0f ? desc.TwistLimit : 25f);
+            }
+        }
+        _jointsLive = true;
+    }
+
+    /// <summary>Whether every part is live and jointed to its parent part.</summary>
+    public bool IsJointed
+    {
+        get
+        {
+            if (!IsBuilt) return false;
+            for (var i = 0; i < _parts.Length; i++)
+            {
+                if (_bodies[i].Body is null) return false;
+                if (_parts[i].Parent >= 0 && _made[i] is not { IsValid: true }) return false;
+            }
+            return true;
+        }
     }
 
     protected internal override void OnEnable()
@@ -208,6 +246,7 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
 
     void IPhysicsStepListener.BeforeStep(float dt)
     {
+        if (!_jointsLive || !AllJointsValid()) MakeJoints();
         ReadTargets();
         var parts = _parts;
         for (var i = 0; i < parts.Length; i++)
@@ -284,6 +323,15 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
             p.Bone.SetPositionAndRotation(p.Body.Position, p.Body.Rotation);
         }
         RememberWrittenPose();
+    }
+
+    private bool AllJointsValid()
+    {
+        for (var i = 0; i < _made.Length; i++)
+        {
+            if (_made[i] is { IsValid: false }) return false;
+        }
+        return true;
     }
 
     /// <summary>A bone something else moved since the ragdoll last wrote it (the animation) gives its new target;

@@ -116,6 +116,37 @@ public class RagdollTests
     }
 
     [Fact]
+    public void A_figure_built_inactive_is_jointed_once_shown_and_again_after_being_hidden()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var root = new GameObject(s.Engine, "monster", null);
+        root.SetActive(false);
+        var hips = new GameObject(s.Engine, "hips", root.Transform).Transform;
+        hips.LocalPosition = new Vector3(0, 1, 0);
+        var chest = new GameObject(s.Engine, "chest", hips).Transform;
+        chest.LocalPosition = new Vector3(0, 0.6f, 0);
+        var ragdoll = root.AddComponent<Ragdoll>();
+        ragdoll.Build(new[] { hips, chest });
+        Assert.False(ragdoll.IsJointed);
+        s.Steps(2);
+
+        root.SetActive(true);
+        s.Steps(2);
+        Assert.True(ragdoll.IsJointed);
+        root.SetActive(false);
+        root.SetActive(true);
+        s.Steps(1);
+        Assert.True(ragdoll.IsJointed);
+
+        ragdoll.State = RagdollState.Dead;
+        ragdoll.Bodies[1].AddForce(new Vector3(1.5f, 0, 0), ForceMode.VelocityChange);
+        s.Steps(120);
+        Assert.True(chest.Position.Y < 0.5f, $"chest at {chest.Position}");
+        Assert.Equal(0.6f, Vector3.Distance(hips.Position, chest.Position), 1);
+    }
+
+    [Fact]
     public void Dead_it_goes_limp_and_falls_but_stays_jointed()
     {
         using var s = new PhysicsScene();
