@@ -157,7 +157,7 @@ public static class LevelCast
         {
             var blow = new GameObject("attack", striker);
             var attack = blow.AddComponent<AttackCollider>();
-            attack.Radius = 0.55f * rig.Spec.Scale + 0.45f; // a blow that lands at arm's length
+            attack.Radius = 0.55f * rig.Proportions.Scale + 0.45f; // a blow that lands at arm's length
             attacks.Add(attack);
         }
         // What the blast throws at a dissolving death: the held weapon and the head.
@@ -166,7 +166,7 @@ public static class LevelCast
         {
             var b = part.GameObject.AddComponent<LevelBody>();
             b.isKinematic = true;
-            b.Radius = 0.25f * rig.Spec.Scale;
+            b.Radius = 0.25f * rig.Proportions.Scale;
             b.CenterHeight = 0f;
             b.groundDrag = 2f;
             loose.Add(b);
