@@ -20,9 +20,9 @@ public static class LevelCast
         string Name, int Hp, float Scale, float MaxSpeed, float AttackRadius, float SuddenRadius, bool SuddenLess,
         float SuddenSpeed, float SuddenTime, float SuddenReady, float AimTime, float RotSpeed, float BodyRadius);
 
-    // Boss: over twelve brutes' worth of hits so it outlasts the waves; about a third of the archer's speed so running
+    // Boss: ten brutes' worth of hits so it outlasts the waves; about a third of the archer's speed so running
     // always escapes it; charges from 10 units away every 8 s, which punishes standing at range.
-    public static readonly Kind Boss = new("Boss", Hp: 150, Scale: 2f, MaxSpeed: 2.2f, AttackRadius: 2.8f, SuddenRadius: 10f,
+    public static readonly Kind Boss = new("Boss", Hp: 120, Scale: 2f, MaxSpeed: 2.2f, AttackRadius: 2.8f, SuddenRadius: 10f,
         SuddenLess: false, SuddenSpeed: 11f, SuddenTime: 1.1f, SuddenReady: 8f, AimTime: 1.4f, RotSpeed: 2.5f, BodyRadius: 1.1f);
 
     // Goblin: few hits, the quickest (half the archer's speed); charges from 14 units or farther, with a
