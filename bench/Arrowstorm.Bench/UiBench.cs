@@ -379,7 +379,7 @@ internal static class UiBench
                     UGUITipsPanel.PopupStarTips("Arrow rate ×2!");
                     break;
                 case "tip-score":
-                    _next = Engine.Time.GameTime + 0.2f;
+                    _next = Engine.Time.GameTime + 0.45f;
                     UGUITipsPanel.PopupTips(7);
                     break;
                 case "tip-top":
