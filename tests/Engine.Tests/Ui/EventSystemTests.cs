@@ -280,4 +280,23 @@ public class EventSystemTests
         Assert.Null(ui.Events.CurrentSelectedGameObject);
         Assert.False(b.HasSelection);
     }
+
+    [Fact]
+    public void An_element_destroyed_while_pressed_ends_the_press_quietly()
+    {
+        using var ui = new UiScene();
+        ui.Probe(ui.Box("back", 0, 0, 1080, 1920));
+        var doomed = ui.Box("doomed", 100, 100, 200, 200);
+        var b = doomed.AddComponent<Button>();
+        var clicks = 0;
+        b.OnClick.AddListener(() => clicks++);
+        ui.Press(150, 150);
+        ui.Engine.Destroy(doomed.GameObject);
+        ui.Host.Step();
+        ui.Release();
+        ui.Click(150, 150); // what lay under it takes the pointer now
+        Assert.Equal(0, clicks);
+        Assert.Equal(0, ui.Engine.ExceptionCount);
+        Assert.Contains("back:click", ui.Journal);
+    }
 }
