@@ -102,6 +102,12 @@ public sealed partial class RaylibRenderer
                     break;
             }
         }
+        // Under a mask, a graphic wholly outside the clip (a scrolled-away list row) is not sent to the GPU.
+        if (graphic is not null && showGraphic && _clipping && effect is null && soft is null)
+        {
+            var bounds = UiLayout.ScreenBounds(rect, map);
+            if (bounds.XMax < _clip.X || bounds.X > _clip.XMax || bounds.YMax < _clip.Y || bounds.Y > _clip.YMax) graphic = null;
+        }
         if (graphic is not null && showGraphic)
         {
             if (effect is not null) DrawEffect(graphic, effect, rect, map, alpha);
