@@ -314,7 +314,7 @@ internal static class UiBench
                     WaittingDialog.Show();
                     break;
                 case "settings":
-                    if (Arrowstorm.Game.core.ZyUtils.FindComponent<Arrowstorm.Engine.Ui.CanvasGroup>(canvas, "Btn") is { } column) column.Alpha = 1f;
+                    Engine.Scenes.FindObjectOfType<BtnSetting>()?.OnClickSetting();
                     break;
                 case "tip-text" or "tip-star" or "tip-score" or "tip-top" or "tip-headshot":
                     scene.ClickStart();

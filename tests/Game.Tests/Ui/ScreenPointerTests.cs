@@ -61,6 +61,29 @@ public sealed class ScreenPointerTests : IDisposable
     }
 
     [Fact]
+    public void The_gear_unfolds_the_settings_and_their_buttons_act_without_reaching_the_game()
+    {
+        var (_, home, downs) = Home();
+        var menu = home.GameObject.GetComponentInChildren<BtnSetting>()!;
+        var musicMuted = Arrowstorm.Game.core.SoundManager.IsBackgroundMute;
+
+        // Folded, the stack under the gear takes no presses: the press below the gear starts play.
+        Tap(At(0.104f, 0.869f));
+        Assert.Single(downs);
+        Assert.Equal(musicMuted, Arrowstorm.Game.core.SoundManager.IsBackgroundMute);
+
+        Tap(At(0.104f, 0.942f));
+        Assert.True(menu.b_IsOpen);
+        _scene.Run(0.4);
+        Tap(At(0.104f, 0.869f));
+        Assert.Equal(!musicMuted, Arrowstorm.Game.core.SoundManager.IsBackgroundMute);
+        Assert.Single(downs);
+
+        Tap(At(0.104f, 0.942f));
+        Assert.False(menu.b_IsOpen);
+    }
+
+    [Fact]
     public void While_the_screen_mask_is_up_no_press_reaches_the_touch_panel()
     {
         var (_, _, downs) = Home();
