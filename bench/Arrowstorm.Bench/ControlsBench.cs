@@ -14,7 +14,7 @@ namespace Arrowstorm.Bench;
 /// <summary>
 /// The game's own controls in steady state, headless: the touch panel held and steered by the keyboard (a drag
 /// step and a stick update every frame), a recycling list of 1,000 items scrolling through its pool, and twelve
-/// bars easing toward moving targets. Reports the cost of a frame and the bytes it allocates (goal 0).
+/// labelled bars easing toward moving targets. Reports the cost of a frame and the bytes it allocates (goal 0).
 /// </summary>
 /// <remarks>Option: <c>--frames N</c> (default 1,200).</remarks>
 internal static class ControlsBench
@@ -111,6 +111,7 @@ internal static class ControlsBench
             go.AddComponent<RectTransform>().SizeDelta = new Vector2(300f, 30f);
             var bar = go.AddComponent<SliderProgressBars>();
             bar.FillRect = go.AddComponent<Image>();
+            bar.tx_Progress = new GameObject("label", go.Transform).AddComponent<Text>();
             bar.MaxValue = 100f;
             bar.b_UpdateValue = true;
             bar.b_ChangeColor = true;
