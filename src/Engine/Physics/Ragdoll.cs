@@ -21,6 +21,8 @@ namespace Arrowstorm.Engine.Physics;
 public sealed class Ragdoll : Component, IPhysicsStepListener
 {
     private Part[] _parts = [];
+    /// <summary>Part indices, parents before children, for writing poses down the hierarchy.</summary>
+    private int[] _order = [];
     private Rigidbody[] _bodies = [];
     private float _pinDistanceFalloff;
 
@@ -39,6 +41,9 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
 
     /// <summary>Alive (0) follows the animation; Dead (1) is limp.</summary>
     public new RagdollState State { get; set; }
+
+    /// <summary>While alive, a part further than this from its animated place is put there instead of pulled.</summary>
+    public float SnapDistance { get; set; } = 2f;
 
     /// <summary>Pin strength at zero distance, 0 to 1 (1 closes the whole gap in one step).</summary>
     public float PinWeight { get; set; } = 1f;
@@ -64,6 +69,41 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
     /// <summary>The pin's share of the gap for a part <paramref name="distance"/> from its animated place.</summary>
     public float PinStrength(float distance) =>
         State == RagdollState.Dead ? 0f : Math.Clamp(PinWeight, 0f, 1f) / (1f + _pinDistanceFalloff * distance * distance);
+
+    /// <summary>
+    /// Makes the parts over a rig's bones with cone-twist joints throughout: each capsule's radius is
+    /// <paramref name="thickness"/> × its length (from the bone to its first child bone; a last bone gets the
+    /// <paramref name="endLength"/>), within [0.03, 0.3] of the bone's units.
+    /// </summary>
+    public void Build(IReadOnlyList<Transform> bones, float thickness = 0.22f, float endLength = 0.25f)
+    {
+        var specs = new RagdollBone[bones.Count];
+        for (var i = 0; i < bones.Count; i++)
+        {
+            var length = endLength;
+            for (var k = 0; k < bones.Count; k++)
+            {
+                if (k == i || !IsNearestListedAncestor(bones, k, bones[i])) continue;
+                length = Vector3.Distance(bones[i].Position, bones[k].Position);
+                break;
+            }
+            specs[i] = new RagdollBone(bones[i], Math.Clamp(length * thickness, 0.03f, 0.3f)) { Length = endLength };
+        }
+        Build(specs);
+    }
+
+    private static bool IsNearestListedAncestor(IReadOnlyList<Transform> bones, int child, Transform candidate)
+    {
+        for (var p = bones[child].Parent; p is not null; p = p.Parent)
+        {
+            if (p == candidate) return true;
+            for (var k = 0; k < bones.Count; k++)
+            {
+                if (bones[k] == p) return false;
+            }
+        }
+        return false;
+    }
 
     /// <summary>Makes the parts over <paramref name="bones"/>; the current pose is the first target.</summary>
     /// <exception cref="InvalidOperationException">Built already, or a bone is listed twice.</exception>
@@ -140,6 +180,14 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
             }
         }
         _parts = parts;
+        _order = new int[parts.Length];
+        for (var i = 0; i < _order.Length; i++) _order[i] = i;
+        var depth = new int[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            for (var p = parts[i].Bone.Parent; p is not null; p = p.Parent) depth[i]++;
+        }
+        Array.Sort(depth, _order);
         // The whole rig's colliders (parts, hit zones, the character's own capsule) keep out of each other's way;
         // colliders added to a part later join the group through their body.
         var colliders = new List<Collider>();
@@ -160,16 +208,12 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
 
     void IPhysicsStepListener.BeforeStep(float dt)
     {
+        ReadTargets();
         var parts = _parts;
         for (var i = 0; i < parts.Length; i++)
         {
             ref var p = ref parts[i];
             var bone = p.Bone;
-            // A bone the animation moved since we wrote it gives the new target; an untouched one keeps the old.
-            var lp = bone.LocalPosition;
-            var lr = bone.LocalRotation;
-            if (lp != p.WrittenLocalPosition) p.TargetLocalPosition = lp;
-            if (lr != p.WrittenLocalRotation) p.TargetLocalRotation = lr;
             Matrix4x4 parentWorld;
             Quaternion parentRotation;
             if (p.Parent >= 0 && bone.Parent == parts[p.Parent].Bone)
@@ -202,7 +246,17 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
             if (rb.Body is null || rb.IsKinematic) continue;
             var position = rb.Position;
             var gap = p.TargetPosition - position;
-            var pin = PinStrength(gap.Length());
+            var distance = gap.Length();
+            if (distance > SnapDistance)
+            {
+                // Placed far away at once (a pooled monster reused, a teleport): go there, rather than fly there.
+                rb.Body.Position = p.TargetPosition.ToJ();
+                rb.Body.Orientation = p.TargetRotation.ToJ();
+                rb.Velocity = Vector3.Zero;
+                rb.AngularVelocity = Vector3.Zero;
+                continue;
+            }
+            var pin = PinStrength(distance);
             var velocity = rb.Velocity;
             var wanted = gap / dt;
             var angular = rb.AngularVelocity;
@@ -212,7 +266,42 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
         }
     }
 
-    void IPhysicsStepListener.AfterStep()
+    void IPhysicsStepListener.AfterStep() => RememberWrittenPose();
+
+    /// <summary>
+    /// After the frame's animation: takes the pose it wrote as the new target, then shows the simulated pose on the
+    /// bones, so what is drawn is the body as simulated (pulled by its pins), not the bare animation.
+    /// </summary>
+    protected internal override void LateUpdate()
+    {
+        if (!IsBuilt) return;
+        ReadTargets();
+        var parts = _parts;
+        for (var k = 0; k < _order.Length; k++)
+        {
+            ref var p = ref parts[_order[k]];
+            if (p.Body.Body is null) continue;
+            p.Bone.SetPositionAndRotation(p.Body.Position, p.Body.Rotation);
+        }
+        RememberWrittenPose();
+    }
+
+    /// <summary>A bone something else moved since the ragdoll last wrote it (the animation) gives its new target;
+    /// an untouched one keeps the old.</summary>
+    private void ReadTargets()
+    {
+        var parts = _parts;
+        for (var i = 0; i < parts.Length; i++)
+        {
+            ref var p = ref parts[i];
+            var lp = p.Bone.LocalPosition;
+            var lr = p.Bone.LocalRotation;
+            if (lp != p.WrittenLocalPosition) p.TargetLocalPosition = lp;
+            if (lr != p.WrittenLocalRotation) p.TargetLocalRotation = lr;
+        }
+    }
+
+    private void RememberWrittenPose()
     {
         var parts = _parts;
         for (var i = 0; i < parts.Length; i++)
