@@ -1,7 +1,7 @@
 using Arrowstorm.Bench;
 
 // Benchmark programs. Run one by name, or "all" (the default) for every headless one:
-//   dotnet run --project bench/Arrowstorm.Bench -c Release -- [engine|tweens|store|render|all]
+//   dotnet run --project bench/Arrowstorm.Bench -c Release -- [engine|tweens|store|render|ui|all]
 var which = args.Length > 0 ? args[0] : "all";
 switch (which)
 {
@@ -13,6 +13,12 @@ switch (which)
         break;
     case "render":
         return RenderBench.Run(args[1..]);
+    case "skinning":
+        return SkinningBench.Run(args[1..]);
+    case "ui":
+        return UiBench.Run(args[1..]);
+    case "physics":
+        return PhysicsBench.Run(args[1..]);
     case "store":
         StoreBench.Run();
         break;

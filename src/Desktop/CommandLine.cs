@@ -3,7 +3,8 @@ using System.Globalization;
 namespace Arrowstorm.Desktop;
 
 /// <summary>The executable's options.</summary>
-internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataDir, bool Autoplay, bool Verbose = false)
+internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataDir, bool Autoplay, bool Verbose = false,
+    int? ScreenshotEvery = null, string? ScreenshotDir = null, bool DevKeys = false)
 {
     public const string Usage = """
         usage: Arrowstorm [options]
@@ -13,6 +14,9 @@ internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? 
                               (default: $XDG_DATA_HOME/Arrowstorm or ~/.local/share/Arrowstorm;
                               the ARROWSTORM_DATA_DIR environment variable also sets it)
           --autoplay          let the built-in player play by itself
+          --screenshot-every N DIR
+                              save every Nth frame as a PNG into DIR (a filmstrip)
+          --dev-keys          the development keys: b pushes the archer, p drops props
           --verbose           also log chatty debug lines (contacts, messages)
           --help              show this text
 
@@ -28,6 +32,9 @@ internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? 
         string? screenshot = null, dataDir = null;
         var autoplay = false;
         var verbose = false;
+        var devKeys = false;
+        int? every = null;
+        string? everyDir = null;
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -55,6 +62,17 @@ internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? 
                 case "--autoplay":
                     autoplay = true;
                     break;
+                case "--screenshot-every":
+                    var e = Value();
+                    if (e is null || !int.TryParse(e, NumberStyles.None, CultureInfo.InvariantCulture, out var ev) || ev <= 0)
+                        return (null, "--screenshot-every needs a positive whole number and a folder");
+                    everyDir = Value();
+                    if (string.IsNullOrWhiteSpace(everyDir)) return (null, "--screenshot-every needs a positive whole number and a folder");
+                    every = ev;
+                    break;
+                case "--dev-keys":
+                    devKeys = true;
+                    break;
                 case "--verbose":
                     verbose = true;
                     break;
@@ -64,6 +82,6 @@ internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? 
                     return (null, $"unknown option: {a}");
             }
         }
-        return (new CommandLine(frames, screenshot, dataDir, autoplay, verbose), null);
+        return (new CommandLine(frames, screenshot, dataDir, autoplay, verbose, every, everyDir, devKeys), null);
     }
 }

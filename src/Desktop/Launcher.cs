@@ -90,7 +90,7 @@ internal static class Launcher
             RaylibHost host;
             try
             {
-                host = new RaylibHost(new HostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Title = App.Name });
+                host = new RaylibHost(new HostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Title = App.Name, ScreenshotEvery = options.ScreenshotEvery, ScreenshotDir = options.ScreenshotDir });
             }
             catch (InvalidOperationException e)
             {
@@ -103,6 +103,8 @@ internal static class Launcher
             // next frame and the engine saves once on its way out. The handlers run on a thread of their own.
             using var signals = QuitOn(engine, log, PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP);
             GameBoot.Boot(engine);
+            if (options.DevKeys) Arrowstorm.Game.gameplay.LevelDebugKeys.Enabled = true;
+            if (options.Autoplay) Arrowstorm.Game.app.AutoPlayer.Install(engine);
             log.Info($"{App.Name} started with the data folder {dataFolder}");
             return host.Run(engine);
         }

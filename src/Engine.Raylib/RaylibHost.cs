@@ -129,6 +129,10 @@ public sealed class RaylibHost
                     shotSaved = SaveScreenshot(engine, _options.ScreenshotPath);
                     shotTaken = true;
                 }
+                if (_options.ScreenshotEvery is > 0 && _options.ScreenshotDir is not null && frames % _options.ScreenshotEvery == 0)
+                {
+                    SaveScreenshot(engine, Path.Combine(_options.ScreenshotDir, $"frame-{frames:D5}.png"));
+                }
                 Rl.EndDrawing();
                 if (lastFrame) break;
             }

@@ -103,6 +103,7 @@ public sealed partial class RaylibRenderer
         // as possible is shaded and then covered.
         DrawList(_opaqueSmall);
         DrawList(_opaque);
+        DrawSkinned(camera.CullingMask);
 
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -168,6 +169,14 @@ public sealed partial class RaylibRenderer
             else if (gpu.Batchable && material.Shader != ShaderKind.Dissolve) _opaqueSmall.Add(item);
             else _opaque.Add(item);
         }
+    }
+
+    private void DrawSkinned(int cullingMask)
+    {
+        var (draws, triangles) = _skinned.Draw(_engine!, cullingMask, new SkinnedLighting(_viewProjection, _cameraPosition, _sunDirection, _sunColor, _pointCount, _pointPositions, _pointColors), _frustum, _shadows);
+        _counters.DrawCalls += draws;
+        _counters.Triangles += triangles;
+        _bound = null;
     }
 
     /// <summary>Draws a sorted list: runs of small meshes sharing a material become one batch, the rest are

@@ -10,6 +10,7 @@ public sealed partial class Engine
 
     // Phases as delegates made once, so guarding them allocates nothing per frame.
     private static readonly Action<Engine> InputPhase = static e => e.Input.Update(e._inputSource);
+    private static readonly Action<Engine> UiInputPhase = static e => e.EventSystem.Process();
     private static readonly Action<Engine> TweenPhase = static e => e.Tweens.Update(e.Time.FrameDeltaTime, e.Time.UnscaledDeltaTime);
     private static readonly Action<Engine> AudioPhase = static e => e.Audio.Update(e.Time.UnscaledDeltaTime);
     private static readonly Action<Engine> DestroyPhase = static e => e.Lifecycle.FlushDestroyQueue();
@@ -29,12 +30,14 @@ public sealed partial class Engine
     /// <item><b>Input</b>: the input source is polled; pointer and key edges are derived. Messages queued
     /// by the phone side since the last frame are delivered.</item>
     /// <item><b>Starts</b>: <c>Start</c> of every component woken before this point.</item>
+    /// <item><b>Input dispatch</b>: the canvases are laid out and the event system raycasts every pointer and delivers its UI events.</item>
     /// <item><b>Frame updates</b>: <c>Update</c> of every started, active and enabled component.</item>
     /// <item><b>Routines and invokes</b>: routines resume; due invokes are called.</item>
     /// <item><b>Tweens</b>: scaled tweens advance by the scaled delta, unscaled ones by the real delta.</item>
     /// <item><b>Fixed steps</b>: while a whole step of scaled time is banked (at most
     /// <c>Time.MaxFixedStepsPerFrame</c>), <c>FixedUpdate</c> of every component, then each fixed-step system
     /// (physics and its contact notifications).</item>
+    /// <item><b>Animation</b>: animators advance (game or real time), take transitions, deliver clip events and write poses.</item>
     /// <item><b>Late updates</b>: <c>LateUpdate</c> of every component.</item>
     /// <item><b>Audio</b>: playing sources advance by the real delta (delayed starts, loops, ends) and the backend
     /// gets their gains and pans.</item>
@@ -59,6 +62,7 @@ public sealed partial class Engine
         Java.DeliverQueuedMessages();
 
         Lifecycle.RunPendingStarts();
+        Guarded("input dispatch", UiInputPhase);
         Lifecycle.Updates.Walk(this, UpdateHook);
 
         Routines.StepAll();
@@ -67,6 +71,8 @@ public sealed partial class Engine
         Guarded("tweens", TweenPhase);
 
         RunFixedSteps();
+
+        Animation.Update(this);
 
         Lifecycle.LateUpdates.Walk(this, LateUpdateHook);
 

@@ -1,9 +1,11 @@
+using Arrowstorm.Engine.Animation;
 using Arrowstorm.Engine.Audio;
 using Arrowstorm.Engine.Hosting;
 using Arrowstorm.Engine.Input;
 using Arrowstorm.Engine.Java;
 using Arrowstorm.Engine.Logging;
 using Arrowstorm.Engine.Objects;
+using Arrowstorm.Engine.Physics;
 using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Engine.Resources;
 using Arrowstorm.Engine.Routines;
@@ -73,6 +75,9 @@ public sealed partial class Engine : IDisposable
 
     public TweenEngine Tweens { get; } = new();
 
+    /// <summary>Every enabled animator; advanced once per frame in the animation phase.</summary>
+    public AnimationSystem Animation { get; } = new();
+
     public IKeyValueStore Store { get; }
 
     public IWallClock WallClock { get; }
@@ -80,6 +85,9 @@ public sealed partial class Engine : IDisposable
     public JavaBridge Java { get; }
 
     public RenderSettings RenderSettings { get; } = new();
+
+    /// <summary>Rigid bodies, colliders, contacts and queries; created on first use and stepped with the fixed step.</summary>
+    public PhysicsWorld Physics => field ??= PhysicsWorld.Attach(this);
 
     public SocialPlatform Social { get; } = new();
 
@@ -96,6 +104,11 @@ public sealed partial class Engine : IDisposable
     public AnalyticsSink DesignAnalytics => _designAnalytics ??= new AnalyticsSink("design", "design event", DataFolder, Log, WallClock);
 
     public NetworkStatus Network { get; } = new();
+
+    /// <summary>Pointer events for the UI canvases (the mouse and any virtual pointers the game adds).</summary>
+    public EventSystems.EventSystem EventSystem => _eventSystem ??= new EventSystems.EventSystem(this);
+
+    private EventSystems.EventSystem? _eventSystem;
 
     public Haptics Haptics { get; } = new();
 

@@ -17,5 +17,7 @@ public static class GameContent
         scenes.Register("GameScene", _ => GameSceneBuilder.Build());
         SoundBank.Register(engine);
         UI.UiContent.Register(engine);
+        UI.TouchPanelTemplate.Register(engine);
+        Level.LevelContent.Register(engine);
     }
 }

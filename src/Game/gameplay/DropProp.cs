@@ -13,6 +13,16 @@ public class DropProp : Component
 {
     private static readonly RunLocal<int> s_dropCount = new(() => 0);
 
+    public const int Layer = 11;
+
+    public LevelBody? rig;
+
+    /// <summary>Shows the operator icon.</summary>
+    public GlyphSign? sp_formula;
+
+    /// <summary>Shows the operand.</summary>
+    public GlyphText? tx_Tips;
+
     public PropType propType;
     public FormulaMode formulaMode;
 
@@ -22,6 +32,7 @@ public class DropProp : Component
     /// <summary>The operand table, cumulative on a 0..100 scale.</summary>
     public ArrData[] arrData = [];
 
+    private GameObject? Effect_Gasoline;
     private float f_Unit = 10f;
     private int i_Unit = 10;
     private bool _hidden;
@@ -53,7 +64,23 @@ public class DropProp : Component
 
     protected override void Awake()
     {
+        GameObject.Layer = Layer;
+        Effect_Gasoline = ZyUtils.FindGameObjectByNameInAllChildren(GameObject, "Effect_Gasoline");
+        Effect_Gasoline?.SetActive(false);
         i_DropCount += 1;
+    }
+
+    protected override void OnEnable() => LevelContacts.Props.Add(this);
+
+    protected override void OnDisable() => LevelContacts.Props.Remove(this);
+
+    /// <summary>The gasoline flame shows once the prop has touched the floor.</summary>
+    public bool GasolineShown => Effect_Gasoline is { ActiveSelf: true };
+
+    /// <summary>The prop's body touched <paramref name="other"/>: on the floor (layer 3) its flame lights.</summary>
+    public void OnContact(GameObject other)
+    {
+        if (other.Layer == 3 && Effect_Gasoline is { ActiveSelf: false }) Effect_Gasoline.SetActive(true);
     }
 
     /// <summary>Arms a released prop: its lifetime starts, its operand is drawn and shown.</summary>
@@ -70,6 +97,8 @@ public class DropProp : Component
                 break;
             }
         }
+        tx_Tips?.SetText(UnitText);
+        sp_formula?.SetSprite(SpriteNameOf(formulaMode));
     }
 
     /// <summary>Applies the prop's operation to <paramref name="numb"/>; the caller clamps the result.</summary>
