@@ -22,6 +22,9 @@ switch (which)
     case "store":
         StoreBench.Run();
         break;
+    case "tables":
+        TableBench.Run();
+        break;
     case "all":
         EngineBench.Run();
         TweenBench.Run();
