@@ -26,6 +26,7 @@ public class WindowSmokeTests : IDisposable
         }
         Assert.True(colours.Count > 50, $"the last frame has only {colours.Count} colours");
         Assert.True(File.Exists(Path.Combine(_dir, "data", "arrowstorm.db")), "the store was not created in --data-dir");
+        Assert.DoesNotContain("ALSA lib", output); // no sound card here: one quiet "no sound device" line, not ALSA's dump
     }
 
     [Fact]
