@@ -25,6 +25,9 @@ switch (which)
     case "tables":
         TableBench.Run();
         break;
+    case "messages":
+        MessageBench.Run();
+        break;
     case "all":
         EngineBench.Run();
         TweenBench.Run();
