@@ -141,25 +141,45 @@ public abstract class ConfigTemplate<T> where T : ConfigTemplate<T>, IConfigRow<
         }
     }
 
-    /// <summary>The fields of csv[start..end) as ranges of <paramref name="csv"/>, as <c>Split(FieldSeparator)</c> would cut them.</summary>
+    /// <summary>The fields of csv[start..end) as ranges of <paramref name="csv"/>, cut as <c>Split(FieldSeparator)</c>
+    /// would cut them (leftmost match first), found with one vectorised search for the separator's first character.</summary>
     private static int SplitFields(string csv, int start, int end, ref Range[] fields)
     {
         var count = 0;
+        var fieldStart = start;
+        var pos = start;
         while (true)
         {
-            var at = csv.AsSpan(start, end - start).IndexOf(FieldSeparator, StringComparison.Ordinal);
-            if (count == fields.Length)
+            var relative = csv.AsSpan(pos, end - pos).IndexOf(FieldSeparator[0]);
+            var at = relative < 0 ? -1 : pos + relative;
+            if (at >= 0 && at + FieldSeparator.Length > end)
             {
-                Array.Resize(ref fields, fields.Length * 2);
+                at = -1; // too close to the end to start a separator
             }
             if (at < 0)
             {
-                fields[count++] = start..end;
+                Add(ref fields, ref count, fieldStart..end);
                 return count;
             }
-            fields[count++] = start..(start + at);
-            start += at + FieldSeparator.Length;
+            if (csv.AsSpan(at, FieldSeparator.Length).SequenceEqual(FieldSeparator))
+            {
+                Add(ref fields, ref count, fieldStart..at);
+                fieldStart = pos = at + FieldSeparator.Length;
+            }
+            else
+            {
+                pos = at + 1;
+            }
         }
+    }
+
+    private static void Add(ref Range[] fields, ref int count, Range field)
+    {
+        if (count == fields.Length)
+        {
+            Array.Resize(ref fields, fields.Length * 2);
+        }
+        fields[count++] = field;
     }
 
     private static string KeyText(object key) => Convert.ToString(key, CultureInfo.InvariantCulture) ?? "";
