@@ -47,7 +47,7 @@ public abstract class LayoutGroup : Component
 
     /// <summary>The size a child asks for along an axis: its layout element's preferred size, else its
     /// current size.</summary>
-    protected static float PreferredOf(RectTransform child, int axis)
+    protected static float PreferredOf(RectTransform child, int axis, Vector2 parentSize)
     {
         if (child.GetComponent<LayoutElement>() is { Enabled: true } e)
         {
@@ -58,7 +58,12 @@ public abstract class LayoutGroup : Component
         {
             return g.GetPreferredSize(axis);
         }
-        var size = child.Size;
+        if (child.GetComponent<Text>() is { Enabled: true } text)
+        {
+            var t = axis == 0 ? text.PreferredWidth : text.PreferredHeight;
+            if (t >= 0f) return t;
+        }
+        var size = child.SizeIn(parentSize);
         return axis == 0 ? size.X : size.Y;
     }
 

@@ -61,6 +61,29 @@ public sealed class ScreenPointerTests : IDisposable
     }
 
     [Fact]
+    public void The_gear_unfolds_the_settings_and_their_buttons_act_without_reaching_the_game()
+    {
+        var (_, home, downs) = Home();
+        var menu = home.GameObject.GetComponentInChildren<BtnSetting>()!;
+        var musicMuted = Arrowstorm.Game.core.SoundManager.IsBackgroundMute;
+
+        // Folded, the stack under the gear takes no presses: the press below the gear starts play.
+        Tap(At(0.104f, 0.869f));
+        Assert.Single(downs);
+        Assert.Equal(musicMuted, Arrowstorm.Game.core.SoundManager.IsBackgroundMute);
+
+        Tap(At(0.104f, 0.942f));
+        Assert.True(menu.b_IsOpen);
+        _scene.Run(0.4);
+        Tap(At(0.104f, 0.869f));
+        Assert.Equal(!musicMuted, Arrowstorm.Game.core.SoundManager.IsBackgroundMute);
+        Assert.Single(downs);
+
+        Tap(At(0.104f, 0.942f));
+        Assert.False(menu.b_IsOpen);
+    }
+
+    [Fact]
     public void While_the_screen_mask_is_up_no_press_reaches_the_touch_panel()
     {
         var (_, _, downs) = Home();
@@ -70,6 +93,25 @@ public sealed class ScreenPointerTests : IDisposable
         _scene.Run(0.6);
         Tap(At(0.5f, 0.5f));
         Assert.Single(downs);
+    }
+
+    [Fact]
+    public void Without_the_level_flow_the_scaffold_opens_the_home_screen_and_the_first_touch_opens_the_game_screen()
+    {
+        _scene.Engine.Scenes.Register("WithHome", _ => Arrowstorm.Game.content.UI.UiSceneBuilder.Build());
+        _scene.Engine.Scenes.LoadScene("WithHome");
+        _scene.Host.Step();
+        var starter = _scene.Engine.Scenes.FindObjectOfType<Arrowstorm.Game.content.UI.HomeScreenStarter>()!;
+        var home = _scene.Engine.Scenes.FindObjectOfType<HomePanel>()!;
+        _scene.Run(0.5);
+
+        Tap(At(0.1f, 0.94f));
+        Assert.True(home.IsAlive);
+        Tap(At(0.5f, 0.5f));
+        _scene.Run(0.5);
+        Assert.False(home.IsAlive);
+        Assert.True(starter.Game!.IsAlive);
+        Assert.Same(starter.Game, _scene.Engine.Scenes.FindObjectOfType<GamePanel>());
     }
 
     [Fact]

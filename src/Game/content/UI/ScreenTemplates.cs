@@ -224,6 +224,7 @@ internal static class ScreenTemplates
         var face = Sliced(button, sprite);
         var b = button.AddComponent<Button>();
         b.TargetGraphic = face;
+        button.AddComponent<ButtonEffect>();
         button.AddComponent<SoftShadow>();
         var words = Rect(key, button.Transform, new(0.5f, 0.56f), new(480f, 140f), new(-50f, 0f));
         Label(words, fallback, 70f);
