@@ -26,6 +26,12 @@ switch (which)
     case "store":
         StoreBench.Run();
         break;
+    case "tables":
+        TableBench.Run();
+        break;
+    case "messages":
+        MessageBench.Run();
+        break;
     case "all":
         EngineBench.Run();
         TweenBench.Run();
