@@ -191,4 +191,28 @@ public class MonsterTests
             Assert.Equal(88, m.Hp);
         }
     }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void The_development_key_p_throws_a_prop_only_while_the_keys_are_on(bool on, int drops)
+    {
+        var (run, m) = One(10f, false);
+        using (run)
+        {
+            GameSettingWithOneRow(run);
+            var was = LevelDebugKeys.Enabled;
+            LevelDebugKeys.Enabled = on;
+            try
+            {
+                run.Host.Host.Input.SetKey(Arrowstorm.Engine.Input.Key.P, true);
+                run.Host.Step(3); // held: one press, one drop
+                Assert.Equal(drops, m.DropsReleased);
+            }
+            finally
+            {
+                LevelDebugKeys.Enabled = was;
+            }
+        }
+    }
 }
