@@ -28,7 +28,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     private readonly List<Component> _scratch = new(8);
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
-    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Renderer> _renderers = new();
     private readonly List<Canvas> _canvases = new();
     private ShaderProgram[] _programs = [];
     private FontLibrary? _fonts;
@@ -65,7 +65,11 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         _gpu.EndFrame();
 
         LastFrame = new RenderStats(_cameras.Count, _counters.DrawCalls, _counters.Triangles, _counters.MeshesDrawn,
-            _counters.MeshesBatched, _counters.MeshesCulled, _counters.BlobShadows, _counters.UiElements, _counters.TextGlyphs);
+            _counters.MeshesBatched, _counters.MeshesCulled, _counters.BlobShadows, _counters.UiElements, _counters.TextGlyphs)
+        {
+            Particles = _counters.Particles,
+            Renderers = _renderers.Count,
+        };
     }
 
     /// <summary>Frees every GPU resource. Call before the window closes; the renderer cannot draw afterwards.</summary>
@@ -85,13 +89,15 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     {
         if (_initialized) return;
         _initialized = true;
-        _programs = new ShaderProgram[8];
-        foreach (var textured in (ReadOnlySpan<bool>)[false, true])
+        _programs = new ShaderProgram[ShaderKindTable.Count * 2];
+        foreach (var kind in ShaderKindTable.Kinds)
         {
-            _programs[ProgramIndex(ShaderKind.Lit, textured)] = Compile("lit", textured, "LIT");
-            _programs[ProgramIndex(ShaderKind.Unlit, textured)] = Compile("unlit", textured, "CUTOUT");
-            _programs[ProgramIndex(ShaderKind.Dissolve, textured)] = Compile("dissolve", textured, "LIT", "DISSOLVE");
-            _programs[ProgramIndex(ShaderKind.Additive, textured)] = Compile("additive", textured, "CUTOUT", "ADDITIVE");
+            var spec = ShaderKindTable.Describe(kind);
+            foreach (var textured in (ReadOnlySpan<bool>)[false, true])
+            {
+                var index = ProgramIndex(kind, textured);
+                _programs[index] = Compile(spec, textured, index);
+            }
         }
         foreach (var p in _programs)
         {
@@ -103,10 +109,10 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 
     private static int ProgramIndex(ShaderKind kind, bool textured) => (int)kind * 2 + (textured ? 1 : 0);
 
-    private static ShaderProgram Compile(string name, bool textured, params string[] defines)
+    private static ShaderProgram Compile(ShaderVariantSpec spec, bool textured, int index)
     {
-        var (vertex, fragment) = ShaderSources.Variant(textured, defines);
-        return new ShaderProgram(textured ? name + " textured" : name, vertex, fragment);
+        var (vertex, fragment) = ShaderSources.Variant(textured, spec.Defines);
+        return new ShaderProgram(textured ? spec.Name + " textured" : spec.Name, vertex, fragment, spec.Properties) { Index = index };
     }
 
     /// <summary>Gathers the enabled cameras, lights, mesh renderers and canvases of active objects, in hierarchy order.</summary>
@@ -138,7 +144,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             if (!c.IsActiveAndEnabled) continue;
             switch (c)
             {
-                case MeshRenderer r:
+                case Renderer r:
                     _renderers.Add(r);
                     break;
                 case Camera cam:
@@ -181,5 +187,6 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         public int BlobShadows;
         public int UiElements;
         public int TextGlyphs;
+        public int Particles;
     }
 }

@@ -10,4 +10,11 @@ public readonly record struct RenderStats(
     int MeshesCulled,
     int BlobShadows,
     int UiElements,
-    int TextGlyphs);
+    int TextGlyphs)
+{
+    /// <summary>Particles drawn.</summary>
+    public int Particles { get; init; }
+
+    /// <summary>Enabled renderers of active objects gathered.</summary>
+    public int Renderers { get; init; }
+}

@@ -103,6 +103,9 @@ public sealed partial class Engine : IDisposable
 
     public IRenderBackend? Renderer { get; set; }
 
+    /// <summary>What colliding particles strike; the physics world sets it, and without one particles pass through.</summary>
+    public Particles.IParticleCollisionWorld? ParticleCollisions { get; set; }
+
     /// <summary>Where persistent files live; null when this run keeps nothing on disk.</summary>
     public string? DataFolder { get; }
 

@@ -82,6 +82,10 @@ public abstract class Component
 
     protected internal virtual void OnDisable() { }
 
+    /// <summary>A particle struck this object, or a particle of this object's emitter struck <paramref name="other"/>;
+    /// once per particle, during the physics step.</summary>
+    protected internal virtual void OnParticleCollision(GameObject other) { }
+
     protected internal virtual void OnDestroy() { }
 
     public T? GetComponent<T>() where T : class => OwnerObject?.GetComponent<T>();
