@@ -8,6 +8,13 @@ public sealed partial class Engine
     private static readonly Action<Component> FixedUpdateHook = static c => c.FixedUpdate();
     private static readonly Action<Component> LateUpdateHook = static c => c.LateUpdate();
 
+    // Phases as delegates made once, so guarding them allocates nothing per frame.
+    private static readonly Action<Engine> InputPhase = static e => e.Input.Update(e._inputSource);
+    private static readonly Action<Engine> TweenPhase = static e => e.Tweens.Update(e.Time.FrameDeltaTime, e.Time.UnscaledDeltaTime);
+    private static readonly Action<Engine> AudioPhase = static e => e.Audio.Update(e.Time.UnscaledDeltaTime);
+    private static readonly Action<Engine> DestroyPhase = static e => e.Lifecycle.FlushDestroyQueue();
+    private static readonly Action<Engine> RenderPhase = static e => e.Renderer?.Render(e);
+
     /// <summary>Number of physics steps the last frame ran.</summary>
     public int LastFrameFixedSteps { get; private set; }
 
@@ -28,6 +35,7 @@ public sealed partial class Engine
     /// <item><b>Fixed steps</b>: while a whole step of scaled time is banked (at most
     /// <c>Time.MaxFixedStepsPerFrame</c>), <c>FixedUpdate</c> of every component, then each fixed-step system
     /// (physics and its contact notifications).</item>
+    /// <item><b>Animation</b>: animators advance (game or real time), take transitions, deliver clip events and write poses.</item>
     /// <item><b>Late updates</b>: <c>LateUpdate</c> of every component.</item>
     /// <item><b>Audio</b>: playing sources advance by the real delta (delayed starts, loops, ends) and the backend
     /// gets their gains and pans.</item>
@@ -37,13 +45,18 @@ public sealed partial class Engine
     /// <item><b>Render</b>: the renderer, if any, draws the frame.</item>
     /// </list>
     /// Components added during a phase are not visited by the walk of that phase that is already running.
+    /// <para>Every phase is guarded the same way: an exception thrown by game code anywhere in the frame (a hook,
+    /// a routine, an invoke, a tween callback, a phone message's receiver, a fixed-step system, a scene-load
+    /// completion handler, the renderer) is logged and counted in <see cref="ExceptionCount"/>, and the frame
+    /// goes on with the next item of that phase. With <see cref="EngineOptions.RethrowExceptions"/> it is
+    /// rethrown out of this call instead.</para>
     /// </remarks>
     public void RunFrame(double realElapsedSeconds)
     {
         MakeCurrent();
         Time.BeginFrame(realElapsedSeconds);
 
-        Input.Update(_inputSource);
+        Guarded("input", InputPhase);
         Java.DeliverQueuedMessages();
 
         Lifecycle.RunPendingStarts();
@@ -52,22 +65,36 @@ public sealed partial class Engine
         Routines.StepAll();
         Invokes.RunDue();
 
-        Tweens.Update(Time.FrameDeltaTime, Time.UnscaledDeltaTime);
+        Guarded("tweens", TweenPhase);
 
         RunFixedSteps();
 
+        Animation.Update(this);
+
         Lifecycle.LateUpdates.Walk(this, LateUpdateHook);
 
-        Audio.Update(Time.UnscaledDeltaTime);
+        Guarded("audio", AudioPhase);
 
-        Lifecycle.FlushDestroyQueue();
+        Guarded("destruction", DestroyPhase);
         if (Scenes.HasPendingLoads)
         {
             Scenes.CompletePendingLoads();
-            Lifecycle.FlushDestroyQueue();
+            Guarded("destruction", DestroyPhase);
         }
 
-        Renderer?.Render(this);
+        Guarded("render", RenderPhase);
+    }
+
+    private void Guarded(string phase, Action<Engine> run)
+    {
+        try
+        {
+            run(this);
+        }
+        catch (Exception e) when (e is not ComponentException)
+        {
+            ReportException(phase, e);
+        }
     }
 
     private void RunFixedSteps()
@@ -88,7 +115,17 @@ public sealed partial class Engine
             try
             {
                 Lifecycle.FixedUpdates.Walk(this, FixedUpdateHook);
-                foreach (var system in _fixedSystems) system.Step(dt);
+                for (var i = 0; i < _fixedSystems.Count; i++)
+                {
+                    try
+                    {
+                        _fixedSystems[i].Step(dt);
+                    }
+                    catch (Exception e) when (e is not ComponentException)
+                    {
+                        ReportException(_fixedSystems[i].GetType().Name, e);
+                    }
+                }
             }
             finally
             {

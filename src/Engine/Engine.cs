@@ -1,3 +1,4 @@
+using Arrowstorm.Engine.Animation;
 using Arrowstorm.Engine.Audio;
 using Arrowstorm.Engine.Hosting;
 using Arrowstorm.Engine.Input;
@@ -51,6 +52,7 @@ public sealed partial class Engine : IDisposable
         Invokes = new InvokeScheduler(this);
         Java = new JavaBridge(this);
         Scenes = new SceneManager(this);
+        Tweens.CallbackFailed = e => ReportException("tween callback", e);
         MakeCurrent();
     }
 
@@ -70,6 +72,9 @@ public sealed partial class Engine : IDisposable
     public ResourceStore Resources { get; }
 
     public TweenEngine Tweens { get; } = new();
+
+    /// <summary>Every enabled animator; advanced once per frame in the animation phase.</summary>
+    public AnimationSystem Animation { get; } = new();
 
     public IKeyValueStore Store { get; }
 
@@ -211,10 +216,14 @@ public sealed partial class Engine : IDisposable
         }
     }
 
-    internal void ReportException(Component? c, Exception e)
+    internal void ReportException(Component? c, Exception e) => ReportException(c is null ? "engine" : c.ToString() ?? "component", e, c);
+
+    /// <summary>Logs and counts an exception thrown by game code in the frame phase or item named <paramref name="where"/>;
+    /// rethrows it wrapped when this engine was made to rethrow.</summary>
+    internal void ReportException(string where, Exception e, Component? c = null)
     {
         ExceptionCount++;
-        Log.Error($"{(c is null ? "engine" : c.ToString())}: {e}");
+        Log.Error($"{where}: {e}");
         if (_rethrow) throw new ComponentException(c, e);
     }
 }

@@ -7,7 +7,7 @@ namespace Arrowstorm.Engine.Java;
 /// The engine's stand-in for calls into the phone's Java classes: static methods and fields registered by
 /// class and member name, answered by the desktop "phone side", and messages back to the game (object
 /// name, method name, one string) delivered to scene objects on the main thread at the start of the next
-/// frame. Every call is recorded so the contract can be checked.
+/// frame. The recent calls are recorded so the contract can be checked.
 /// </summary>
 /// <remarks><see cref="SendMessage"/> may be called from any thread; everything else is main-thread only.</remarks>
 public sealed class JavaBridge
@@ -16,12 +16,15 @@ public sealed class JavaBridge
     private readonly Dictionary<(string, string), Func<object?[], object?>> _methods = new();
     private readonly Dictionary<(string, string), Func<object?>> _fields = new();
     private readonly ConcurrentQueue<(string Object, string Method, string Message)> _inbox = new();
-    private readonly List<JavaCall> _calls = new();
+    /// <summary>How many recent calls <see cref="Calls"/> keeps.</summary>
+    public const int RecordedCallCapacity = 4096;
+
+    private readonly CallRecord _calls = new(RecordedCallCapacity);
 
     internal JavaBridge(Engine engine) => _engine = engine;
 
-    /// <summary>Every call and field read so far, in order.</summary>
-    public IReadOnlyList<JavaCall> Calls => _calls;
+    /// <summary>The most recent calls and field reads (up to <see cref="RecordedCallCapacity"/>), oldest first.</summary>
+    public CallRecord Calls => _calls;
 
     /// <summary>Messages whose target object did not exist when they were delivered.</summary>
     public int UndeliveredMessages { get; private set; }
@@ -76,7 +79,15 @@ public sealed class JavaBridge
                 _engine.Log.Warning($"message {m.Method} for \"{m.Object}\" dropped: no such object");
                 continue;
             }
-            target.SendMessageWithArgument(m.Method, m.Message);
+            try
+            {
+                target.SendMessageWithArgument(m.Method, m.Message);
+            }
+            catch (Exception e) when (e is not ComponentException)
+            {
+                // A faulty receiver costs its own message, not the frame nor the messages queued behind it.
+                _engine.ReportException($"message {m.Method} for \"{m.Object}\"", e);
+            }
         }
     }
 

@@ -20,6 +20,9 @@ public sealed class EngineLog : IDisposable
     /// <summary>Write lines to standard output/error as well. Tests usually switch this off.</summary>
     public bool ToConsole { get; set; } = true;
 
+    /// <summary>Record <see cref="LogLevel.Debug"/> lines too. Off by default: they are per-contact and per-message chatter.</summary>
+    public bool DebugEnabled { get; set; }
+
     /// <summary>Raised after a line is recorded, on the thread that logged it.</summary>
     public event Action<LogEntry>? Logged;
 
@@ -49,6 +52,10 @@ public sealed class EngineLog : IDisposable
         }
     }
 
+    /// <summary>A chatty line; dropped unless <see cref="DebugEnabled"/>. Callers building an expensive message
+    /// should test <see cref="DebugEnabled"/> first.</summary>
+    public void Debug(string message) => Write(LogLevel.Debug, message);
+
     public void Info(string message) => Write(LogLevel.Info, message);
 
     public void Warning(string message) => Write(LogLevel.Warning, message);
@@ -57,6 +64,7 @@ public sealed class EngineLog : IDisposable
 
     public void Write(LogLevel level, string message)
     {
+        if (level == LogLevel.Debug && !DebugEnabled) return;
         var entry = new LogEntry(DateTime.Now, level, message);
         lock (_gate)
         {
@@ -108,7 +116,7 @@ public sealed class EngineLog : IDisposable
         var line = entry.ToString();
         if (ToConsole)
         {
-            (entry.Level == LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
+            (entry.Level <= LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
         }
         try
         {

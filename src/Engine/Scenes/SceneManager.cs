@@ -147,9 +147,17 @@ public sealed class SceneManager
         for (var i = 0; i < _pending.Count; i++)
         {
             var op = _pending[i];
-            var scene = LoadScene(op.SceneName, op.Mode);
-            if (op.Mode == LoadSceneMode.Single) ActiveScene = scene;
-            op.Finish(scene);
+            try
+            {
+                var scene = LoadScene(op.SceneName, op.Mode);
+                if (op.Mode == LoadSceneMode.Single) ActiveScene = scene;
+                op.Finish(scene);
+            }
+            catch (Exception e) when (e is not ComponentException)
+            {
+                // A failing builder or completion handler must not leave the request pending: it would load again next frame.
+                _engine.ReportException($"loading scene \"{op.SceneName}\"", e);
+            }
         }
         _pending.Clear();
     }

@@ -8,6 +8,10 @@ public sealed partial class TweenEngine
     private int _liveCount;
     private bool _updating;
 
+    /// <summary>Receives an exception thrown by a tween callback during <see cref="Update"/>; the walk then goes on
+    /// with the next tween. Without a receiver the exception leaves <see cref="Update"/>.</summary>
+    internal Action<Exception>? CallbackFailed { get; set; }
+
     /// <summary>
     /// Steps every tween once, in the order they were made. Each tween advances by <paramref name="deltaTime"/>
     /// (already scaled by the time scale) or, when it runs unscaled, by <paramref name="unscaledDeltaTime"/>.
@@ -32,12 +36,25 @@ public sealed partial class TweenEngine
         try
         {
             int count = _nodes.Count;
-            for (int i = 0; i < count; i++)
+            int i = 0;
+            while (i < count)
             {
-                var node = _nodes[i];
-                if (node.State == TweenNode.LifeState.Alive && node.Parent is null)
+                // One protected region for the walk; a failing callback is reported and the walk resumes after it.
+                try
                 {
-                    node.Advance(node.Unscaled ? unscaledDeltaTime : deltaTime);
+                    for (; i < count; i++)
+                    {
+                        var node = _nodes[i];
+                        if (node.State == TweenNode.LifeState.Alive && node.Parent is null)
+                        {
+                            node.Advance(node.Unscaled ? unscaledDeltaTime : deltaTime);
+                        }
+                    }
+                }
+                catch (Exception e) when (CallbackFailed is not null && e is not ComponentException)
+                {
+                    i++;
+                    CallbackFailed(e);
                 }
             }
         }

@@ -16,5 +16,6 @@ public static class GameContent
         scenes.Register("LoadingBlankScene", _ => new GameObject("LoadingBlankScene").AddComponent<LoadingBlankScene>());
         scenes.Register("GameScene", _ => GameSceneBuilder.Build());
         SoundBank.Register(engine);
+        UI.UiContent.Register(engine);
     }
 }

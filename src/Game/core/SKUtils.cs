@@ -150,6 +150,37 @@ public static partial class SKUtils
     public static Vector3 V3RotateRound(Vector3 position, Vector3 center, Vector3 axis, float angle)
         => center + V3RotateAround(position - center, angle, axis);
 
+    /// <summary>Where <paramref name="worldPoint"/>, seen by the main camera, lies in the local space of
+    /// <paramref name="element"/>'s parent rectangle (canvas units, origin at the parent's pivot): the
+    /// anchored position that puts <paramref name="element"/> over it when its anchors meet at that pivot.
+    /// Without a main camera the screen centre is used.</summary>
+    public static Vector2 WorldPointToCanvasPoint(Vector3 worldPoint, RectTransform element)
+    {
+        var engine = element.Engine;
+        var camera = Camera.Main(engine);
+        Vector2 screen;
+        if (camera is null) screen = new Vector2(engine.Screen.Width * 0.5f, engine.Screen.Height * 0.5f);
+        else
+        {
+            var s = camera.WorldToScreenPoint(worldPoint);
+            screen = new Vector2(s.X, s.Y);
+        }
+        return ScreenPositionToCanvasPoint(screen, element);
+    }
+
+    /// <summary>A screen point (pixels, origin bottom-left) in the local space of <paramref name="element"/>'s
+    /// parent rectangle (canvas units, origin at the parent's pivot). The canvas draws over the screen, so its
+    /// scale factor is the only camera it has.</summary>
+    public static Vector2 ScreenPositionToCanvasPoint(Vector2 screenPosition, RectTransform element)
+    {
+        var canvas = element.GameObject.GetComponentInParent<Canvas>();
+        var scale = canvas?.ScaleFactor ?? 1f;
+        var canvasPoint = screenPosition / scale;
+        if (element.Transform.Parent?.GameObject.GetComponent<RectTransform>() is not { } parent) return canvasPoint;
+        var r = parent.CanvasRect;
+        return canvasPoint - new Vector2(r.X + r.Width * parent.Pivot.X, r.Y + r.Height * parent.Pivot.Y);
+    }
+
     /// <summary>True at most once per <paramref name="t"/> seconds of real time for <paramref name="key"/>
     /// (strictly more than <paramref name="t"/> must have passed); a refused click keeps the old time.</summary>
     public static bool CanClick(string key, float t) => Throttle(s_canClickLastTimeMap.Value, key, t);

@@ -46,4 +46,37 @@ public class EngineLogTests
             File.Delete(file);
         }
     }
+
+    [Fact]
+    public void A_value_with_line_breaks_cannot_forge_a_line_of_its_own()
+    {
+        var dir = Directory.CreateTempSubdirectory("arrowstorm-log-").FullName;
+        try
+        {
+            using (var log = new EngineLog { ToConsole = false })
+            {
+                log.AttachFile(dir);
+                log.Info("analytics event level_value=1\n2026-12-01 10:00:00.000 [ERROR] forged\r\u0007\u2028end");
+            }
+            var lines = File.ReadAllLines(Path.Combine(dir, EngineLog.FileName));
+            var line = Assert.Single(lines);
+            Assert.EndsWith(@"level_value=1\n2026-12-01 10:00:00.000 [ERROR] forged\r\u0007\u2028end", line);
+        }
+        finally
+        {
+            Directory.Delete(dir, recursive: true);
+        }
+    }
+
+    [Fact]
+    public void Debug_lines_are_kept_only_when_debug_logging_is_on()
+    {
+        var log = new EngineLog { ToConsole = false };
+        log.Debug("contact: arrow with monster");
+        Assert.Empty(log.Recent());
+        log.DebugEnabled = true;
+        log.Debug("contact: arrow with wall");
+        Assert.True(log.Contains(LogLevel.Debug, "arrow with wall"));
+        Assert.Matches(@"\[DEBUG\] contact: arrow with wall$", log.Recent()[0].ToString());
+    }
 }

@@ -1,4 +1,5 @@
 using Arrowstorm.Engine.Hosting;
+using Arrowstorm.Engine.Java;
 using Arrowstorm.Engine.Objects;
 
 namespace Arrowstorm.Engine.Tests.Core;
@@ -23,6 +24,23 @@ public class JavaBridgeTests
         host.Step();
         Assert.Equal(["ok"], target.Got);
         Assert.Equal(1, java.UndeliveredMessages);
+    }
+
+    [Fact]
+    public void A_long_session_keeps_only_a_bounded_window_of_recent_calls()
+    {
+        using var host = new HeadlessHost();
+        var java = host.Engine.Java;
+        java.RegisterMethod("com.zyplay.UBridge", "Vibrate", _ => null);
+        var total = JavaBridge.RecordedCallCapacity * 3 + 5;
+        for (var i = 0; i < total; i++) java.CallStatic("com.zyplay.UBridge", "Vibrate", i);
+        Assert.Equal(JavaBridge.RecordedCallCapacity, java.Calls.Count);
+        Assert.Equal(total, java.Calls.Total);
+        Assert.Equal(total - JavaBridge.RecordedCallCapacity, java.Calls[0].Arguments[0]); // oldest kept, in order
+        Assert.Equal(total - 1, java.Calls.Last().Arguments[0]);
+        java.ClearRecordedCalls();
+        java.CallStatic("com.zyplay.UBridge", "Vibrate", -1);
+        Assert.Equal([-1], java.Calls.Select(c => c.Arguments[0]));
     }
 
     private sealed class Callback : Component

@@ -1,6 +1,7 @@
 using Arrowstorm.Engine.Logging;
 using Arrowstorm.Engine.Storage;
 using Arrowstorm.Game.platform;
+using Arrowstorm.Game.Tests.TestSupport;
 
 namespace Arrowstorm.Game.Tests.Data;
 
@@ -15,7 +16,7 @@ public sealed class AnalyseToolsTests
     [InlineData("a", null, "a")]
     public void The_event_name_is_the_prefix_and_the_name(string prefix, string? events, string expected)
     {
-        using var run = new GameRun(_store);
+        using var run = GameTestHost.DataRun(_store);
 
         AnalyseTools.Send(prefix, events, null, isOnce: false);
         AnalyseTools.Send(prefix, new Dictionary<string, object> { ["x"] = 1 });
@@ -26,14 +27,14 @@ public sealed class AnalyseToolsTests
     [Fact]
     public void A_once_only_event_is_sent_once_across_restarts_and_leaves_normal_sends_alone()
     {
-        using (var first = new GameRun(_store))
+        using (var first = GameTestHost.DataRun(_store))
         {
             AnalyseTools.Send("LoginTimes", "GameScene", true);
             AnalyseTools.Send("LoginTimes", "GameScene", true);
             Assert.Single(first.Analytics.Events);
         }
 
-        using var second = new GameRun(_store);
+        using var second = GameTestHost.DataRun(_store);
         AnalyseTools.Send("LoginTimes", "GameScene", true);
         AnalyseTools.Send("LoginTimes", "GameScene", false);
 
@@ -44,7 +45,7 @@ public sealed class AnalyseToolsTests
     [Fact]
     public void Without_a_sink_an_event_is_logged()
     {
-        using var run = new GameRun(_store);
+        using var run = GameTestHost.DataRun(_store);
         AnalyseTools.Sink = null;
 
         AnalyseTools.Send("click", "setting", new Dictionary<string, object> { ["chapter"] = 3 }, isOnce: false);

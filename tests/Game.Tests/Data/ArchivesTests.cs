@@ -1,6 +1,7 @@
 using Arrowstorm.Engine.Logging;
 using Arrowstorm.Engine.Storage;
 using Arrowstorm.Game.data;
+using Arrowstorm.Game.Tests.TestSupport;
 
 namespace Arrowstorm.Game.Tests.Data;
 
@@ -8,10 +9,10 @@ namespace Arrowstorm.Game.Tests.Data;
 public sealed class ArchivesTests : IDisposable
 {
     private readonly InMemoryKeyValueStore _store = new();
-    private readonly GameRun _run;
+    private readonly GameTestHost _run;
     private readonly List<string> _heard = [];
 
-    public ArchivesTests() => _run = new GameRun(_store);
+    public ArchivesTests() => _run = GameTestHost.DataRun(_store);
 
     [Fact]
     public void Adding_an_item_stores_saves_tells_the_type_then_the_item_then_reports()
@@ -153,7 +154,7 @@ public sealed class ArchivesTests : IDisposable
         Archives.DoCallback(ArchivesType.SignIn);
 
         Archives.AddCallback(ArchivesType.SignIn, () => _heard.Add("heard"));
-        using (new GameRun(_store))
+        using (GameTestHost.DataRun(_store))
         {
             Archives.DoCallback(ArchivesType.SignIn);
         }

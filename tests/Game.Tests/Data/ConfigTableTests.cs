@@ -1,4 +1,5 @@
 using Arrowstorm.Game.data;
+using Arrowstorm.Game.Tests.TestSupport;
 
 namespace Arrowstorm.Game.Tests.Data;
 
@@ -6,7 +7,7 @@ namespace Arrowstorm.Game.Tests.Data;
 [Collection(GameStateCollection.Name)]
 public sealed class ConfigTableTests : IDisposable
 {
-    private readonly GameRun _run = new();
+    private readonly GameTestHost _run = GameTestHost.DataRun();
 
     [Fact]
     public void A_single_record_without_a_trailing_separator_is_one_row()

@@ -1,6 +1,7 @@
 using System.Globalization;
 using Arrowstorm.Game.app;
 using Arrowstorm.Game.data;
+using Arrowstorm.Game.Tests.TestSupport;
 
 namespace Arrowstorm.Game.Tests.Data;
 
@@ -8,7 +9,7 @@ namespace Arrowstorm.Game.Tests.Data;
 [Collection(GameStateCollection.Name)]
 public sealed class ContentTableTests : IDisposable
 {
-    private readonly GameRun _run = new();
+    private readonly GameTestHost _run = GameTestHost.DataRun();
     private readonly CultureInfo _uiCulture = CultureInfo.CurrentUICulture;
 
     public static TheoryData<string> StringTables => new() { "StringTemplate", "StringTemplate_Chinese" };

@@ -3,6 +3,7 @@ using Arrowstorm.Engine.Storage;
 using Arrowstorm.Game.app;
 using Arrowstorm.Game.data;
 using Microsoft.Data.Sqlite;
+using Arrowstorm.Game.Tests.TestSupport;
 
 namespace Arrowstorm.Game.Tests.Data;
 
@@ -15,7 +16,7 @@ public sealed class GameManagerTests
     [Fact]
     public void The_first_start_grants_gold_counts_day_one_and_sets_chapter_and_level()
     {
-        using var run = new GameRun(_store);
+        using var run = GameTestHost.DataRun(_store);
 
         GameManager.Init();
 
@@ -34,7 +35,7 @@ public sealed class GameManagerTests
     [Fact]
     public void Init_counts_once_per_run_and_inst_is_one_instance()
     {
-        using var run = new GameRun(_store);
+        using var run = GameTestHost.DataRun(_store);
 
         var inst = GameManager.Inst;
         GameManager.Init();
@@ -52,9 +53,9 @@ public sealed class GameManagerTests
     [InlineData(24, 2)]
     public void A_new_day_is_counted_at_the_next_start(int hoursLater, int days)
     {
-        StartOn(GameRun.March7);
+        StartOn(GameTestHost.March7);
 
-        var loginTimes = StartOn(GameRun.March7.AddHours(hoursLater));
+        var loginTimes = StartOn(GameTestHost.March7.AddHours(hoursLater));
 
         Assert.Equal(days, loginTimes);
         Assert.Equal(days, _store.GetInt("GA-LoginTimes"));
@@ -76,7 +77,7 @@ public sealed class GameManagerTests
     [Fact]
     public void A_win_raises_the_chapter_and_saves()
     {
-        using var run = new GameRun(_store);
+        using var run = GameTestHost.DataRun(_store);
         GameManager.Init();
         var saves = _store.SaveCount;
 
@@ -92,7 +93,7 @@ public sealed class GameManagerTests
     [Fact]
     public void Chapter_and_level_read_as_one_and_are_stored_when_absent()
     {
-        using var run = new GameRun(_store);
+        using var run = GameTestHost.DataRun(_store);
 
         Assert.Equal(1, GameManager.Chapter);
         Assert.Equal(1, GameManager.Level);
@@ -107,7 +108,7 @@ public sealed class GameManagerTests
         var folder = Directory.CreateTempSubdirectory("arrowstorm-restart-").FullName;
         try
         {
-            using (var first = new GameRun(OpenStore(folder), GameRun.March7))
+            using (var first = GameTestHost.DataRun(OpenStore(folder), GameTestHost.March7))
             {
                 GameManager.Init();
                 // Already in the file while the first run is still going: every write is its own commit.
@@ -117,7 +118,7 @@ public sealed class GameManagerTests
                 GameManager.AddChapter();
             }
 
-            using var second = new GameRun(OpenStore(folder), GameRun.March7.AddDays(1));
+            using var second = GameTestHost.DataRun(OpenStore(folder), GameTestHost.March7.AddDays(1));
             GameManager.Init();
 
             Assert.Equal(2, GameManager.Chapter);
@@ -147,7 +148,7 @@ public sealed class GameManagerTests
     /// <summary>One run that starts at <paramref name="now"/>; returns its login-day count.</summary>
     private int StartOn(DateTime now)
     {
-        using var run = new GameRun(_store, now);
+        using var run = GameTestHost.DataRun(_store, now);
         GameManager.Init();
         return GameManager.LoginTimes;
     }

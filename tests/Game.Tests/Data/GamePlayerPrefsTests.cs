@@ -1,11 +1,12 @@
 using Arrowstorm.Game.data;
+using Arrowstorm.Game.Tests.TestSupport;
 
 namespace Arrowstorm.Game.Tests.Data;
 
 [Collection(GameStateCollection.Name)]
 public sealed class GamePlayerPrefsTests : IDisposable
 {
-    private readonly GameRun _run = new();
+    private readonly GameTestHost _run = GameTestHost.DataRun();
 
     [Fact]
     public void Reads_with_a_default_store_the_default_when_the_key_is_absent()
@@ -115,7 +116,7 @@ public sealed class GamePlayerPrefsTests : IDisposable
         Assert.Equal(0, GamePlayerPrefs.GetCountdownTime("cd", 2));
         Assert.Equal(0, GamePlayerPrefs.GetCountdownTime("absent", 2));
 
-        using var later = new GameRun(_run.Store, GameRun.March7.AddSeconds(25));
+        using var later = GameTestHost.DataRun(_run.Store, GameTestHost.March7.AddSeconds(25));
         Assert.Equal(5, GamePlayerPrefs.GetCountdownTime("cd", 0));
     }
 

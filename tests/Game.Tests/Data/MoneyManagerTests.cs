@@ -1,5 +1,6 @@
 using Arrowstorm.Engine.Storage;
 using Arrowstorm.Game.data;
+using Arrowstorm.Game.Tests.TestSupport;
 
 namespace Arrowstorm.Game.Tests.Data;
 
@@ -8,9 +9,9 @@ public sealed class MoneyManagerTests : IDisposable
 {
     private readonly InMemoryKeyValueStore _store = new();
     private readonly List<int> _changes = [];
-    private GameRun _run;
+    private GameTestHost _run;
 
-    public MoneyManagerTests() => _run = new GameRun(_store);
+    public MoneyManagerTests() => _run = GameTestHost.DataRun(_store);
 
     [Fact]
     public void First_run_creates_the_balance_and_announces_the_starting_gold_once()
@@ -81,6 +82,6 @@ public sealed class MoneyManagerTests : IDisposable
     private void Restart()
     {
         _run.Dispose();
-        _run = new GameRun(_store);
+        _run = GameTestHost.DataRun(_store);
     }
 }

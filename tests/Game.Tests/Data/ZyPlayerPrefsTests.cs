@@ -1,13 +1,14 @@
 using System.Text.Json;
 using System.Text.Json.Nodes;
 using Arrowstorm.Game.data;
+using Arrowstorm.Game.Tests.TestSupport;
 
 namespace Arrowstorm.Game.Tests.Data;
 
 [Collection(GameStateCollection.Name)]
 public sealed class ZyPlayerPrefsTests : IDisposable
 {
-    private readonly GameRun _run = new();
+    private readonly GameTestHost _run = GameTestHost.DataRun();
 
     [Fact]
     public void Entries_read_only_as_the_kind_they_were_set_with()

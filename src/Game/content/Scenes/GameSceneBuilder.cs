@@ -7,6 +7,7 @@ internal static class GameSceneBuilder
     {
         Arena.ArenaBuilder.Build();
         Arena.ArenaBuilder.BuildCamera();
+        UI.UiSceneBuilder.Build();
         new Arrowstorm.Engine.Objects.GameObject("GameScene").AddComponent<app.GameScene>();
     }
 }

@@ -1,0 +1,89 @@
+using System.Numerics;
+using Arrowstorm.Engine.Objects;
+using Arrowstorm.Engine.Rendering;
+
+namespace Arrowstorm.Engine.Animation;
+
+/// <summary>
+/// Draws a <see cref="SkinnedMesh"/> deformed by its <see cref="Bones"/> (linear blend skinning, up to four bones a
+/// vertex, done on the GPU). Bones are ordinary transforms, usually the descendants an <see cref="Animator"/> poses.
+/// </summary>
+/// <remarks>
+/// <para><see cref="SharedMaterial"/> is the asset shared with other renderers; reading <see cref="Material"/>
+/// gives this renderer its own copy the first time, so a flash or a dissolve changes one character only.</para>
+/// <para><see cref="LocalBounds"/> (in <see cref="RootBone"/>'s space, or the renderer's own when there is no root
+/// bone) must hold every pose the animations reach; the renderer culls by it.</para>
+/// </remarks>
+public sealed class SkinnedMeshRenderer : Component
+{
+    private Material[] _sharedMaterials = [];
+    private Material? _instance;
+
+    public SkinnedMesh? SharedMesh { get; set; }
+
+    /// <summary>The bones in the order of the mesh's bind poses.</summary>
+    public Transform[] Bones { get; set; } = [];
+
+    public Transform? RootBone { get; set; }
+
+    public Bounds LocalBounds { get; set; }
+
+    /// <summary>The materials shared with other renderers; the first one draws the mesh.</summary>
+    public Material[] SharedMaterials
+    {
+        get => _sharedMaterials;
+        set
+        {
+            _sharedMaterials = value ?? [];
+            _instance = null;
+        }
+    }
+
+    public Material? SharedMaterial
+    {
+        get => _sharedMaterials.Length > 0 ? _sharedMaterials[0] : null;
+        set => SharedMaterials = value is null ? [] : [value];
+    }
+
+    /// <summary>This renderer's own material: a copy of the shared one, made on first read and used from then on.</summary>
+    public Material Material
+    {
+        get
+        {
+            if (_instance is not null) return _instance;
+            _instance = (SharedMaterial ?? new Material()).Clone();
+            if (_sharedMaterials.Length == 0) _sharedMaterials = [_instance];
+            else _sharedMaterials[0] = _instance;
+            return _instance;
+        }
+        set => SharedMaterial = value;
+    }
+
+    /// <summary>Draw a soft round contact shadow on the ground under the root bone.</summary>
+    public bool BlobShadow { get; set; } = true;
+
+    public float BlobShadowRadius { get; set; } = 0.5f;
+
+    /// <summary>
+    /// Writes the skinning matrices of the current pose into <paramref name="output"/> (one per bone, row-vector
+    /// form, to world space): <c>bindPose[b] × bone[b].world</c>, or the renderer's world matrix for a bone that is
+    /// missing or destroyed. Returns how many were written (0 when there is no mesh).
+    /// </summary>
+    public int ComputeSkinMatrices(Span<Matrix4x4> output)
+    {
+        if (SharedMesh is not { } mesh) return 0;
+        var count = Math.Min(mesh.BoneCount, output.Length);
+        var own = Transform.WorldMatrix;
+        var poses = mesh.BindPoses;
+        var bones = Bones;
+        for (var i = 0; i < count; i++)
+        {
+            var bone = i < bones.Length ? bones[i] : null;
+            output[i] = bone is not null && bone.GameObject.IsAlive ? poses[i] * bone.WorldMatrix : own;
+        }
+        return count;
+    }
+
+    /// <summary>The world-space box of <see cref="LocalBounds"/> now.</summary>
+    public Bounds WorldBounds => LocalBounds.Transformed((RootBone ?? Transform).WorldMatrix);
+}

@@ -1,0 +1,79 @@
+using System.Globalization;
+using System.Numerics;
+using Arrowstorm.Engine.Rendering;
+using Arrowstorm.Engine.Tweening;
+using Arrowstorm.Engine.Ui;
+using Arrowstorm.Game.core;
+using Arrowstorm.Game.ui;
+
+namespace Arrowstorm.Game.app;
+
+/// <summary>
+/// The home screen, shown before the first touch: the pulsing title, the level line and the swipe-hint
+/// finger sliding to and fro. Play starts from the touch panel below it, so <see cref="ED_ClickStart"/> is
+/// normally left unset.
+/// </summary>
+public class HomePanel : UITool
+{
+    /// <summary>How far the hint finger slides, canvas units.</summary>
+    public const float FingerTravel = 456.3f;
+
+    public RectTransform? rece_finger;
+    public Text? tx_title;
+    public Text? tx_level;
+
+    /// <summary>One-shot action of the start button, cleared after it runs.</summary>
+    public ED_Void? ED_ClickStart;
+
+    /// <summary>The level line for chapter <paramref name="chapter"/>: "LEVEL 7".</summary>
+    public static string LevelLine(int chapter) => "LEVEL " + chapter.ToString(CultureInfo.InvariantCulture);
+
+    public override void LoadState()
+    {
+        rece_finger = ZyUtils.FindComponent<RectTransform>(GameObject, "rece_finger");
+        tx_title = ZyUtils.FindComponent<Text>(GameObject, "tx_title");
+        tx_level = ZyUtils.FindComponent<Text>(GameObject, "tx_level");
+    }
+
+    protected override void SuperOnAwake()
+    {
+        if (tx_level is not null) tx_level.Value = LevelLine(GameManager.Chapter);
+    }
+
+    protected override void SuperOnStart()
+    {
+        if (tx_level is not null) tx_level.Value = LevelLine(GameManager.Chapter);
+        var tweens = Engine.Tweens;
+        if (tx_title is { } title)
+        {
+            var colour = title.Color;
+            var alpha = 1f;
+            tweens.To(() => alpha, a =>
+            {
+                alpha = a;
+                if (title.IsAlive) title.Color = colour.WithAlpha(a);
+            }, 0.3f, 2f).SetLoops(-1, LoopType.Yoyo).SetId(this);
+            title.Transform.ScaleTo(new Vector3(0.9f), 2f).SetLoops(-1, LoopType.Yoyo).SetId(this);
+        }
+        if (rece_finger is { } finger)
+        {
+            finger.AnchoredPosition = Vector2.Zero;
+            tweens.To(() => finger.AnchoredPosition.X, x => { if (finger.IsAlive) finger.AnchoredPosition = new Vector2(x, 0f); }, FingerTravel, 2f)
+                .SetEase(Ease.Linear).SetLoops(-1, LoopType.Yoyo).SetId(this);
+        }
+    }
+
+    public void OnClickStart()
+    {
+        var action = ED_ClickStart;
+        ED_ClickStart = null;
+        action?.Invoke();
+    }
+
+    protected override void OnDestroy()
+    {
+        // The pulses loop for ever: they go with the screen.
+        Engine.Tweens.Kill(this);
+        base.OnDestroy();
+    }
+}

@@ -1,0 +1,222 @@
+using System.Numerics;
+using Arrowstorm.Engine.Mathematics;
+using Arrowstorm.Engine.Objects;
+using Arrowstorm.Engine.Rendering;
+using Arrowstorm.Engine.Ui;
+using Arrowstorm.Game.gameplay;
+
+namespace Arrowstorm.Game.content.Level;
+
+/// <summary>
+/// The level's scene data: the archer, the monsters (the boss first), the level controller at the arena's
+/// centre, the contact pass and the win camera. The numbers make a level of about a minute in which an
+/// archer who keeps moving and shooting wins and one who stands still is worn down.
+/// </summary>
+public static class LevelCast
+{
+    /// <summary>What one kind of monster is, with why.</summary>
+    public sealed record Kind(
+        string Name, int Hp, float Scale, float MaxSpeed, float AttackRadius, float SuddenRadius, bool SuddenLess,
+        float SuddenSpeed, float SuddenTime, float SuddenReady, float AimTime, float RotSpeed, float BodyRadius);
+
+    // Boss: about 2.5 times a brute's hits so it outlasts the first wave; slower than the archer (6) so
+    // running always escapes it; charges from 10 units away every 7 s, which punishes standing at range.
+    public static readonly Kind Boss = new("Boss", Hp: 260, Scale: 2f, MaxSpeed: 2.6f, AttackRadius: 3.6f, SuddenRadius: 10f,
+        SuddenLess: false, SuddenSpeed: 11f, SuddenTime: 1.1f, SuddenReady: 7f, AimTime: 1.4f, RotSpeed: 2.5f, BodyRadius: 1.1f);
+
+    // Goblin: few hits, quick, and lunges when it gets within 7 units: the minion that catches the idle.
+    public static readonly Kind Goblin = new("Goblin", Hp: 14, Scale: 0.9f, MaxSpeed: 3.8f, AttackRadius: 2f, SuddenRadius: 7f,
+        SuddenLess: true, SuddenSpeed: 10f, SuddenTime: 0.7f, SuddenReady: 8f, AimTime: 0.8f, RotSpeed: 3f, BodyRadius: 0.5f);
+
+    // Brute: soaks twice the arrows, slow, and charges from 12 units or farther: the one to dodge.
+    public static readonly Kind Brute = new("Brute", Hp: 28, Scale: 1.15f, MaxSpeed: 2.9f, AttackRadius: 2.4f, SuddenRadius: 12f,
+        SuddenLess: false, SuddenSpeed: 12f, SuddenTime: 0.9f, SuddenReady: 9f, AimTime: 1.2f, RotSpeed: 2.2f, BodyRadius: 0.65f);
+
+    /// <summary>The cast in list order: kind, start, show delay. The boss and two minions are there from the
+    /// start; the rest arrive in pairs every few seconds from the sides and the far edge, so the pressure
+    /// grows while the first wave thins.</summary>
+    public static readonly (Kind Kind, Vector3 At, float ShowTime)[] Monsters =
+    [
+        (Boss, new Vector3(0f, 0f, 10f), 0f),
+        (Goblin, new Vector3(-7f, 0f, 5f), 0f),
+        (Brute, new Vector3(7f, 0f, 5f), 0f),
+        (Goblin, new Vector3(-11f, 0f, -4f), 4f),
+        (Goblin, new Vector3(11f, 0f, -4f), 4f),
+        (Brute, new Vector3(-9f, 0f, 11f), 10f),
+        (Goblin, new Vector3(9f, 0f, 11f), 16f),
+        (Brute, new Vector3(0f, 0f, -13f), 22f),
+        (Goblin, new Vector3(-12f, 0f, 2f), 28f),
+    ];
+
+    /// <summary>Builds the cast under a "Map" root at the arena's centre; returns its controller.</summary>
+    public static MapController Build((Kind Kind, Vector3 At, float ShowTime)[]? monsters = null)
+    {
+        monsters ??= Monsters;
+        var map = new GameObject("Map");
+        var ground = new GameObject("Ground", map.Transform) { Layer = 3 };
+        var player = BuildPlayer(map.Transform);
+        var list = new Monster[monsters.Length];
+        for (var i = 0; i < monsters.Length; i++)
+        {
+            var (kind, at, show) = monsters[i];
+            list[i] = BuildMonster(kind, map.Transform, at, show, player.Transform, boss: i == 0 && kind == Boss);
+        }
+        var contacts = map.AddComponent<LevelContacts>();
+        contacts.player = player;
+        contacts.ground = ground;
+        var controller = map.AddComponent<MapController>();
+        controller.playerMove = player;
+        controller.monster = list;
+        return controller;
+    }
+
+    public static PlayerMove BuildPlayer(Transform parent)
+    {
+        var rig = LevelFigures.Archer(parent);
+        var go = rig.Root;
+        go.Name = "Player";
+        go.Transform.Position = LevelContent.PlayerStart;
+        var body = go.AddComponent<LevelBody>();
+        body.Radius = 0.45f;
+        body.groundDrag = 5f; // a knock-back of 10 units/s slides the archer about two units
+        body.pushes = true;
+        var pose = go.AddComponent<CharacterPose>();
+        Wire(pose, rig);
+        var shoot = new GameObject("ps_Shoot", go.Transform);
+        shoot.Transform.LocalPosition = new Vector3(0f, 1.15f, 0.45f);
+        var arrows = shoot.AddComponent<ArrowEmitter>();
+        arrows.startSpeed = 24f; // fast enough to read as a volley, slow enough to see each arrow
+        arrows.startLifetime = 1.1f; // a reach of about 26 units: the whole arena from anywhere in it
+        var repel = new GameObject("ps_Repel", go.Transform);
+        repel.Transform.LocalPosition = new Vector3(0f, 1.15f, 0.5f);
+        var glints = repel.AddComponent<ArrowEmitter>();
+        glints.collisionMask = 0; // release glints at the bow: they strike nothing
+        glints.startSpeed = 9f;
+        glints.startLifetime = 0.08f;
+        var get = new GameObject("ps_Effect_get", go.Transform);
+        get.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
+        var sparkle = get.AddComponent<BurstEffect>();
+        sparkle.color = Palette.Gold;
+        sparkle.glow = true;
+        sparkle.count = 14;
+        sparkle.speed = 5f;
+        sparkle.gravity = -4f;
+        var speedFx = new GameObject("go_AddSpeedEffect", go.Transform);
+        var halo = LevelFigures.Part(speedFx.Transform, "halo", MeshFactory.Ring(0.55f, 0.85f, 28, Color.FromBytes(90, 200, 255)), new Vector3(0f, 0.04f, 0f));
+        halo.Material = new Material(ShaderKind.Additive, Color.FromBytes(90, 200, 255).WithAlpha(0.85f)) { Name = "speed halo" };
+        speedFx.SetActive(false);
+        var hp = new GameObject("group_Hp", go.Transform);
+        hp.Transform.LocalPosition = new Vector3(0f, 2.35f, 0f);
+        var group = hp.AddComponent<CanvasGroup>();
+        group.Alpha = 0f;
+        var bar = hp.AddComponent<WorldHpBar>();
+        var player = go.AddComponent<PlayerMove>();
+        player.an = pose;
+        player.rig = body;
+        player.ps_Shoot = arrows;
+        player.ps_Repel = glints;
+        player.ps_Effect_get = sparkle;
+        player.group_Hp = group;
+        player.go_AddSpeedEffect = speedFx;
+        player.slider_hp = bar;
+        player.Hp = 200; // twenty blows: about half a minute for an archer who stands among the monsters
+        player.f_MoveSpeed = 6f; // crosses the 32-unit arena in about five seconds
+        player.f_MoveSpeedMax = 10f; // a speed prop makes escapes easy, not instant
+        player.f_ArrowCount = 6f; // the starting rate, well under the cap, so arrow props matter
+        player.f_ArrowMax = 30f; // the cap: five times the start
+        player.f_ArrowAngel = 11f; // the full-rate cone: a spray that still mostly lands on one monster
+        player.f_RotSpeed = 8f; // turns onto a target within about half a second of a lift
+        return player;
+    }
+
+    public static Monster BuildMonster(Kind kind, Transform parent, Vector3 at, float showTime, Transform target, bool boss)
+    {
+        var rig = kind == Boss ? LevelFigures.Boss(parent) : kind == Brute ? LevelFigures.Brute(parent) : LevelFigures.Goblin(parent);
+        var go = rig.Root;
+        go.Transform.Position = at;
+        go.Transform.Rotation = Mathf.Euler(0f, at.Z > 0f ? 180f : 0f, 0f);
+        var body = go.AddComponent<LevelBody>();
+        body.Radius = kind.BodyRadius;
+        body.groundDrag = 3f;
+        body.pushes = true;
+        var pose = go.AddComponent<CharacterPose>();
+        Wire(pose, rig);
+        pose.stride = kind == Boss ? 1.3f : 2.4f;
+        var zones = new List<ArrowEffect>
+        {
+            Zone("head zone", rig.Head, 0.42f * kind.Scale),
+            Zone("body zone", rig.Skin.Transform, 0.5f * kind.Scale),
+        };
+        var drop = new GameObject("tran_Drop", go.Transform);
+        drop.Transform.LocalPosition = new Vector3(0f, 1.6f * kind.Scale, 0f);
+        var blow = new GameObject("attack", rig.WeaponTip);
+        var attack = blow.AddComponent<AttackCollider>();
+        attack.Radius = 0.7f * kind.Scale;
+        // The weapon sits out in front of the fist for the blow's sphere.
+        blow.Transform.LocalPosition = new Vector3(0f, 0f, 0.4f);
+        var loose = new List<LevelBody>();
+        foreach (var part in new[] { rig.Head, rig.WeaponArm })
+        {
+            var b = part.GameObject.AddComponent<LevelBody>();
+            b.isKinematic = true;
+            b.Radius = 0.3f * kind.Scale;
+            b.CenterHeight = 0f;
+            b.groundDrag = 2f;
+            loose.Add(b);
+        }
+        var m = go.AddComponent<Monster>();
+        m.an = pose;
+        m.m_RB = body;
+        m.tran_Target = target;
+        m.tran_Drop = drop.Transform;
+        m.skin_Renderer = rig.Skin;
+        rig.Skin.Material!.SetFloat(Monster.DissolveProperty, 13f);
+        m.b_Boss = boss;
+        m.f_ShowTime = showTime;
+        m.Hp = kind.Hp;
+        m.f_MaxSpeed = kind.MaxSpeed;
+        m.f_AttackRadius = kind.AttackRadius;
+        m.f_SuddenRadius = kind.SuddenRadius;
+        m.b_SuddenLessRadius = kind.SuddenLess;
+        m.f_SuddenSpeed = kind.SuddenSpeed;
+        m.f_SuddenTime = kind.SuddenTime;
+        m.f_SuddenReadyTime = kind.SuddenReady;
+        m.f_SiddenDelayTime = kind.AimTime;
+        m.f_RotSpeed = kind.RotSpeed;
+        m.f_DieForce = 9f; // flings head and weapon a few units: readable, stays on the floor
+        m.f_DropProbability = 4f; // 5 % of hits: a prop every few seconds of steady fire
+        m.f_Dynamics = 1.4f; // a quick arc: the prop is on the ring before the archer gets there
+        m.attackColliders = [attack];
+        m.rigidbodies = loose.ToArray();
+        m.arrowEffects = zones.ToArray();
+        foreach (var z in zones) z.monster = m;
+        return m;
+    }
+
+    private static ArrowEffect Zone(string name, Transform at, float radius)
+    {
+        var go = new GameObject(name, at) { Layer = ArrowEffect.Layer };
+        var hit = new GameObject("Hit", go.Transform);
+        var stuck = new GameObject("Effect_Enemy_head_jiao", hit.Transform).AddComponent<StuckArrows>();
+        stuck.radius = radius * 0.8f;
+        var blood = new GameObject("blood", hit.Transform).AddComponent<BurstEffect>();
+        blood.count = 7;
+        blood.speed = 3.5f;
+        blood.lifetime = 0.45f;
+        var zone = go.AddComponent<ArrowEffect>();
+        zone.Hit = hit;
+        zone.Radius = radius;
+        zone.Max = 50;
+        zone.LoadState();
+        return zone;
+    }
+
+    private static void Wire(CharacterPose pose, LevelFigures.Rig rig)
+    {
+        pose.body = rig.Body;
+        pose.weaponArm = rig.WeaponArm;
+        pose.otherArm = rig.OtherArm;
+        pose.leftLeg = rig.LeftLeg;
+        pose.rightLeg = rig.RightLeg;
+    }
+}

@@ -1,0 +1,19 @@
+using System.Numerics;
+using Arrowstorm.Engine.Mathematics;
+using Arrowstorm.Engine.Objects;
+
+namespace Arrowstorm.Game.content.Level;
+
+/// <summary>Keeps a prop's badge upright above its body, bobbing gently and turning toward the camera and away.</summary>
+public sealed class PropBob : Component
+{
+    public float height = 1.1f;
+    private float _t;
+
+    protected override void LateUpdate()
+    {
+        _t += Engine.Time.UnscaledDeltaTime;
+        Transform.Position = Transform.Parent!.Position + new Vector3(0f, height + MathF.Sin(_t * 2.6f) * 0.15f, 0f);
+        Transform.Rotation = Mathf.Euler(-25f, MathF.Sin(_t * 1.3f) * 25f, 0f);
+    }
+}

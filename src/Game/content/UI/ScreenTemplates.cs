@@ -1,0 +1,214 @@
+using System.Numerics;
+using Arrowstorm.Engine.Objects;
+using Arrowstorm.Engine.Rendering;
+using Arrowstorm.Engine.Ui;
+using Arrowstorm.Game.app;
+using Arrowstorm.Game.core;
+using Arrowstorm.Game.ui;
+using static Arrowstorm.Game.content.Scenes.UiBuilder;
+
+namespace Arrowstorm.Game.content.UI;
+
+/// <summary>
+/// The four game screens and the gold counter. Layout is on the 1080 × 1920 portrait reference, anchored by
+/// fractions so the screens also fit a landscape window. Labels named "@key" show their string-table row
+/// when the pool makes the panel.
+/// </summary>
+internal static class ScreenTemplates
+{
+    public const string HomePath = "UI/Prefabs/HomePanel";
+    public const string GamePath = "UI/Prefabs/GamePanel";
+    public const string WinPath = "UI/Prefabs/WinPanel";
+    public const string LosePath = "UI/Prefabs/LosePanel";
+
+    private static readonly Color Dim = Palette.Night.WithAlpha(0.62f);
+    private static readonly Color Ink = Palette.Outline;
+
+    public static void Register(GameEngine engine)
+    {
+        engine.Resources.RegisterTemplate(HomePath, Home);
+        engine.Resources.RegisterTemplate(GamePath, Game);
+        engine.Resources.RegisterTemplate(WinPath, Win);
+        engine.Resources.RegisterTemplate(LosePath, Lose);
+    }
+
+    /// <summary>The string-table text of <paramref name="key"/>, or <paramref name="fallback"/>.</summary>
+    private static string Row(string key, string fallback) => Localization.GetString(key) ?? fallback;
+
+    private static GameObject Root<T>(string name, Transform? parent) where T : UITool, new()
+    {
+        var root = new GameObject(name, parent);
+        root.AddComponent<RectTransform>().Stretch();
+        root.AddComponent<CanvasGroup>();
+        return root;
+    }
+
+    private static GameObject Home(Transform? parent)
+    {
+        var root = Root<HomePanel>("HomePanel", parent);
+        var t = root.Transform;
+
+        SettingsMenu.Build(t);
+        GoldCounter(t);
+
+        var title = Rect("tx_title", t, new(0.5f, 0.74f), new(1040f, 240f));
+        Label(title, Row("@title", "ARROWSTORM"), 150f, color: Palette.Gold).OutlineWidth = 10f;
+        title.AddComponent<SoftShadow>();
+        var level = Rect("tx_level", t, new(0.5f, 0.655f), new(720f, 120f));
+        Label(level, HomePanel.LevelLine(1), 84f);
+
+        // The hint lets presses through: a press anywhere off the buttons reaches the touch panel below.
+        var hint = Rect("btn_Start", t, new(0.5f, 0.2f), new(900f, 420f));
+        var track = Rect("track", hint.Transform, new(0.5f, 0.84f), new(560f, 18f));
+        track.AddComponent<Image>().Color = Color.White.WithAlpha(0.45f);
+        track.GetComponent<Image>()!.CornerRadius = 9f;
+        track.GetComponent<Image>()!.RaycastTarget = false;
+        var fingerRoot = Rect("finger_root", hint.Transform, new(0.5f, 0.84f), Vector2.Zero, new(-HomePanel.FingerTravel * 0.5f, 0f));
+        var finger = Rect("rece_finger", fingerRoot.Transform, new(0.5f, 0.5f), new(150f, 188f));
+        finger.GetComponent<RectTransform>()!.Pivot = new(0.4f, 0.92f);
+        Sprite(finger, "finger", atlas: UGUIAtlas.AtlasType.Hand);
+        var words = Rect("@drag_to_move", hint.Transform, new(0.5f, 0.12f), new(900f, 150f));
+        Label(words, "DRAG TO MOVE\nRELEASE TO SHOOT", 54f);
+
+        root.AddComponent<HomePanel>().DoLoad();
+        return root;
+    }
+
+    private static GameObject Game(Transform? parent)
+    {
+        var root = Root<GamePanel>("GamePanel", parent);
+        // Nothing here takes the pointer: every press must reach the touch panel below.
+        root.GetComponent<CanvasGroup>()!.BlocksRaycasts = false;
+        var t = root.Transform;
+
+        var level = Rect("tx_level", t, new(0.5f, 1f), new(720f, 110f), new(0f, -130f));
+        Label(level, HomePanel.LevelLine(1), 76f);
+
+        var bar = Rect("BossBar", t, new(0.5f, 1f), new(720f, 60f), new(30f, -236f));
+        var bg = Panel(bar, Ink.WithAlpha(0.85f), 30f);
+        bg.RaycastTarget = false;
+        var fill = Stretched("fill", bar.Transform);
+        fill.GetComponent<RectTransform>()!.SizeDelta = new(-14f, -14f);
+        var fillImage = fill.AddComponent<Image>();
+        fillImage.Color = Palette.Coral;
+        fillImage.CornerRadius = 23f;
+        fillImage.Type = ImageType.Filled;
+        fillImage.RaycastTarget = false;
+        var number = Stretched("tx_Progress", bar.Transform);
+        Label(number, "", 40f);
+        var skull = Rect("boss_icon", bar.Transform, new(0f, 0.5f), new(112f, 112f), new(-40f, 0f));
+        Sprite(skull, "icon_skull");
+        var name = Rect("@boss", bar.Transform, new(0f, 1f), new(300f, 56f), new(170f, 30f));
+        Label(name, "BOSS", 40f, color: Palette.Coral, alignment: TextAnchor.MiddleLeft);
+
+        var slider = bar.AddComponent<SliderProgressBars>();
+        slider.FillRect = fillImage;
+        slider.tx_Progress = number.GetComponent<Text>();
+        slider.unit = "";
+        slider.fillMethod = FillMethod.Horizontal;
+
+        root.AddComponent<GamePanel>().DoLoad();
+        return root;
+    }
+
+    private static GameObject Win(Transform? parent)
+    {
+        var root = Root<WinPanel>("WinPanel", parent);
+        var t = root.Transform;
+        Backdrop(t);
+
+        var rays = Rect("rays", t, new(0.5f, 0.66f), new(1300f, 1300f));
+        var raysImage = rays.AddComponent<Image>();
+        if (UGUITexture.Getexture("rays") is { } texture) raysImage.Sprite = Engine.Rendering.Sprite.WholeTexture(texture);
+        raysImage.Color = Palette.Gold.WithAlpha(0.55f);
+        raysImage.RaycastTarget = false;
+        rays.AddComponent<UiSpin>().DegreesPerSecond = 14f;
+
+        Banner(t, "@win_title", "VICTORY!", 0.7f, Color.White);
+        var stars = Rect("stars", t, new(0.5f, 0.585f), new(600f, 200f));
+        Sprite(Rect("star_l", stars.Transform, new(0.2f, 0.4f), new(150f, 150f)), "star").GetComponent<Image>();
+        Sprite(Rect("star_m", stars.Transform, new(0.5f, 0.58f), new(190f, 190f)), "star");
+        Sprite(Rect("star_r", stars.Transform, new(0.8f, 0.4f), new(150f, 150f)), "star");
+        stars.Transform.GetChild(0).LocalEulerAngles = new Vector3(0f, 0f, 12f);
+        stars.Transform.GetChild(2).LocalEulerAngles = new Vector3(0f, 0f, -12f);
+
+        var card = Rect("card", t, new(0.5f, 0.43f), new(760f, 300f));
+        Panel(card, Color.White, 48f).RaycastTarget = false;
+        Label(Rect("@win_reward", card.Transform, new(0.5f, 0.77f), new(700f, 80f)), "You earned gold!", 48f, FontStyle.Regular, Ink);
+        var coin = Rect("coin", card.Transform, new(0.5f, 0.36f), new(120f, 120f), new(-150f, 0f));
+        Sprite(coin, "coin");
+        var reward = Rect("tx_reward", card.Transform, new(0.5f, 0.36f), new(300f, 130f), new(60f, 0f));
+        Label(reward, "+300", 100f, color: Palette.Gold, alignment: TextAnchor.MiddleLeft);
+
+        BigButton(t, "btn_next", "btn_green", "@next", "NEXT", "icon_next", 0.255f);
+        GoldCounter(t);
+
+        var panel = root.AddComponent<WinPanel>();
+        panel.DoLoad();
+        reward.GetComponent<Text>()!.Value = "+" + panel.i_Gold.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        return root;
+    }
+
+    private static GameObject Lose(Transform? parent)
+    {
+        var root = Root<LosePanel>("LosePanel", parent);
+        var t = root.Transform;
+        Backdrop(t);
+
+        Banner(t, "@lose_title", "DEFEATED", 0.7f, Color.White, Color.FromBytes(150, 156, 190));
+        Sprite(Rect("skull", t, new(0.5f, 0.56f), new(260f, 260f)), "icon_skull");
+        var card = Rect("card", t, new(0.5f, 0.43f), new(820f, 150f));
+        Panel(card, Ink.WithAlpha(0.7f), 40f, shadow: false).RaycastTarget = false;
+        Label(Stretched("@lose_tips", card.Transform), "The monsters got you. Try again!", 46f, FontStyle.Regular);
+
+        BigButton(t, "btn_next", "btn_gold", "@retry", "TRY AGAIN", "icon_retry", 0.29f);
+        GoldCounter(t);
+
+        root.AddComponent<LosePanel>().DoLoad();
+        return root;
+    }
+
+    /// <summary>The shared gold counter at the top right: a dark pill, the coin, the balance.</summary>
+    public static GameObject GoldCounter(Transform parent)
+    {
+        var go = Rect("CurrencyGold", parent, new(1f, 1f), new(300f, 92f), new(-190f, -110f));
+        var pill = Sliced(go, "panel_dark", raycast: false);
+        pill.CornerRadius = 46f;
+        var icon = Rect("sp_Icon", go.Transform, new(0f, 0.5f), new(116f, 116f), new(4f, 0f));
+        var iconImage = Sprite(icon, "coin");
+        var number = Rect("tx_Currency", go.Transform, new(0.5f, 0.5f), new(190f, 92f), new(40f, 0f));
+        var text = Label(number, "0", 54f, alignment: TextAnchor.MiddleRight);
+        var counter = go.AddComponent<CurrencyGold>();
+        counter.sp_Icon = iconImage;
+        counter.tx_Currency = text;
+        go.AddComponent<GoldPanel>();
+        return go;
+    }
+
+    /// <summary>A dark veil over the world that also keeps presses from reaching it.</summary>
+    private static void Backdrop(Transform parent)
+    {
+        var dim = Stretched("dim", parent);
+        dim.AddComponent<Image>().Color = Dim;
+    }
+
+    private static void Banner(Transform parent, string key, string fallback, float y, Color textColor, Color? tint = null)
+    {
+        var banner = Rect("banner", parent, new(0.5f, y), new(900f, 240f));
+        var image = Sliced(banner, "banner", raycast: false);
+        if (tint is { } c) image.Color = c;
+        var words = Rect(key, banner.Transform, new(0.5f, 0.58f), new(720f, 170f));
+        Label(words, fallback, 112f, color: textColor).OutlineWidth = 8f;
+    }
+
+    private static GameObject BigButton(Transform parent, string name, string sprite, string key, string fallback, string icon, float y)
+    {
+        var button = Rect(name, parent, new(0.5f, y), new(600f, 176f));
+        Sliced(button, sprite);
+        button.AddComponent<SoftShadow>();
+        var words = Rect(key, button.Transform, new(0.5f, 0.56f), new(440f, 140f), new(-36f, 0f));
+        Label(words, fallback, 76f);
+        Sprite(Rect("icon", button.Transform, new(1f, 0.56f), new(104f, 104f), new(-92f, 0f)), icon);
+        return button;
+    }
+}

@@ -1,0 +1,32 @@
+using Arrowstorm.Engine.Rendering;
+using Arrowstorm.Game.core;
+using Arrowstorm.Game.ui;
+
+namespace Arrowstorm.Game.content.UI;
+
+/// <summary>Registers the UI's resources: the three sprite atlases under "UI/", the UI textures under
+/// "UI/Texture/" and the panel and tip templates; and points the pool's "@" images at the game atlas.</summary>
+public static class UiContent
+{
+    // Painting the atlases takes a moment; the pixels never change, so every run of the process shares them.
+    private static readonly Lazy<SpriteAtlas> GameAtlas = new(GameAtlasArt.Build);
+    private static readonly Lazy<SpriteAtlas> HandAtlas = new(HandAtlasArt.Build);
+    private static readonly Lazy<SpriteAtlas> KenroAtlas = new(KenroAtlasArt.Build);
+    private static readonly Lazy<Texture2D> RaysTexture = new(UiTextureArt.Rays);
+    private static readonly Lazy<Texture2D> StripesTexture = new(UiTextureArt.Stripes);
+
+    public static void Register(GameEngine engine)
+    {
+        // Paint the atlases in the background while the loader runs; the first load waits for them.
+        _ = Task.Run(static () => (GameAtlas.Value, HandAtlas.Value, KenroAtlas.Value));
+        var r = engine.Resources;
+        r.Register("UI/" + UGUIAtlas.AtlasType.Game, () => GameAtlas.Value);
+        r.Register("UI/" + UGUIAtlas.AtlasType.Hand, () => HandAtlas.Value);
+        r.Register("UI/" + UGUIAtlas.AtlasType.Kenro, () => KenroAtlas.Value);
+        r.Register("UI/Texture/rays", () => RaysTexture.Value);
+        r.Register("UI/Texture/stripes", () => StripesTexture.Value);
+        ScreenTemplates.Register(engine);
+        // "@" images made by the pool show the game-atlas sprite named by their string-table row.
+        Localization.SpriteLookup = static name => UGUIAtlas.GetSprite(UGUIAtlas.AtlasType.Game, name);
+    }
+}

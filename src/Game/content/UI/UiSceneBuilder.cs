@@ -1,0 +1,56 @@
+using Arrowstorm.Engine.Objects;
+using Arrowstorm.Engine.Rendering;
+using Arrowstorm.Engine.Ui;
+using Arrowstorm.Game.content.Scenes;
+
+namespace Arrowstorm.Game.content.UI;
+
+/// <summary>
+/// The UI scaffold of the game scene: "UICanva" with the root canvas "Canvas" (panels go here, the cut
+/// screen inside it) and the upper canvas "Canvas_Top" with "TipsParent", "TopParent" and the screen mask.
+/// </summary>
+public static class UiSceneBuilder
+{
+    /// <summary>Panels and the touch panel.</summary>
+    public const int CanvasSortOrder = 0;
+
+    /// <summary>The cut screen covers every panel but not the tips.</summary>
+    public const int CutScreenSortOrder = 50;
+
+    /// <summary>Tips and the screen mask, over all panels.</summary>
+    public const int TopSortOrder = 100;
+
+    public static GameObject Build()
+    {
+        var root = new GameObject("UICanva");
+
+        var canvasGo = UiBuilder.Stretched("Canvas", root.Transform);
+        canvasGo.AddComponent<Canvas>().SortOrder = CanvasSortOrder;
+
+        // Its own canvas, so it draws over panels opened after it whatever their sibling order.
+        var cut = UiBuilder.Stretched("CutScreen", canvasGo.Transform);
+        cut.AddComponent<Canvas>().SortOrder = CutScreenSortOrder;
+        var cutGroup = cut.AddComponent<CanvasGroup>();
+        cutGroup.Alpha = 0f;
+        cutGroup.BlocksRaycasts = false;
+        var cover = cut.AddComponent<Image>();
+        cover.Color = Palette.Night;
+        cover.RaycastTarget = false;
+        cut.SetActive(false);
+
+        var top = UiBuilder.Stretched("Canvas_Top", root.Transform);
+        top.AddComponent<Canvas>().SortOrder = TopSortOrder;
+        UiBuilder.Stretched("TipsParent", top.Transform);
+        UiBuilder.Stretched("TopParent", top.Transform);
+
+        // Invisible but hit by the pointer: while it is shown nothing below it can be pressed.
+        var mask = UiBuilder.Stretched("ScreenMask", top.Transform);
+        var maskImage = mask.AddComponent<Image>();
+        maskImage.Color = Color.Clear;
+        maskImage.RaycastTarget = true;
+        mask.SetActive(false);
+
+        root.AddComponent<HomeScreenStarter>();
+        return root;
+    }
+}

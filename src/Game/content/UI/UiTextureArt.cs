@@ -1,0 +1,51 @@
+using System.Numerics;
+using Arrowstorm.Engine.Rendering;
+
+namespace Arrowstorm.Game.content.UI;
+
+/// <summary>Whole textures of the UI under "UI/Texture/": the reward sunburst and a tiling stripe.</summary>
+internal static class UiTextureArt
+{
+    /// <summary>Soft white rays from the centre, fading outward; drawn behind the win banner and turned slowly.</summary>
+    public static Texture2D Rays()
+    {
+        const int size = 256;
+        var t = new Texture2D(size, size, "UI/Texture/rays");
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var v = new Vector2((x + 0.5f) / size - 0.5f, (y + 0.5f) / size - 0.5f) * 2f;
+                var r = v.Length();
+                if (r >= 1f) continue;
+                var a = MathF.Atan2(v.Y, v.X);
+                var ray = MathF.Cos(a * 12f);
+                var edge = Math.Clamp(ray * 6f, 0f, 1f);
+                var fade = (1f - r) * (1f - r);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, edge * fade * 0.9f + (1f - r) * 0.15f));
+            }
+        }
+        t.MarkChanged();
+        return t;
+    }
+
+    /// <summary>Diagonal stripes that tile seamlessly; a scrolling backdrop for the result screens.</summary>
+    public static Texture2D Stripes()
+    {
+        const int size = 128;
+        var t = new Texture2D(size, size, "UI/Texture/stripes");
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                // Two stripes across the tile along x + y, so the pattern wraps at both edges.
+                var s = ((x + y) % 64) / 64f;
+                var d = MathF.Abs(s - 0.5f) * 64f - 16f;
+                var a = Math.Clamp(0.5f - d, 0f, 1f);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, 0.10f * a));
+            }
+        }
+        t.MarkChanged();
+        return t;
+    }
+}

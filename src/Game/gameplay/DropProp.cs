@@ -1,0 +1,134 @@
+using System.Globalization;
+using Arrowstorm.Engine.Objects;
+using Arrowstorm.Game.core;
+
+namespace Arrowstorm.Game.gameplay;
+
+/// <summary>
+/// A pickup thrown out by a hit monster: a floating operator sign with a number. Running into it applies
+/// its operation to the player's arrow rate or, for a while, running speed; unpicked it goes after its
+/// lifetime. Counted from creation until <see cref="DoHide"/>, the only place that lowers the count.
+/// </summary>
+public class DropProp : Component
+{
+    private static readonly RunLocal<int> s_dropCount = new(() => 0);
+
+    public const int Layer = 11;
+
+    public LevelBody? rig;
+
+    /// <summary>Shows the operator icon.</summary>
+    public GlyphSign? sp_formula;
+
+    /// <summary>Shows the operand.</summary>
+    public GlyphText? tx_Tips;
+
+    public PropType propType;
+    public FormulaMode formulaMode;
+
+    /// <summary>Seconds of real time before an unpicked prop removes itself.</summary>
+    public float f_LifeTime = 8f;
+
+    /// <summary>The operand table, cumulative on a 0..100 scale.</summary>
+    public ArrData[] arrData = [];
+
+    private GameObject? Effect_Gasoline;
+    private float f_Unit = 10f;
+    private int i_Unit = 10;
+    private bool _hidden;
+
+    /// <summary>Props alive in this run; monsters release no new prop while it is above 9.</summary>
+    public static int i_DropCount
+    {
+        get => s_dropCount.Value;
+        set => s_dropCount.Value = value;
+    }
+
+    /// <summary>The chosen operand.</summary>
+    public float Unit => f_Unit;
+
+    public int IntUnit => i_Unit;
+
+    /// <summary>The operand as the prop shows it: general number format, no trailing zeros.</summary>
+    public string UnitText => f_Unit.ToString("G", CultureInfo.InvariantCulture);
+
+    /// <summary>The game atlas sprite that shows <see cref="formulaMode"/>.</summary>
+    public static string SpriteNameOf(FormulaMode mode) => mode switch
+    {
+        FormulaMode.Add => "icon_plus",
+        FormulaMode.Subtract => "icon_minus",
+        FormulaMode.Multiply => "icon_multiply",
+        FormulaMode.Divide => "icon_division",
+        _ => "",
+    };
+
+    protected override void Awake()
+    {
+        GameObject.Layer = Layer;
+        Effect_Gasoline = ZyUtils.FindGameObjectByNameInAllChildren(GameObject, "Effect_Gasoline");
+        Effect_Gasoline?.SetActive(false);
+        i_DropCount += 1;
+    }
+
+    protected override void OnEnable() => LevelContacts.Props.Add(this);
+
+    protected override void OnDisable() => LevelContacts.Props.Remove(this);
+
+    /// <summary>The gasoline flame shows once the prop has touched the floor.</summary>
+    public bool GasolineShown => Effect_Gasoline is { ActiveSelf: true };
+
+    /// <summary>The prop's body touched <paramref name="other"/>: on the floor (layer 3) its flame lights.</summary>
+    public void OnContact(GameObject other)
+    {
+        if (other.Layer == 3 && Effect_Gasoline is { ActiveSelf: false }) Effect_Gasoline.SetActive(true);
+    }
+
+    /// <summary>Arms a released prop: its lifetime starts, its operand is drawn and shown.</summary>
+    public void DoRange()
+    {
+        Engine.Tweens.DelayedCall(f_LifeTime, DoHide).SetId(GameObject);
+        var r = LevelRandom.Range(0f, 100f);
+        foreach (var row in arrData)
+        {
+            if (row.range > r)
+            {
+                f_Unit = row.f_unit;
+                i_Unit = row.i_unit;
+                break;
+            }
+        }
+        tx_Tips?.SetText(UnitText);
+        sp_formula?.SetSprite(SpriteNameOf(formulaMode));
+    }
+
+    /// <summary>Applies the prop's operation to <paramref name="numb"/>; the caller clamps the result.</summary>
+    public float Formula(float numb) => formulaMode switch
+    {
+        FormulaMode.Add => numb + f_Unit,
+        FormulaMode.Subtract => numb - f_Unit,
+        FormulaMode.Multiply => numb * f_Unit,
+        FormulaMode.Divide => numb / f_Unit,
+        _ => numb,
+    };
+
+    /// <summary>Removes the prop (pickup or end of lifetime). A second call, such as the lifetime running out
+    /// in the frame of the pickup, does nothing, so the count drops once per prop.</summary>
+    public void DoHide()
+    {
+        if (_hidden || !IsAlive) return;
+        _hidden = true;
+        i_DropCount = Math.Max(0, i_DropCount - 1);
+        Engine.Tweens.Kill(GameObject);
+        Engine.Destroy(GameObject);
+    }
+
+    // A prop still lying in the arena when the scene reloads goes without DoHide; the count is per run, so
+    // it must drop here too or leftover props would block drops in every later level.
+    protected override void OnDestroy()
+    {
+        if (_hidden) return;
+        _hidden = true;
+        i_DropCount = Math.Max(0, i_DropCount - 1);
+        if (GameObject.IsAlive) Engine.Tweens.Kill(GameObject);
+    }
+}

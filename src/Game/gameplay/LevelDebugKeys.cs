@@ -1,0 +1,14 @@
+namespace Arrowstorm.Game.gameplay;
+
+/// <summary>
+/// The development shortcuts: "b" pushes the archer away from its target, "p" makes every monster release
+/// a drop. On in debug builds; release builds turn them on only with the --dev-keys option.
+/// </summary>
+public static class LevelDebugKeys
+{
+#if DEBUG
+    public static bool Enabled { get; set; } = true;
+#else
+    public static bool Enabled { get; set; }
+#endif
+}

@@ -1,0 +1,160 @@
+using System.Numerics;
+using Arrowstorm.Engine.Objects;
+using Arrowstorm.Engine.Tweening;
+using Arrowstorm.Game.app;
+using Arrowstorm.Game.core;
+
+namespace Arrowstorm.Game.gameplay;
+
+/// <summary>
+/// The level's cast and referee: one player and the monsters (the boss first, whose hit points the game
+/// screen shows). Turns touch events into the player's run direction and strength, names the player's
+/// target, and ends the level on the first death that decides it: the player's loses, a boss's wins.
+/// </summary>
+public class MapController : Component
+{
+    /// <summary>Drag length, in touch-panel units, that gives full running speed.</summary>
+    public const float FullSpeedDrag = 40f;
+
+    /// <summary>Real seconds from the deciding death to the result screen.</summary>
+    public const float EndDelay = 2f;
+
+    public PlayerMove? playerMove;
+
+    /// <summary>Every monster of the level in scene order; the first is the boss the game screen shows.</summary>
+    public Monster[] monster = [];
+
+    private Vector2 TouchPoint;
+    private bool b_GameEnd;
+    private readonly ED_Void _playerDie;
+    private readonly ED_Void _monsterDie;
+
+    public MapController()
+    {
+        _playerDie = PlayerDie;
+        _monsterDie = MonsterDie;
+    }
+
+    /// <summary>The level has ended (the first deciding death happened).</summary>
+    public bool GameEnded => b_GameEnd;
+
+    protected override void Awake()
+    {
+        foreach (var m in monster)
+        {
+            if (m is not null && m.f_ShowTime > 0f) m.GameObject.SetActive(false);
+        }
+    }
+
+    /// <summary>Play begins: the player and the monsters present from the start act; the others are shown
+    /// after their delays.</summary>
+    public void GameStart()
+    {
+        if (playerMove is null) return;
+        playerMove.ED_OnDie += _playerDie;
+        playerMove.b_StartGame = true;
+        foreach (var m in monster)
+        {
+            if (m.b_Boss) m.ED_OnDie += _monsterDie;
+            if (m.f_ShowTime > 0f) m.ShowEnemy();
+            else m.b_StartGame = true;
+        }
+        playerMove.StartMove();
+        playerMove.group_Hp?.FadeTo(1f, 0.3f);
+    }
+
+    /// <summary>The nearest living monster whose object is active, or null. Ties go to the earlier one in
+    /// the list; nothing 100000 units away or farther is chosen.</summary>
+    public Transform? GetAttackTarget()
+    {
+        if (playerMove is null) return null;
+        Monster? best = null;
+        var bestDistance = 100000f;
+        var from = playerMove.Transform.Position;
+        foreach (var m in monster)
+        {
+            if (m.b_Die || !m.GameObject.ActiveInHierarchy) continue;
+            var d = Vector3.Distance(from, m.Transform.Position);
+            if (d < bestDistance)
+            {
+                bestDistance = d;
+                best = m;
+            }
+        }
+        return best?.Transform;
+    }
+
+    public void OnTouchDown(Vector2 screen, Vector2 uiPos) => TouchPoint = uiPos;
+
+    /// <summary>A drag step: the vector from the touch point to the finger becomes the player's yaw
+    /// (0 up, +90 right, 180 down) and strength (full at <see cref="FullSpeedDrag"/> units).</summary>
+    public void OnTouchMove(Vector2 angle, Vector2 screen, Vector2 uiPos)
+    {
+        if (playerMove is null) return;
+        if (!playerMove.b_Move && !playerMove.b_HitBack) playerMove.StartMove();
+        if (!playerMove.b_Move || playerMove.b_HitBack) return;
+        playerMove.f_angle = DragAngle(TouchPoint, uiPos);
+        playerMove.f_speedUnit = DragStrength(TouchPoint, uiPos);
+    }
+
+    public void OnTouchUp(Vector2 screen, Vector2 uiPos) => playerMove?.StopMove();
+
+    /// <summary>Signed degrees from screen-up to the drag from <paramref name="touch"/> to <paramref name="finger"/>.</summary>
+    public static float DragAngle(Vector2 touch, Vector2 finger)
+    {
+        var b = new Vector3(touch, 0f);
+        return SKUtils.AngleMin(b + Vector3.UnitY, b, new Vector3(finger, 0f));
+    }
+
+    /// <summary>0..1: the drag's length over <see cref="FullSpeedDrag"/>, capped at 1.</summary>
+    public static float DragStrength(Vector2 touch, Vector2 finger)
+        => MathF.Min(Vector2.Distance(finger, touch), FullSpeedDrag) / FullSpeedDrag;
+
+    /// <summary>The player died: everyone stops, and the lose screen follows after <see cref="EndDelay"/>.</summary>
+    public void PlayerDie()
+    {
+        if (b_GameEnd) return;
+        b_GameEnd = true;
+        if (playerMove is not null) playerMove.b_StartGame = false;
+        foreach (var m in monster) m.b_StartGame = false;
+        Engine.Tweens.DelayedCall(EndDelay, () => GameScene.Instance?.GameEnd(false)).SetId(this);
+    }
+
+    /// <summary>A boss died: slow motion and the win camera, the rest of the monsters swept away, and the
+    /// win screen after <see cref="EndDelay"/>.</summary>
+    public void MonsterDie()
+    {
+        if (b_GameEnd) return;
+        b_GameEnd = true;
+        BulletTime();
+        if (playerMove is not null) playerMove.b_StartGame = false;
+        foreach (var m in monster)
+        {
+            if (m.GameObject.ActiveSelf && !m.b_Die)
+            {
+                m.Hp = 0;
+                m.DoHit();
+            }
+            else if (!m.GameObject.ActiveSelf)
+            {
+                Engine.Tweens.Kill(Monster.ShowEnemyId);
+            }
+            m.b_StartGame = false;
+        }
+        Engine.Tweens.DelayedCall(EndDelay, () => GameScene.Instance?.GameEnd(true)).SetId(this);
+    }
+
+    /// <summary>The win moment: the win camera, time down to a tenth over 0.1 s, back up over 0.3 s after 3 s
+    /// (real time; the physics step follows the time scale).</summary>
+    public void BulletTime()
+    {
+        GameScene.Instance?.go_WinCamera?.SetActive(true);
+        SKUtils.TimeSlow(0.1f, 0.1f, 0f, kill: true);
+        SKUtils.TimeSlow(1f, 0.3f, 3f, kill: false);
+    }
+
+    protected override void OnDestroy()
+    {
+        Engine.Tweens.Kill(this);
+    }
+}

@@ -1,0 +1,374 @@
+using System.Numerics;
+using Arrowstorm.Engine.Input;
+using Arrowstorm.Engine.Mathematics;
+using Arrowstorm.Engine.Objects;
+using Arrowstorm.Engine.Rendering;
+using Arrowstorm.Engine.Tweening;
+using Arrowstorm.Game.app;
+using Arrowstorm.Game.core;
+
+namespace Arrowstorm.Game.gameplay;
+
+/// <summary>
+/// An enemy. Appears after its show delay with a spawn effect, chases the archer, stops and swings when
+/// close, and now and then charges (halts, aims, rushes, swings, cools down). Every arrow costs one hit
+/// point, slows it a little and may throw out a drop prop; the last one kills it, limp through its ragdoll
+/// or dissolving with its parts blown apart. A boss's death wins the level.
+/// </summary>
+/// <remarks>Per-frame logic uses the fixed step length as its dt. All of its delays run on real time, so they
+/// keep going through slow motion.</remarks>
+public class Monster : CommonInheritTool
+{
+    public const string ShowEnemyId = "ShowEnemy";
+    public const string DissolveProperty = "Vector1_773E77EE";
+    public const string DissolveEdgeProperty = "Color_C1A4EE34";
+
+    public ICharacterAnimator? an;
+    public LevelBody? m_RB;
+    public Transform? tran_Target;
+    public Transform? tran_Drop;
+    public IRagdoll? ragdoll;
+    public MeshRenderer? skin_Renderer;
+
+    public bool b_Boss;
+    public float f_ShowTime;
+    public float f_ShowTimeEffect = 1.5f;
+    public float f_MaxPinDistanceFalloff = 10f;
+    public float f_RotSpeed = 2f;
+    public float f_MaxSpeed = 1f;
+    public float f_SuddenSpeed = 4f;
+    public float f_AttackRadius = 4f;
+    public float f_SuddenRadius = 20f;
+    public float f_DropRadius = 15f;
+    public float f_DieForce = 5f;
+    public bool b_SuddenLessRadius;
+
+    internal float f_angle;
+    internal float f_Speed;
+    private bool b_CanAttack = true;
+
+    public bool b_Die;
+    public bool b_Drop = true;
+    public bool b_StartGame;
+    public int Hp = 10000;
+    public ED_Void? ED_OnDie;
+
+    public float f_SuddenReadyTime = 10f;
+    public float f_SuddenTime = 1.5f;
+    private bool b_CanSudden = true;
+    public bool b_Suddening;
+    private bool b_Sudden;
+    public float f_SiddenDelayTime = 2f;
+    private float f_siddenDelayTime;
+
+    public ArrowEffect[] arrowEffects = [];
+    public GameObject[] HideObjs = [];
+    public LevelBody[] rigidbodies = [];
+
+    /// <summary>The striking parts armed while a blow lands and during a rush.</summary>
+    public AttackCollider[] attackColliders = [];
+
+    public float f_AddPinDistanceFalloff = 0.001f;
+    public float f_AddAnSpeed = 0.001f;
+    public float f_DropProbability = 1f;
+    public float f_Dynamics = 3f;
+
+    /// <summary>Seconds after a swing's trigger that its blow lands, and how long it can touch.</summary>
+    public float f_BlowDelay = 0.35f;
+    public float f_BlowLength = 0.35f;
+
+    private readonly Action _attackComplete;
+    private readonly Action _rushEnd;
+    private readonly Action _chargeEnd;
+    private readonly Action _chargeReady;
+    private readonly Action _armBlow;
+    private readonly Action _disarmBlow;
+
+    public Monster()
+    {
+        _attackComplete = AttackComplete;
+        _rushEnd = RushEnd;
+        _chargeEnd = ChargeEnd;
+        _chargeReady = () => b_CanSudden = true;
+        _armBlow = () => Arm(true);
+        _disarmBlow = () => Arm(false);
+    }
+
+    public bool CanAttack => b_CanAttack;
+
+    public bool CanSudden => b_CanSudden;
+
+    public bool Sudden => b_Sudden;
+
+    public float SpeedBlend => f_Speed;
+
+    /// <summary>Drops released by this monster so far.</summary>
+    public int DropsReleased { get; private set; }
+
+    public override void LoadState()
+    {
+        var list = new List<ArrowEffect>();
+        if (ragdoll is Component rc) rc.GameObject.GetComponentsInChildren(list, includeInactive: true);
+        else
+        {
+            GameObject.GetComponentsInChildren(list, includeInactive: true);
+            var bodies = new List<LevelBody>();
+            GameObject.GetComponentsInChildren(bodies, includeInactive: true);
+            bodies.Remove(m_RB!);
+            rigidbodies = bodies.ToArray();
+        }
+        arrowEffects = list.ToArray();
+    }
+
+    protected override void Start() => f_siddenDelayTime = f_SiddenDelayTime;
+
+    /// <summary>The delayed appearance: the spawn effect after <see cref="f_ShowTime"/>, the monster itself
+    /// <see cref="f_ShowTimeEffect"/> later.</summary>
+    public void ShowEnemy()
+    {
+        Engine.Tweens.DelayedCall(f_ShowTime, () =>
+        {
+            if (!IsAlive) return;
+            var effect = PoolManager.Instance?.CreatePool("chusheng", PoolType.Effect, null);
+            if (effect is not null) effect.Transform.Position = Transform.Position;
+            Engine.Tweens.DelayedCall(f_ShowTimeEffect, () =>
+            {
+                if (!IsAlive) return;
+                GameObject.SetActive(true);
+                b_StartGame = true;
+            }).SetId(ShowEnemyId);
+        }).SetId(ShowEnemyId);
+    }
+
+    protected override void Update()
+    {
+        if (LevelDebugKeys.Enabled && Engine.Input.GetKeyDown(Key.P)) ReleaseDrop();
+        if (b_Die || !b_StartGame || tran_Target is null) return;
+        var dt = Engine.Time.FixedDeltaTime;
+        if (b_Suddening)
+        {
+            if (!b_Sudden)
+            {
+                f_Speed = Mathf.Lerp(f_Speed, 0f, dt * 10f);
+                an?.SetFloat("f_speed", 0f);
+                f_angle = YawToTarget();
+                TurnToward(dt * f_RotSpeed * 5f);
+                f_siddenDelayTime -= dt;
+                if (MathF.Abs(FacingError()) < 0.5f && f_siddenDelayTime < 0f)
+                {
+                    b_Sudden = true;
+                    f_siddenDelayTime = f_SiddenDelayTime;
+                    Arm(true);
+                    Engine.Tweens.DelayedCall(f_SuddenTime, _rushEnd).SetId(this);
+                }
+            }
+            else if (b_CanAttack)
+            {
+                f_Speed = Mathf.Lerp(f_Speed, f_SuddenSpeed, dt * 10f);
+                an?.SetFloat("f_speed", f_Speed);
+                SetVelocity(Transform.Forward * f_Speed);
+            }
+            Recover(dt);
+            return;
+        }
+
+        var d = Vector3.Distance(Transform.Position, tran_Target.Position);
+        if (d <= f_AttackRadius)
+        {
+            an?.SetBool("Move", false);
+            f_Speed = Mathf.Lerp(f_Speed, 0f, dt * 3f);
+            an?.SetFloat("f_speed", f_Speed);
+            SetVelocity(Transform.Forward * (f_MaxSpeed * f_Speed));
+            if (f_Speed < 0.1f && b_CanAttack)
+            {
+                b_CanAttack = false;
+                Swing();
+                Engine.Tweens.DelayedCall(2f, _attackComplete).SetId(this);
+            }
+        }
+        else if (b_CanSudden && ((d >= f_SuddenRadius && !b_SuddenLessRadius) || (d <= f_SuddenRadius && b_SuddenLessRadius)))
+        {
+            b_CanSudden = false;
+            b_Suddening = true;
+            Recover(dt);
+            return;
+        }
+        else
+        {
+            an?.SetBool("Move", true);
+            an?.SetFloat("f_speed", f_Speed);
+            f_Speed = Mathf.Lerp(f_Speed, 1f, dt * 3f);
+            SetVelocity(Transform.Forward * (f_MaxSpeed * f_Speed));
+        }
+        f_angle = YawToTarget();
+        TurnToward(dt * f_RotSpeed);
+        Recover(dt);
+    }
+
+    public void AttackComplete() => b_CanAttack = true;
+
+    /// <summary>One hit: an arrow, or the win sweep (which sets <see cref="Hp"/> to 0 first).</summary>
+    public void DoHit()
+    {
+        if (b_Die) return;
+        Hp -= 1;
+        if (b_Boss) GameScene.Instance?.BossBar?.Invoke(Hp);
+        if (Hp > 0)
+        {
+            if (an is not null) an.speed = MathF.Max(0.5f, an.speed - f_AddAnSpeed);
+            if (ragdoll is not null) ragdoll.pinDistanceFalloff = MathF.Min(ragdoll.pinDistanceFalloff + f_AddPinDistanceFalloff, f_MaxPinDistanceFalloff);
+            else an?.SetTrigger("t_hit");
+            var r = LevelRandom.Range(0, 100);
+            if (f_DropProbability >= r && b_Drop && DropProp.i_DropCount <= 9) ReleaseDrop();
+            return;
+        }
+        Die();
+    }
+
+    /// <summary>Throws a prop from the drop table so that it lands on the ring around the arena's centre.</summary>
+    private void ReleaseDrop()
+    {
+        var prop = GameSetting.Instance.GetDrop();
+        if (prop is null) return;
+        DropsReleased++;
+        var from = (tran_Drop ?? Transform).Position;
+        prop.Transform.Position = from;
+        prop.DoRange();
+        if (prop.rig is not null) prop.rig.velocity = LaunchVelocity(from);
+    }
+
+    /// <summary>The velocity that carries a prop from <paramref name="from"/> to a random point of the ring
+    /// (radius 12 to <see cref="f_DropRadius"/> around the level's centre) in <see cref="f_Dynamics"/> seconds.</summary>
+    public Vector3 LaunchVelocity(Vector3 from)
+    {
+        var center = GameScene.Instance?.mapController?.Transform.Position ?? Vector3.Zero;
+        Vector3 n;
+        do
+        {
+            n = new Vector3(LevelRandom.Range(-1f, 1f), 0f, LevelRandom.Range(-1f, 1f));
+        }
+        while (n.LengthSquared() < 1e-6f);
+        n = Vector3.Normalize(n);
+        var landing = center + n * LevelRandom.Range(12f, f_DropRadius);
+        var t = f_Dynamics;
+        var v = (landing - from) / t;
+        v.Y += -0.5f * LevelBody.Gravity * t;
+        return v;
+    }
+
+    private void Die()
+    {
+        b_Die = true;
+        Enabled = false;
+        if (an is not null) an.enabled = false;
+        Arm(false);
+        if (m_RB is not null) m_RB.pushes = false;
+        var toTarget = tran_Target is not null ? Mathf.NormalizeSafe(tran_Target.Position - Transform.Position) : Transform.Forward;
+        if (ragdoll is not null)
+        {
+            ragdoll.state = 1;
+            var center = Transform.Position + toTarget * 4f;
+            Engine.Tweens.DelayedCall(0.1f, () =>
+            {
+                foreach (var body in rigidbodies) body.AddExplosionVelocityChange(f_DieForce, center, 10f, 0.7f);
+            }).SetId(this);
+            skin_Renderer?.Material?.Color = new Color(0.5f, 0.3f, 0.3f, 1f);
+        }
+        else
+        {
+            if (skin_Renderer?.Material is { } material)
+            {
+                material.SetFloat(DissolveProperty, 13f);
+                Engine.Tweens.To(() => material.GetFloat(DissolveProperty), v => material.SetFloat(DissolveProperty, v), -0.6f, 1f)
+                    .SetEase(Ease.Linear)
+                    .SetId(this)
+                    .OnComplete(() =>
+                    {
+                        if (GameObject.IsAlive) GameObject.SetActive(false);
+                    });
+                material.SetColor(DissolveEdgeProperty, new Color(0.2f, 0.2f, 0.2f, 1f));
+            }
+            foreach (var body in rigidbodies) body.isKinematic = false;
+            if (rigidbodies.Length > 0)
+            {
+                var first = rigidbodies[0];
+                var p = Transform.Position;
+                var center = new Vector3(p.X + 3f * toTarget.X, first.Transform.Position.Y, p.Z + 3f * toTarget.Z);
+                first.AddExplosionVelocityChange(f_DieForce, center, 10f, 0.7f);
+            }
+            if (m_RB is not null)
+            {
+                m_RB.isKinematic = true;
+                m_RB.velocity = Vector3.Zero;
+            }
+        }
+        foreach (var go in HideObjs) go.SetActive(false);
+        foreach (var zone in arrowEffects) zone.GameObject.Layer = 0;
+        var die = ED_OnDie;
+        ED_OnDie = null;
+        die?.Invoke();
+    }
+
+    private void Swing()
+    {
+        an?.SetTrigger("t_Attack");
+        Engine.Tweens.DelayedCall(f_BlowDelay, _armBlow).SetId(this);
+        Engine.Tweens.DelayedCall(f_BlowDelay + f_BlowLength, _disarmBlow).SetId(this);
+    }
+
+    // The end of a rush: the closing swing, then back to chasing after 0.5 s; charges again after the cool-down.
+    private void RushEnd()
+    {
+        if (!IsAlive) return;
+        Arm(false);
+        b_CanAttack = false;
+        Swing();
+        Engine.Tweens.DelayedCall(0.5f, _chargeEnd).SetId(this);
+        Engine.Tweens.DelayedCall(2f, _attackComplete).SetId(this);
+        Engine.Tweens.DelayedCall(f_SuddenReadyTime, _chargeReady).SetId(this);
+    }
+
+    private void ChargeEnd()
+    {
+        b_Suddening = false;
+        b_Sudden = false;
+    }
+
+    private void Arm(bool armed)
+    {
+        if (armed && (b_Die || !b_StartGame)) armed = false;
+        foreach (var a in attackColliders) a.Armed = armed;
+    }
+
+    private void SetVelocity(Vector3 v)
+    {
+        if (m_RB is not null && !m_RB.isKinematic) m_RB.velocity = new Vector3(v.X, m_RB.velocity.Y, v.Z);
+    }
+
+    private float YawToTarget()
+    {
+        var me = Transform.Position;
+        var t = tran_Target!.Position;
+        t.Y = me.Y;
+        return SKUtils.AngleMax(me - Vector3.UnitZ, me, t);
+    }
+
+    private float FacingError()
+    {
+        var me = Transform.Position;
+        var t = tran_Target!.Position;
+        t.Y = me.Y;
+        return SKUtils.AngleMax(me - Transform.Forward, me, t);
+    }
+
+    private void TurnToward(float fraction)
+        => Transform.Rotation = Quaternion.Lerp(Transform.Rotation, Mathf.Euler(0f, f_angle, 0f), Math.Min(fraction, 1f));
+
+    private void Recover(float dt)
+    {
+        if (an is not null) an.speed = MathF.Min(1f, an.speed + dt * 0.1f);
+        if (ragdoll is not null) ragdoll.pinDistanceFalloff = MathF.Max(ragdoll.pinDistanceFalloff - dt, 0f);
+    }
+
+    protected override void OnDestroy() => Engine.Tweens.Kill(this);
+}
