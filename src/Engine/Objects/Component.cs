@@ -84,7 +84,7 @@ public abstract class Component
 
     /// <summary>A particle struck this object, or a particle of this object's emitter struck <paramref name="other"/>;
     /// once per particle, during the physics step.</summary>
-    protected internal virtual void OnParticleCollision(GameObject other) { }
+    public virtual void OnParticleCollision(GameObject other) { }
 
     protected internal virtual void OnDestroy() { }
 

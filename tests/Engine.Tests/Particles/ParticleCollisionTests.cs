@@ -13,7 +13,7 @@ public class ParticleCollisionTests
 
         public Action<GameObject>? OnHit { get; set; }
 
-        protected internal override void OnParticleCollision(GameObject other)
+        public override void OnParticleCollision(GameObject other)
         {
             Hits.Add(other);
             OnHit?.Invoke(other);
