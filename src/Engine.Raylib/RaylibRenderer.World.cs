@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Arrowstorm.Engine.Raylib.Rendering;
 using Arrowstorm.Engine.Rendering;
@@ -34,6 +35,7 @@ public sealed partial class RaylibRenderer
     private Vector3 _cameraPosition;
     private Matrix4x4 _viewProjection;
     private ShaderProgram? _bound;
+    private long _flushTicks;
     private Engine? _engine;
 
     private void InitializeWorld()
@@ -88,6 +90,7 @@ public sealed partial class RaylibRenderer
         _viewProjection = ClipSpace.ViewProjection(camera);
         _cameraPosition = camera.Transform.Position;
         ExtractFrustum(_viewProjection);
+        var gatherStart = Stopwatch.GetTimestamp();
         PickLights();
         Gather(camera);
 
@@ -96,6 +99,7 @@ public sealed partial class RaylibRenderer
         _blended.SortBackToFront();
         _additive.SortByMaterial();
         _overlay.SortBackToFront();
+        _counters.CpuTicks += Stopwatch.GetTimestamp() - gatherStart;
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -109,7 +113,8 @@ public sealed partial class RaylibRenderer
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
-        if (BlobShadows) DrawShadows();
+        // Quality level 0 drops the contact shadows; MSAA is chosen with the window, particle density by the systems.
+        if (BlobShadows && engine.QualityLevel >= 1) DrawShadows();
         DrawList(_blended);
         Rlgl.SetBlendMode(BlendMode.Additive);
         DrawList(_additive);
@@ -148,7 +153,7 @@ public sealed partial class RaylibRenderer
             var runEnd = i + 1;
             if (item.Generated is not null)
             {
-                while (runEnd < items.Count && items[runEnd].Generated is not null && ReferenceEquals(items[runEnd].Material, item.Material)
+                while (runEnd < items.Count && items[runEnd].Generated is not null && items[runEnd].Material.DrawsLike(item.Material)
                     && items[runEnd].TextureOverride == item.TextureOverride) runEnd++;
                 Use(program, item.Material, item.TextureOverride);
                 DrawGenerated(program, items, i, runEnd);
@@ -157,7 +162,7 @@ public sealed partial class RaylibRenderer
             }
             if (item.Mesh.Batchable && !NeedsObjectSpace(item.Material))
             {
-                while (runEnd < items.Count && items[runEnd].Generated is null && ReferenceEquals(items[runEnd].Material, item.Material) && items[runEnd].Mesh.Batchable) runEnd++;
+                while (runEnd < items.Count && items[runEnd].Generated is null && items[runEnd].Material.DrawsLike(item.Material) && items[runEnd].Mesh.Batchable) runEnd++;
             }
             Use(program, item.Material);
             if (runEnd - i == 1) DrawSingle(program, item);
@@ -186,12 +191,15 @@ public sealed partial class RaylibRenderer
         // Billboards and strips are seen from either side.
         Rlgl.DisableBackfaceCulling();
         ShaderProgram.Set(program.FrontSign, 1f);
+        var writeStart = Stopwatch.GetTimestamp();
+        var flushBefore = _flushTicks;
         for (var i = start; i < end; i++)
         {
             ref var item = ref items[i];
             Writer.Part = item.Part;
             item.Generated!.Accept(Writer);
         }
+        _counters.CpuTicks += Stopwatch.GetTimestamp() - writeStart - (_flushTicks - flushBefore);
         FlushBatch();
         Rlgl.EnableBackfaceCulling();
     }
@@ -223,6 +231,8 @@ public sealed partial class RaylibRenderer
         ShaderProgram.SetMatrix(program.Model, Matrix4x4.Identity);
         ShaderProgram.SetMatrixRaw(program.Normal, Matrix4x4.Identity);
         SetFacing(program, items[start].Material, mirrored: false);
+        var writeStart = Stopwatch.GetTimestamp();
+        var flushBefore = _flushTicks;
         for (var i = start; i < end; i++)
         {
             ref var item = ref items[i];
@@ -233,10 +243,24 @@ public sealed partial class RaylibRenderer
             _counters.MeshesBatched++;
             _counters.MeshesDrawn++;
         }
+        _counters.CpuTicks += Stopwatch.GetTimestamp() - writeStart - (_flushTicks - flushBefore);
         FlushBatch();
     }
 
     private void FlushBatch()
+    {
+        var flushStart = Stopwatch.GetTimestamp();
+        try
+        {
+            FlushBatchNow();
+        }
+        finally
+        {
+            _flushTicks += Stopwatch.GetTimestamp() - flushStart;
+        }
+    }
+
+    private void FlushBatchNow()
     {
         var (vao, count) = _batch.Upload();
         if (count == 0) return;

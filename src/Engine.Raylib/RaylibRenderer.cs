@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Arrowstorm.Engine.Logging;
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Raylib.Rendering;
@@ -49,7 +50,9 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         _log = engine.Log;
         EnsureInitialized(engine.Log);
         _counters = default;
+        var collectStart = Stopwatch.GetTimestamp();
         Collect(engine.Scenes);
+        _counters.CpuTicks += Stopwatch.GetTimestamp() - collectStart;
         _batch.BeginFrame();
 
         // Anything raylib queued earlier in the frame goes first; the passes below talk to GL directly.
@@ -69,6 +72,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         {
             Particles = _counters.Particles,
             Renderers = _renderers.Count,
+            CpuMilliseconds = _counters.CpuTicks * 1000.0 / Stopwatch.Frequency,
         };
     }
 
@@ -188,5 +192,8 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         public int UiElements;
         public int TextGlyphs;
         public int Particles;
+
+        /// <summary>Time spent in our own code: gathering, sorting, writing batch vertices (not GL calls).</summary>
+        public long CpuTicks;
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using System.Runtime.CompilerServices;
 using Arrowstorm.Engine.Rendering;
 
 namespace Arrowstorm.Engine.Raylib.Rendering;
@@ -24,6 +23,6 @@ internal struct DrawItem
     /// <summary>Distance along the camera's forward axis, for back-to-front order.</summary>
     public float Depth;
 
-    /// <summary>Groups equal materials next to each other when sorted (identity hash; a collision only costs a batch).</summary>
-    public static int KeyOf(Material m) => RuntimeHelpers.GetHashCode(m);
+    /// <summary>Groups materials that draw alike next to each other when sorted (a collision only costs a batch).</summary>
+    public static int KeyOf(Material m) => m.BatchKey;
 }

@@ -118,6 +118,8 @@ public sealed partial class ParticleSystem
         if (world is not null) PrepareSegments();
 
         var particles = _particles;
+        var orbit = OrbitalSpeed != 0f && SimulationSpace == ParticleSimulationSpace.Local;
+        var (orbitSin, orbitCos) = orbit ? MathF.SinCos(OrbitalSpeed * dt * (MathF.PI / 180f)) : (0f, 1f);
         for (var i = 0; i < _count; i++)
         {
             ref var p = ref particles[i];
@@ -125,6 +127,14 @@ public sealed partial class ParticleSystem
             if (world is not null) _segmentFrom[i] = p.Position;
             p.Velocity = (p.Velocity + gravity * dt) * keep;
             p.Position += p.Velocity * dt;
+            if (orbit)
+            {
+                // Turn about the local Y axis; the velocity turns with it so the swirl keeps its shape.
+                var q = p.Position;
+                p.Position = new Vector3(q.X * orbitCos + q.Z * orbitSin, q.Y, q.Z * orbitCos - q.X * orbitSin);
+                var v = p.Velocity;
+                p.Velocity = new Vector3(v.X * orbitCos + v.Z * orbitSin, v.Y, v.Z * orbitCos - v.X * orbitSin);
+            }
         }
         if (world is not null) Collide(world);
 

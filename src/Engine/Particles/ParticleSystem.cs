@@ -30,6 +30,7 @@ public sealed partial class ParticleSystem : Renderer
     private bool _playing;
     private bool _emitting;
     private bool _toldToPlayOrStop;
+    private bool _autoPlayPending;
     private float _cycleTime;
     private float _emitCarry;
     private uint _random;
@@ -68,6 +69,9 @@ public sealed partial class ParticleSystem : Renderer
 
     /// <summary>Multiplier of <see cref="Gravity"/>.</summary>
     public float GravityModifier { get; set; }
+
+    /// <summary>Degrees per second the particles circle the emitter's up axis (a swirl); local space only.</summary>
+    public float OrbitalSpeed { get; set; }
 
     /// <summary>Share of the velocity lost per second (0 keeps it).</summary>
     public float Drag { get; set; }
@@ -154,18 +158,25 @@ public sealed partial class ParticleSystem : Renderer
 
     public override void Accept(IRendererVisitor visitor) => visitor.Visit(this);
 
-    /// <summary>Plays at the first frame rather than in Awake, so that a builder can set the system up after
-    /// adding it; an explicit Play or Stop before then wins.</summary>
-    protected internal override void Start()
+    /// <summary>Each activation asks for a play at the next step rather than at once, so that a builder can set
+    /// the system up after adding it; an explicit Play or Stop before then wins.</summary>
+    protected internal override void OnEnable() => _autoPlayPending = true;
+
+    /// <summary>A deactivated system stops and drops its particles; activated again (a pooled effect), it plays
+    /// afresh when <see cref="PlayOnAwake"/> is set.</summary>
+    protected internal override void OnDisable()
     {
-        if (PlayOnAwake && !_toldToPlayOrStop) Play();
+        Stop(clear: true);
+        _toldToPlayOrStop = false;
     }
 
-    /// <summary>Starts emitting. Does nothing while already playing. Pre-warms a looping system when asked to.</summary>
+    /// <summary>Starts emitting. Does nothing while already emitting; a system whose cycle has ended starts a
+    /// new one even while its last particles still fly (a hit bleeds again at once). Pre-warms a looping
+    /// system when asked to.</summary>
     public void Play()
     {
         _toldToPlayOrStop = true;
-        if (_playing) return;
+        if (_emitting) return;
         _playing = true;
         _emitting = true;
         _cycleTime = 0f;
@@ -215,7 +226,15 @@ public sealed partial class ParticleSystem : Renderer
         _count = w;
     }
 
-    protected internal override void FixedUpdate() => Step(Engine.Time.DeltaTime, collide: true);
+    protected internal override void FixedUpdate()
+    {
+        if (_autoPlayPending)
+        {
+            _autoPlayPending = false;
+            if (PlayOnAwake && !_toldToPlayOrStop) Play();
+        }
+        Step(Engine.Time.DeltaTime, collide: true);
+    }
 
     private void EnsureCapacity(int n)
     {

@@ -17,5 +17,6 @@ public static class GameContent
         scenes.Register("GameScene", _ => GameSceneBuilder.Build());
         SoundBank.Register(engine);
         UI.UiContent.Register(engine);
+        Effects.EffectContent.Register(engine);
     }
 }
