@@ -22,7 +22,7 @@ namespace Arrowstorm.Bench;
 /// </remarks>
 internal static class WorldBench
 {
-    private const int WarmupFrames = 60;
+    private const int WarmupFrames = 400; // tiered compilation and the batch buffer pool settle by then
 
     public static int Run(string[] args)
     {
@@ -32,6 +32,7 @@ internal static class WorldBench
         int? quality = null;
         string? size = null;
         string? screenshot = null;
+        var noUi = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -57,8 +58,11 @@ internal static class WorldBench
                 case "--json":
                     json = true;
                     break;
+                case "--no-ui":
+                    noUi = true;
+                    break;
                 default:
-                    Console.Error.WriteLine($"world bench: unknown option {args[i]} (--frames N, --size WxH, --quality Q, --arrows N, --json, --screenshot PATH)");
+                    Console.Error.WriteLine($"world bench: unknown option {args[i]} (--frames N, --size WxH, --quality Q, --arrows N, --json, --screenshot PATH, --no-ui)");
                     return 2;
             }
         }
@@ -69,7 +73,7 @@ internal static class WorldBench
             Console.Error.WriteLine($"world bench: bad size {size} (WxH)");
             return 2;
         }
-        return RunOne(width, height, quality ?? 2, frames, arrows, json, screenshot);
+        return RunOne(width, height, quality ?? 2, frames, arrows, json, screenshot, noUi);
     }
 
     /// <summary>One child process per window size and quality level: the multisampling flag is fixed when a
@@ -127,7 +131,7 @@ internal static class WorldBench
         return list;
     }
 
-    private static int RunOne(int width, int height, int quality, int frames, int arrows, bool json, string? screenshot)
+    private static int RunOne(int width, int height, int quality, int frames, int arrows, bool json, string? screenshot, bool noUi)
     {
         RaylibHost host;
         try
@@ -152,7 +156,7 @@ internal static class WorldBench
         engine.Time.TargetFrameRate = 60;
         engine.QualityLevel = quality;
         GameContent.Register(engine);
-        var scene = VolleyScene.Build(engine, arrows);
+        var scene = VolleyScene.Build(engine, arrows, withUi: !noUi);
         var meter = new GameObject("Frame meter").AddComponent<Meter>();
         meter.Prepare(WarmupFrames, frames, host.Renderer, scene);
 
