@@ -54,7 +54,7 @@ internal sealed class VolleyScene
         var release = EffectContent.BuildReleaseSparks(bow.Transform);
         release.Play();
 
-        var boss = Monster(scene, root, LevelFigures.Boss(root), new Vector3(0f, 0f, 5f), 2.1f, 1.6f, 14);
+        var boss = Monster(scene, root, LevelFigures.Boss(root), new Vector3(0f, 0f, 5f), 2.1f, 1.35f, 14);
         (Vector3 At, bool Brute)[] ring =
         [
             (new(-5f, 0f, 2f), false), (new(5f, 0f, 2.5f), true), (new(-8f, 0f, 7f), true), (new(8f, 0f, 8f), false),
@@ -79,7 +79,10 @@ internal sealed class VolleyScene
 
         if (withUi && withWorld)
         {
-            Arrowstorm.Game.content.UI.UiSceneBuilder.Build();
+            var ui = Arrowstorm.Game.content.UI.UiSceneBuilder.Build();
+            // Mid-level: the game panel, not the home screen.
+            var starter = ui.GetComponent<Arrowstorm.Game.content.UI.HomeScreenStarter>();
+            if (starter is not null) engine.DestroyImmediate(starter);
             var canvas = engine.Scenes.Find("Canvas");
             var panel = UIManager.Instance?.Open<Arrowstorm.Game.app.GamePanel>("UI/Prefabs/GamePanel", canvas);
             panel?.UpdateProgressMax(260f);
@@ -98,8 +101,8 @@ internal sealed class VolleyScene
         var zone = zoneObject.AddComponent<Zone>();
         zone.Cap = stuckCap;
         zone.Arrows = EffectContent.BuildStuckArrows(zoneObject.Transform, radius * 0.55f);
-        zone.Blood = EffectContent.BuildBlood(zoneObject.Transform).GetComponent<ParticleSystem>();
-        scene.Targets.Add(t, radius * 0.6f, height, zoneObject);
+        zone.Blood = EffectContent.BuildBlood(zoneObject.Transform, radius * 0.6f).GetComponent<ParticleSystem>();
+        scene.Targets.Add(zoneObject.Transform, radius * 0.6f, 0f, zoneObject);
         return t;
     }
 

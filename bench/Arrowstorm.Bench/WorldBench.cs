@@ -33,6 +33,7 @@ internal static class WorldBench
         string? size = null;
         string? screenshot = null;
         var noUi = false;
+        var close = false;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
@@ -61,8 +62,11 @@ internal static class WorldBench
                 case "--no-ui":
                     noUi = true;
                     break;
+                case "--close":
+                    close = true;
+                    break;
                 default:
-                    Console.Error.WriteLine($"world bench: unknown option {args[i]} (--frames N, --size WxH, --quality Q, --arrows N, --json, --screenshot PATH, --no-ui)");
+                    Console.Error.WriteLine($"world bench: unknown option {args[i]} (--frames N, --size WxH, --quality Q, --arrows N, --json, --screenshot PATH, --no-ui, --close)");
                     return 2;
             }
         }
@@ -73,7 +77,7 @@ internal static class WorldBench
             Console.Error.WriteLine($"world bench: bad size {size} (WxH)");
             return 2;
         }
-        return RunOne(width, height, quality ?? 2, frames, arrows, json, screenshot, noUi);
+        return RunOne(width, height, quality ?? 2, frames, arrows, json, screenshot, noUi, close);
     }
 
     /// <summary>One child process per window size and quality level: the multisampling flag is fixed when a
@@ -131,7 +135,7 @@ internal static class WorldBench
         return list;
     }
 
-    private static int RunOne(int width, int height, int quality, int frames, int arrows, bool json, string? screenshot, bool noUi)
+    private static int RunOne(int width, int height, int quality, int frames, int arrows, bool json, string? screenshot, bool noUi, bool close)
     {
         RaylibHost host;
         try
@@ -157,6 +161,14 @@ internal static class WorldBench
         engine.QualityLevel = quality;
         GameContent.Register(engine);
         var scene = VolleyScene.Build(engine, arrows, withUi: !noUi);
+        if (close && scene.Camera is { } camera)
+        {
+            // A closer look for screenshots: the archer's end of the arena and the boss.
+            const float pitch = 48f;
+            var back = new System.Numerics.Vector3(0f, MathF.Sin(pitch * MathF.PI / 180f), -MathF.Cos(pitch * MathF.PI / 180f));
+            camera.Transform.Position = new System.Numerics.Vector3(0f, 0f, 0.5f) + back * 30f;
+            camera.Transform.Rotation = Arrowstorm.Engine.Mathematics.Mathf.Euler(pitch, 0f, 0f);
+        }
         var meter = new GameObject("Frame meter").AddComponent<Meter>();
         meter.Prepare(WarmupFrames, frames, host.Renderer, scene);
 

@@ -19,6 +19,10 @@ public sealed class ParticleShape
     /// <summary>Box: full extents.</summary>
     public Vector3 BoxSize { get; set; } = Vector3.One;
 
+    /// <summary>0 keeps the shape's own directions; toward 1 they turn onto +Z (arrows stuck in the front of a
+    /// body lean back toward the archer instead of sticking straight out).</summary>
+    public float AlignToAxis { get; set; }
+
     /// <summary>Offset of the shape from the emitter.</summary>
     public Vector3 Offset { get; set; }
 
@@ -28,14 +32,16 @@ public sealed class ParticleShape
         switch (Kind)
         {
             case ParticleShapeKind.Sphere:
+            case ParticleShapeKind.Hemisphere:
             {
                 // Uniform direction from two draws; the third picks the depth (cube root for uniform volume).
-                var z = 1f - 2f * u;
+                var z = Kind == ParticleShapeKind.Hemisphere ? u : 1f - 2f * u;
                 var r = MathF.Sqrt(MathF.Max(0f, 1f - z * z));
                 var phi = v * MathF.Tau;
                 direction = new Vector3(r * MathF.Cos(phi), r * MathF.Sin(phi), z);
                 var depth = SurfaceOnly ? 1f : MathF.Cbrt(w);
                 position = Offset + direction * (Radius * depth);
+                if (AlignToAxis > 0f) direction = Vector3.Normalize(Vector3.Lerp(direction, Vector3.UnitZ, Math.Clamp(AlignToAxis, 0f, 1f)) + new Vector3(0f, 0f, 1e-4f));
                 break;
             }
             case ParticleShapeKind.Box:

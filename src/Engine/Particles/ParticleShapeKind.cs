@@ -10,4 +10,7 @@ public enum ParticleShapeKind
 
     /// <summary>From inside a box of <c>BoxSize</c>, along +Z.</summary>
     Box,
+
+    /// <summary>As <see cref="Sphere"/>, on the half facing +Z only (arrows stuck in the side that was shot at).</summary>
+    Hemisphere,
 }

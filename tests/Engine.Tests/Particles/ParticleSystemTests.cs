@@ -199,4 +199,70 @@ public class ParticleSystemTests
         var widest = all.Max(q => Arrowstorm.Engine.Mathematics.Mathf.Angle(q.Direction, Vector3.UnitZ));
         Assert.InRange(widest, 10f, 20.01f);
     }
+
+    [Fact]
+    public void A_pooled_effect_replays_each_time_it_is_switched_on_and_starts_clean()
+    {
+        using var host = Host();
+        var ps = Emitter(rate: 0f);
+        ps.Looping = false;
+        ps.Duration = 0.2f;
+        ps.Bursts.Add(new ParticleBurst(0f, 6));
+        host.Step(2);
+        Assert.Equal(6, ps.ParticleCount);
+
+        ps.GameObject.SetActive(false);
+        Assert.Equal(0, ps.ParticleCount);
+        Assert.False(ps.IsPlaying);
+        ps.GameObject.SetActive(true);
+        host.Step(2);
+        Assert.Equal(6, ps.ParticleCount); // played again on its own, from an empty buffer
+
+        // Told not to play by itself, it stays quiet when switched on.
+        ps.GameObject.SetActive(false);
+        ps.PlayOnAwake = false;
+        ps.GameObject.SetActive(true);
+        host.Step(2);
+        Assert.Equal(0, ps.ParticleCount);
+    }
+
+    [Fact]
+    public void Play_after_a_finished_cycle_starts_a_new_one_while_the_last_particles_still_fly()
+    {
+        using var host = Host();
+        var ps = Emitter(rate: 0f);
+        ps.PlayOnAwake = false;
+        ps.Looping = false;
+        ps.Duration = 0.1f;
+        ps.Bursts.Add(new ParticleBurst(0f, 4));
+        ps.Play();
+        host.RunFor(0.3);
+        Assert.False(ps.IsEmitting);
+        Assert.Equal(4, ps.ParticleCount);
+        ps.Play();
+        ps.Play(); // a second call while emitting changes nothing
+        host.RunFor(0.06);
+        Assert.Equal(8, ps.ParticleCount);
+    }
+
+    [Fact]
+    public void Hemisphere_particles_start_on_the_front_half_and_can_lean_onto_the_axis()
+    {
+        using var host = Host();
+        var ps = Emitter(rate: 0f);
+        ps.StartSpeed = 0f;
+        ps.Shape.Kind = ParticleShapeKind.Hemisphere;
+        ps.Shape.Radius = 2f;
+        ps.Shape.SurfaceOnly = true;
+        ps.Shape.AlignToAxis = 0.5f;
+        ps.Emit(100);
+        var all = new Particle[100];
+        ps.GetParticles(all);
+        Assert.All(all, p =>
+        {
+            Assert.True(p.Position.Z >= -1e-4f, $"behind the emitter: {p.Position}");
+            Assert.InRange(p.Position.Length(), 1.999f, 2.001f);
+            Assert.True(Vector3.Dot(p.Direction, Vector3.UnitZ) >= Vector3.Dot(Vector3.Normalize(p.Position), Vector3.UnitZ) - 1e-4f);
+        });
+    }
 }

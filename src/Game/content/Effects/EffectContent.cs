@@ -28,7 +28,7 @@ public static class EffectContent
 
     public static readonly Color Purple = Color.FromBytes(168, 84, 255);
     public static readonly Color Pink = Color.FromBytes(255, 120, 230);
-    public static readonly Color ArrowLight = new(1f, 0.96f, 0.78f);
+    public static readonly Color ArrowLight = new(1f, 0.97f, 0.82f);
 
     private static Mesh? _arrowMesh;
     private static Material? _arrowMaterial;
@@ -43,6 +43,9 @@ public static class EffectContent
     }
 
     private static Material Glow(Texture2D texture, string name) => new(ShaderKind.Additive, Color.White) { Name = name, Texture = texture };
+
+    /// <summary>Blended by alpha: keeps its colour over the bright floor, where added light would turn white.</summary>
+    private static Material Blend(Texture2D texture, string name) => new(ShaderKind.Unlit, Color.White) { Name = name, Texture = texture, Transparent = true };
 
     private static ParticleSystem System(string name, Transform? parent, Vector3 at = default)
     {
@@ -81,7 +84,7 @@ public static class EffectContent
         swirl.OrbitalSpeed = 260f;
         swirl.ColorOverLifetime = new ParticleGradient((0f, Color.White.WithAlpha(0f)), (0.2f, Color.White), (0.75f, Color.White), (1f, Color.White.WithAlpha(0f)));
         swirl.SizeOverLifetime = new ParticleCurve((0f, 0.6f), (0.3f, 1f), (1f, 0.3f));
-        swirl.Material = Glow(ParticleTextures.SoftDot, "spawn swirl");
+        swirl.Material = Blend(ParticleTextures.SoftDot, "spawn swirl");
 
         var sparks = System("sparks", root.Transform, new Vector3(0f, 0.3f, 0f));
         sparks.Looping = false;
@@ -116,7 +119,7 @@ public static class EffectContent
         ring.RenderMode = ParticleRenderMode.HorizontalBillboard;
         ring.SizeOverLifetime = ParticleCurve.Linear(0.25f, 1f);
         ring.ColorOverLifetime = new ParticleGradient((0f, Color.White.WithAlpha(0f)), (0.15f, Color.White), (1f, Color.White.WithAlpha(0f)));
-        ring.Material = Glow(ParticleTextures.Ring, "spawn ring");
+        ring.Material = Blend(ParticleTextures.Ring, "spawn ring");
 
         var pool = System("glow", root.Transform, new Vector3(0f, 0.04f, 0f));
         pool.Looping = false;
@@ -128,37 +131,57 @@ public static class EffectContent
         pool.StartSpeed = 0f;
         pool.StartLifetime = 1.9f;
         pool.StartSize = 3f;
-        pool.StartColor = Purple.WithAlpha(0.55f);
+        pool.StartColor = Color.FromBytes(90, 30, 150, 150);
         pool.RenderMode = ParticleRenderMode.HorizontalBillboard;
         pool.ColorOverLifetime = new ParticleGradient((0f, Color.White.WithAlpha(0f)), (0.3f, Color.White), (0.8f, Color.White), (1f, Color.White.WithAlpha(0f)));
-        pool.Material = Glow(ParticleTextures.SoftDot, "spawn pool");
+        pool.Material = Blend(ParticleTextures.SoftDot, "spawn pool");
         return root;
     }
 
     // ---- Blood ------------------------------------------------------------------------------------------
 
-    /// <summary>Blood: a short spray of dark red drops that fall and shrink, played by a hit zone ("blood").</summary>
-    public static GameObject BuildBlood(Transform? parent)
+    /// <summary>Blood: a short spray of dark red drops that fall and shrink, played by a hit zone ("blood"). It
+    /// leaves the front of a zone of <paramref name="radius"/> (its +Z side, toward the archer).</summary>
+    public static GameObject BuildBlood(Transform? parent, float radius = 0f)
     {
-        var ps = System("blood", parent);
+        var ps = System("blood", parent, new Vector3(0f, 0f, radius * 0.9f));
         ps.PlayOnAwake = false;
         ps.Looping = false;
         ps.Duration = 0.2f;
         ps.EmissionRate = 0f;
-        ps.Bursts.Add(new ParticleBurst(0f, 14));
+        ps.Bursts.Add(new ParticleBurst(0f, 18));
         ps.ScalesWithQuality = true;
         ps.SimulationSpace = ParticleSimulationSpace.World;
-        ps.Shape.Kind = ParticleShapeKind.Sphere;
-        ps.Shape.Radius = 0.15f;
-        ps.StartSpeed = ParticleRange.Between(1.5f, 4f);
-        ps.StartLifetime = ParticleRange.Between(0.3f, 0.55f);
-        ps.StartSize = ParticleRange.Between(0.12f, 0.26f);
-        ps.StartColor = ParticleColorRange.Between(Color.FromBytes(120, 0, 10), Color.FromBytes(215, 25, 30));
+        ps.Shape.Kind = ParticleShapeKind.Hemisphere;
+        ps.Shape.Radius = 0.2f;
+        ps.StartSpeed = ParticleRange.Between(2f, 4.5f);
+        ps.StartLifetime = ParticleRange.Between(0.35f, 0.6f);
+        ps.StartSize = ParticleRange.Between(0.18f, 0.34f);
+        ps.StartColor = ParticleColorRange.Between(Color.FromBytes(150, 0, 12), Color.FromBytes(235, 30, 36));
         ps.GravityModifier = 1.6f;
         ps.Drag = 1.5f;
-        ps.SizeOverLifetime = ParticleCurve.Linear(1f, 0.35f);
+        ps.SizeOverLifetime = new ParticleCurve((0f, 0.7f), (0.15f, 1f), (1f, 0.35f));
         ps.ColorOverLifetime = new ParticleGradient((0f, Color.White), (0.7f, Color.White), (1f, Color.White.WithAlpha(0f)));
-        ps.Material = new Material(ShaderKind.Unlit, Color.White) { Name = "blood", Texture = ParticleTextures.SoftDot, Transparent = true };
+        ps.Material = Blend(ParticleTextures.SoftDot, "blood");
+
+        // A quick dark-red splash at the wound under the drops.
+        var splash = System("splash", ps.Transform);
+        splash.PlayOnAwake = false;
+        splash.Looping = false;
+        splash.Duration = 0.2f;
+        splash.EmissionRate = 0f;
+        splash.Bursts.Add(new ParticleBurst(0f, 2));
+        splash.SimulationSpace = ParticleSimulationSpace.World;
+        splash.Shape.Radius = 0.05f;
+        splash.StartSpeed = 0.2f;
+        splash.StartLifetime = 0.22f;
+        splash.StartSize = ParticleRange.Between(0.5f, 0.7f);
+        splash.StartRotation = ParticleRange.Between(0f, 360f);
+        splash.StartColor = Color.FromBytes(200, 10, 20, 220);
+        splash.SizeOverLifetime = ParticleCurve.Linear(0.5f, 1.2f);
+        splash.ColorOverLifetime = ParticleGradient.FadeOut(Color.White);
+        splash.Material = Blend(ParticleTextures.SoftDot, "blood splash");
+        ps.GameObject.AddComponent<PlayChildren>().systems = [splash];
         return ps.GameObject;
     }
 
@@ -223,16 +246,16 @@ public static class EffectContent
         pool.StartSpeed = 0f;
         pool.StartLifetime = 1.2f;
         pool.StartSize = ParticleRange.Between(1.5f, 1.9f);
-        pool.StartColor = Color.FromBytes(255, 120, 30, 150);
+        pool.StartColor = Color.FromBytes(40, 24, 16, 170);
         pool.RenderMode = ParticleRenderMode.HorizontalBillboard;
         pool.Prewarm = true;
         pool.Duration = 1.2f;
         pool.ColorOverLifetime = new ParticleGradient((0f, Color.White.WithAlpha(0f)), (0.4f, Color.White), (1f, Color.White.WithAlpha(0f)));
-        pool.Material = Glow(ParticleTextures.SoftDot, "gasoline pool");
+        pool.Material = Blend(ParticleTextures.SoftDot, "gasoline pool");
 
         var flames = System("flames", root.Transform, new Vector3(0f, 0.05f, 0f));
         PointUp(flames);
-        flames.EmissionRate = 28f;
+        flames.EmissionRate = 34f;
         flames.MaxParticles = 60;
         flames.ScalesWithQuality = true;
         flames.Prewarm = true;
@@ -241,13 +264,30 @@ public static class EffectContent
         flames.Shape.Angle = 12f;
         flames.StartSpeed = ParticleRange.Between(0.7f, 1.6f);
         flames.StartLifetime = ParticleRange.Between(0.35f, 0.7f);
-        flames.StartSize = ParticleRange.Between(0.25f, 0.5f);
+        flames.StartSize = ParticleRange.Between(0.4f, 0.75f);
         flames.StartRotation = ParticleRange.Between(0f, 360f);
         flames.StartColor = Color.FromBytes(255, 200, 80);
         flames.ColorOverLifetime = new ParticleGradient(
-            (0f, Color.FromBytes(255, 240, 170, 0)), (0.15f, Color.FromBytes(255, 220, 120)), (0.6f, Color.FromBytes(255, 110, 30)), (1f, Color.FromBytes(160, 30, 10, 0)));
+            (0f, Color.FromBytes(255, 240, 170, 0)), (0.12f, Color.FromBytes(255, 230, 120)), (0.45f, Color.FromBytes(255, 120, 30)), (0.8f, Color.FromBytes(200, 40, 15, 200)), (1f, Color.FromBytes(60, 40, 40, 0)));
         flames.SizeOverLifetime = new ParticleCurve((0f, 0.6f), (0.3f, 1f), (1f, 0.2f));
-        flames.Material = Glow(ParticleTextures.SoftDot, "gasoline flames");
+        flames.Material = Blend(ParticleTextures.SoftDot, "gasoline flames");
+
+        // The bright heart of the fire, added on top.
+        var glow = System("glow", root.Transform, new Vector3(0f, 0.1f, 0f));
+        PointUp(glow);
+        glow.EmissionRate = 14f;
+        glow.MaxParticles = 30;
+        glow.Prewarm = true;
+        glow.Duration = 1f;
+        glow.Shape.Radius = 0.4f;
+        glow.Shape.Angle = 8f;
+        glow.StartSpeed = ParticleRange.Between(0.5f, 1.1f);
+        glow.StartLifetime = ParticleRange.Between(0.3f, 0.5f);
+        glow.StartSize = ParticleRange.Between(0.35f, 0.6f);
+        glow.StartColor = Color.FromBytes(255, 170, 60, 200);
+        glow.ColorOverLifetime = new ParticleGradient((0f, Color.White.WithAlpha(0f)), (0.25f, Color.White), (1f, Color.White.WithAlpha(0f)));
+        glow.SizeOverLifetime = ParticleCurve.Linear(1f, 0.3f);
+        glow.Material = Glow(ParticleTextures.SoftDot, "gasoline glow");
         return root;
     }
 
@@ -268,12 +308,13 @@ public static class EffectContent
         ps.Shape.Radius = 0.05f;
         ps.StartSpeed = 24f;
         ps.StartLifetime = 1.2f;
-        ps.StartSize = 0.1f;
+        ps.StartSize = 0.14f;
         ps.StartColor = ArrowLight;
         ps.RenderMode = ParticleRenderMode.StretchedBillboard;
-        ps.LengthScale = 9f;        // a 0.9-unit shaft
-        ps.VelocityScale = 0.035f;  // plus a trail of about 0.85 units at full speed
-        ps.Material = Glow(ParticleTextures.Streak, "arrow light");
+        ps.LengthScale = 7f;        // a shaft of about one unit
+        ps.VelocityScale = 0.04f;   // plus a trail of about one unit at full speed
+        // Blended rather than added: added light washes out to pale green over the bright grass.
+        ps.Material = new Material(ShaderKind.Unlit, Color.White) { Name = "arrow light", Texture = ParticleTextures.Streak, Transparent = true };
         ps.Collision.Enabled = true;
         ps.Collision.LayerMask = (1 << HitZoneLayer) | (1 << GroundLayer);
         ps.Collision.Radius = 0.06f;
@@ -312,12 +353,14 @@ public static class EffectContent
         ps.SimulationSpace = ParticleSimulationSpace.Local;
         ps.MaxParticles = 0;
         ps.EmissionRate = 1000f;
-        ps.Shape.Kind = ParticleShapeKind.Sphere;
+        // On the side facing the archer (the zone's +Z), leaning out of the body.
+        ps.Shape.Kind = ParticleShapeKind.Hemisphere;
         ps.Shape.Radius = radius * 0.85f;
         ps.Shape.SurfaceOnly = true;
+        ps.Shape.AlignToAxis = 0.55f;
         ps.StartSpeed = 0f;
         ps.StartLifetime = 100_000f;
-        ps.StartSize = ParticleRange.Between(0.85f, 1.1f);
+        ps.StartSize = ParticleRange.Between(0.75f, 1f);
         ps.RenderMode = ParticleRenderMode.Mesh;
         ps.Mesh = ArrowMesh;
         ps.Material = ArrowMaterial;
@@ -331,14 +374,14 @@ public static class EffectContent
 
     private static Mesh BuildArrowMesh()
     {
-        var shaft = MeshFactory.Box(new Vector3(0.045f, 0.045f, 0.7f), Color.FromBytes(150, 100, 60));
-        var fletch = MeshFactory.Box(new Vector3(0.02f, 0.16f, 0.16f), Color.FromBytes(245, 245, 240));
-        var fletch2 = MeshFactory.Box(new Vector3(0.16f, 0.02f, 0.16f), Color.FromBytes(230, 70, 60));
+        var shaft = MeshFactory.Box(new Vector3(0.04f, 0.04f, 0.5f), Color.FromBytes(160, 110, 64));
+        var fletch = MeshFactory.Box(new Vector3(0.018f, 0.13f, 0.13f), Color.FromBytes(250, 250, 245));
+        var fletch2 = MeshFactory.Box(new Vector3(0.13f, 0.018f, 0.13f), Color.FromBytes(235, 80, 64));
         var mesh = MeshFactory.Combine(
         [
-            MeshPart.At(shaft, new Vector3(0f, 0f, 0.25f)),
-            MeshPart.At(fletch, new Vector3(0f, 0f, 0.52f)),
-            MeshPart.At(fletch2, new Vector3(0f, 0f, 0.52f)),
+            MeshPart.At(shaft, new Vector3(0f, 0f, 0.15f)),
+            MeshPart.At(fletch, new Vector3(0f, 0f, 0.34f)),
+            MeshPart.At(fletch2, new Vector3(0f, 0f, 0.34f)),
         ], "stuck arrow");
         return mesh;
     }
