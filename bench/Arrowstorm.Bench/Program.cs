@@ -1,7 +1,7 @@
 using Arrowstorm.Bench;
 
 // Benchmark programs. Run one by name, or "all" (the default) for every headless one:
-//   dotnet run --project bench/Arrowstorm.Bench -c Release -- [engine|tweens|store|render|world|particles|all]
+//   dotnet run --project bench/Arrowstorm.Bench -c Release -- [engine|tweens|store|render|ui|world|particles|all]
 var which = args.Length > 0 ? args[0] : "all";
 switch (which)
 {
@@ -17,6 +17,12 @@ switch (which)
         return WorldBench.Run(args[1..]);
     case "particles":
         return ParticleBench.Run(args[1..]);
+    case "skinning":
+        return SkinningBench.Run(args[1..]);
+    case "ui":
+        return UiBench.Run(args[1..]);
+    case "physics":
+        return PhysicsBench.Run(args[1..]);
     case "store":
         StoreBench.Run();
         break;

@@ -3,7 +3,8 @@ using System.Globalization;
 namespace Arrowstorm.Desktop;
 
 /// <summary>The executable's options.</summary>
-internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataDir, bool Autoplay)
+internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataDir, bool Autoplay, bool Verbose = false,
+    int? ScreenshotEvery = null, string? ScreenshotDir = null, bool DevKeys = false)
 {
     public const string Usage = """
         usage: Arrowstorm [options]
@@ -13,7 +14,15 @@ internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? 
                               (default: $XDG_DATA_HOME/Arrowstorm or ~/.local/share/Arrowstorm;
                               the ARROWSTORM_DATA_DIR environment variable also sets it)
           --autoplay          let the built-in player play by itself
+          --screenshot-every N DIR
+                              save every Nth frame as a PNG into DIR (a filmstrip)
+          --dev-keys          the development keys: b pushes the archer, p drops props
+          --verbose           also log chatty debug lines (contacts, messages)
           --help              show this text
+
+        Needs a display (a desktop session, or xvfb-run). Exit codes: 0 done (the window
+        closed, --frames ran out, or SIGTERM/SIGINT/SIGHUP: the game saves and quits),
+        1 cannot run (the reason is printed), 2 bad command line.
         """;
 
     /// <summary>Parses the arguments; null with an error text when they are not understood.</summary>
@@ -22,6 +31,10 @@ internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? 
         int? frames = null;
         string? screenshot = null, dataDir = null;
         var autoplay = false;
+        var verbose = false;
+        var devKeys = false;
+        int? every = null;
+        string? everyDir = null;
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -49,12 +62,26 @@ internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? 
                 case "--autoplay":
                     autoplay = true;
                     break;
+                case "--screenshot-every":
+                    var e = Value();
+                    if (e is null || !int.TryParse(e, NumberStyles.None, CultureInfo.InvariantCulture, out var ev) || ev <= 0)
+                        return (null, "--screenshot-every needs a positive whole number and a folder");
+                    everyDir = Value();
+                    if (string.IsNullOrWhiteSpace(everyDir)) return (null, "--screenshot-every needs a positive whole number and a folder");
+                    every = ev;
+                    break;
+                case "--dev-keys":
+                    devKeys = true;
+                    break;
+                case "--verbose":
+                    verbose = true;
+                    break;
                 case "--help" or "-h":
                     return (null, "");
                 default:
                     return (null, $"unknown option: {a}");
             }
         }
-        return (new CommandLine(frames, screenshot, dataDir, autoplay), null);
+        return (new CommandLine(frames, screenshot, dataDir, autoplay, verbose, every, everyDir, devKeys), null);
     }
 }

@@ -11,6 +11,11 @@ public sealed class HostOptions
     /// <summary>Save the last frame as a PNG here (folders are created).</summary>
     public string? ScreenshotPath { get; init; }
 
+    /// <summary>With <see cref="ScreenshotDir"/>: save every Nth frame as "frame-NNNNN.png" there (a filmstrip).</summary>
+    public int? ScreenshotEvery { get; init; }
+
+    public string? ScreenshotDir { get; init; }
+
     public int Width { get; init; } = 540;
 
     public int Height { get; init; } = 960;

@@ -31,6 +31,8 @@ public sealed class RaylibHost
     {
         _options = options;
         if (options.Frames is <= 0) throw new ArgumentOutOfRangeException(nameof(options), "Frames must be positive when set.");
+        // Without a display raylib does not fail politely: it crashes inside its window set-up.
+        if (DisplayProbe.Check() is { } noDisplay) throw new InvalidOperationException(noDisplay);
         MallocTuned = GlibcMalloc.Tune();
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
@@ -65,6 +67,7 @@ public sealed class RaylibHost
             InputSource = options.InputSource ?? Input,
             Renderer = options.Renderer ?? Renderer,
             Log = options.Log,
+            Application = options.Application,
             RethrowExceptions = options.RethrowExceptions,
         });
         SyncScreen(engine);
@@ -124,6 +127,10 @@ public sealed class RaylibHost
                 {
                     shotSaved = SaveScreenshot(engine, _options.ScreenshotPath);
                     shotTaken = true;
+                }
+                if (_options.ScreenshotEvery is > 0 && _options.ScreenshotDir is not null && frames % _options.ScreenshotEvery == 0)
+                {
+                    SaveScreenshot(engine, Path.Combine(_options.ScreenshotDir, $"frame-{frames:D5}.png"));
                 }
                 Rl.EndDrawing();
                 if (lastFrame) break;

@@ -30,9 +30,9 @@ public sealed partial class RaylibRenderer
         Rlgl.SetBlendMode(BlendMode.Alpha);
         foreach (var canvas in _canvases)
         {
-            var size = canvas.Size;
-            var map = UiLayout.CanvasToWindow(canvas.ScaleFactor, _screenHeight);
-            DrawNode(canvas.Transform, new RectangleF(0f, 0f, size.X, size.Y), map, CanvasGroup.EffectiveAlpha(canvas.GameObject), root: true);
+            canvas.UpdateLayout();
+            UiLayout.Root(canvas.Transform, out var rect, out var map);
+            DrawNode(canvas.Transform, rect, map * ScreenToWindow(), CanvasGroup.EffectiveAlpha(canvas.GameObject), root: true);
         }
         Rlgl.DrawRenderBatchActive();
         Rlgl.SetTexture(0);
@@ -68,8 +68,7 @@ public sealed partial class RaylibRenderer
         var map = parentMap;
         if (rt is not null && !root)
         {
-            rect = rt.RectIn(parentRect);
-            map = UiLayout.ElementToWindow(rect, rt.Pivot, t.LocalScale, t.LocalRotation, parentMap);
+            UiLayout.Place(rt, parentRect, parentMap, out rect, out map);
         }
 
         if (alpha > 0f)
@@ -95,9 +94,12 @@ public sealed partial class RaylibRenderer
         for (var i = 0; i < t.ChildCount; i++) DrawNode(t.GetChild(i), rect, map, alpha, root: false);
     }
 
+    /// <summary>The engine's screen pixels (origin bottom-left, y up) to the window's (origin top-left, y down).</summary>
+    private Matrix3x2 ScreenToWindow() => new(1f, 0f, 0f, -1f, 0f, _screenHeight);
+
     private void DrawImage(Image image, SoftShadow? shadow, RectangleF rect, in Matrix3x2 map, float alpha)
     {
-        var color = ColorBytes.From(image.Color, alpha);
+        var color = ColorBytes.From(image.DrawColor, alpha);
         if (color.A == 0) return;
         _counters.UiElements++;
         var white = Rlgl.GetTextureIdDefault();
@@ -115,9 +117,9 @@ public sealed partial class RaylibRenderer
             var shape = rect;
             if (image.Type == ImageType.Filled)
             {
-                if (image.FillMethod == FillMethod.Radial360)
+                if (image.FillMethod is not (FillMethod.Horizontal or FillMethod.Vertical) || image.CornerRadius <= 0f)
                 {
-                    UiPainter.Radial(map, rect, new Vector4(0, 0, 1, 1), image.FillAmount, image.FillOrigin, color, white);
+                    DrawFilled(image, map, rect, new Vector4(0, 0, 1, 1), color, white);
                     return;
                 }
                 shape = Crop(rect, image);
@@ -142,50 +144,42 @@ public sealed partial class RaylibRenderer
                 UiPainter.Sliced(map, rect, b, cuts, uv, color, texture);
                 break;
             }
-            case ImageType.Filled when image.FillMethod == FillMethod.Radial360:
-                UiPainter.Radial(map, rect, uv, image.FillAmount, image.FillOrigin, color, texture);
-                break;
             case ImageType.Filled:
-            {
-                var shape = Crop(rect, image);
-                if (shape.Width <= 0f || shape.Height <= 0f) break;
-                // The texture is cropped with the rectangle, not squeezed into it.
-                var fx0 = (shape.X - rect.X) / rect.Width;
-                var fx1 = (shape.XMax - rect.X) / rect.Width;
-                var fy0 = (shape.Y - rect.Y) / rect.Height;
-                var fy1 = (shape.YMax - rect.Y) / rect.Height;
-                var cropped = new Vector4(
-                    uv.X + (uv.Z - uv.X) * fx0,
-                    uv.W + (uv.Y - uv.W) * fy1,
-                    uv.X + (uv.Z - uv.X) * fx1,
-                    uv.W + (uv.Y - uv.W) * fy0);
-                UiPainter.Quad(map, shape, cropped, color, texture);
+                DrawFilled(image, map, rect, uv, color, texture);
                 break;
-            }
             default:
                 UiPainter.Quad(map, rect, uv, color, texture);
                 break;
         }
     }
 
-    /// <summary>The filled part of a horizontally or vertically filled image.</summary>
+    /// <summary>The filled part of a horizontally or vertically filled image (rounded bars crop, then round).</summary>
     private static RectangleF Crop(RectangleF rect, Image image)
     {
         var f = image.FillAmount;
         if (image.FillMethod == FillMethod.Vertical)
         {
             var h = rect.Height * f;
-            return image.FillOrigin ? new RectangleF(rect.X, rect.YMax - h, rect.Width, h) : new RectangleF(rect.X, rect.Y, rect.Width, h);
+            return image.FillOrigin == (int)Image.OriginVertical.Top ? new RectangleF(rect.X, rect.YMax - h, rect.Width, h) : new RectangleF(rect.X, rect.Y, rect.Width, h);
         }
         var w = rect.Width * f;
-        return image.FillOrigin ? new RectangleF(rect.XMax - w, rect.Y, w, rect.Height) : new RectangleF(rect.X, rect.Y, w, rect.Height);
+        return image.FillOrigin == (int)Image.OriginHorizontal.Right ? new RectangleF(rect.XMax - w, rect.Y, w, rect.Height) : new RectangleF(rect.X, rect.Y, w, rect.Height);
+    }
+
+    /// <summary>A filled image as the fan of its fill polygon; the texture is cropped with the shape, not squeezed.</summary>
+    private static void DrawFilled(Image image, in Matrix3x2 map, RectangleF rect, Vector4 uv, RlColor color, uint texture)
+    {
+        Span<Vector2> points = stackalloc Vector2[ImageFill.MaxPoints];
+        var n = ImageFill.Polygon(image.FillMethod, image.FillOrigin, image.FillClockwise, image.FillAmount, points);
+        if (n < 3) return;
+        UiPainter.Fan(map, rect, points[..n], uv, color, texture);
     }
 
     private void DrawText(Text text, RectangleF rect, in Matrix3x2 map, float alpha)
     {
         var value = text.Value;
         if (string.IsNullOrEmpty(value) || text.FontSize <= 0f) return;
-        var color = ColorBytes.From(text.Color, alpha);
+        var color = ColorBytes.From(text.DrawColor, alpha);
         if (color.A == 0) return;
         var fonts = _fonts!;
         fonts.Cover(value, text.Style);

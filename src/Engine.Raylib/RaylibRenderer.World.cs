@@ -109,6 +109,7 @@ public sealed partial class RaylibRenderer
         // as possible is shaded and then covered.
         DrawList(_opaqueSmall);
         DrawList(_opaque);
+        DrawSkinned(camera.CullingMask);
 
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -133,6 +134,14 @@ public sealed partial class RaylibRenderer
         Rlgl.EnableBackfaceCulling();
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
+        _bound = null;
+    }
+
+    private void DrawSkinned(int cullingMask)
+    {
+        var (draws, triangles) = _skinned.Draw(_engine!, cullingMask, new SkinnedLighting(_viewProjection, _cameraPosition, _sunDirection, _sunColor, _pointCount, _pointPositions, _pointColors), _frustum, _shadows);
+        _counters.DrawCalls += draws;
+        _counters.Triangles += triangles;
         _bound = null;
     }
 

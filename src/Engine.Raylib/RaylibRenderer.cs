@@ -31,6 +31,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     private readonly List<Light> _lights = new();
     private readonly List<Renderer> _renderers = new();
     private readonly List<Canvas> _canvases = new();
+    private readonly SkinnedMeshPass _skinned = new();
     private ShaderProgram[] _programs = [];
     private FontLibrary? _fonts;
     private EngineLog? _log;
@@ -83,6 +84,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         _disposed = true;
         if (!_initialized) return;
         _gpu.Dispose();
+        _skinned.Dispose();
         _batch.Dispose();
         _fonts?.Dispose();
         foreach (var p in _programs) p.Unload();

@@ -10,6 +10,7 @@ public sealed partial class Engine
 
     // Phases as delegates made once, so guarding them allocates nothing per frame.
     private static readonly Action<Engine> InputPhase = static e => e.Input.Update(e._inputSource);
+    private static readonly Action<Engine> UiInputPhase = static e => e.EventSystem.Process();
     private static readonly Action<Engine> TweenPhase = static e => e.Tweens.Update(e.Time.FrameDeltaTime, e.Time.UnscaledDeltaTime);
     private static readonly Action<Engine> AudioPhase = static e => e.Audio.Update(e.Time.UnscaledDeltaTime);
     private static readonly Action<Engine> DestroyPhase = static e => e.Lifecycle.FlushDestroyQueue();
@@ -29,6 +30,7 @@ public sealed partial class Engine
     /// <item><b>Input</b>: the input source is polled; pointer and key edges are derived. Messages queued
     /// by the phone side since the last frame are delivered.</item>
     /// <item><b>Starts</b>: <c>Start</c> of every component woken before this point.</item>
+    /// <item><b>Input dispatch</b>: the canvases are laid out and the event system raycasts every pointer and delivers its UI events.</item>
     /// <item><b>Frame updates</b>: <c>Update</c> of every started, active and enabled component.</item>
     /// <item><b>Routines and invokes</b>: routines resume; due invokes are called.</item>
     /// <item><b>Tweens</b>: scaled tweens advance by the scaled delta, unscaled ones by the real delta.</item>
@@ -60,6 +62,7 @@ public sealed partial class Engine
         Java.DeliverQueuedMessages();
 
         Lifecycle.RunPendingStarts();
+        Guarded("input dispatch", UiInputPhase);
         Lifecycle.Updates.Walk(this, UpdateHook);
 
         Routines.StepAll();

@@ -5,6 +5,7 @@ using Arrowstorm.Engine.Input;
 using Arrowstorm.Engine.Java;
 using Arrowstorm.Engine.Logging;
 using Arrowstorm.Engine.Objects;
+using Arrowstorm.Engine.Physics;
 using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Engine.Resources;
 using Arrowstorm.Engine.Routines;
@@ -39,8 +40,9 @@ public sealed partial class Engine : IDisposable
     {
         options ??= new EngineOptions();
         Log = options.Log ?? new EngineLog();
+        Application = options.Application;
         DataFolder = options.DataFolder;
-        if (DataFolder is not null && Log.FilePath is null) Log.AttachFile(DataFolder);
+        if (DataFolder is not null && Log.FilePath is null) Log.AttachFile(DataFolder, Application.LogFileName);
         _rethrow = options.RethrowExceptions;
         _inputSource = options.InputSource ?? new ScriptedInputSource();
         Renderer = options.Renderer;
@@ -84,6 +86,9 @@ public sealed partial class Engine : IDisposable
 
     public RenderSettings RenderSettings { get; } = new();
 
+    /// <summary>Rigid bodies, colliders, contacts and queries; created on first use and stepped with the fixed step.</summary>
+    public PhysicsWorld Physics => field ??= PhysicsWorld.Attach(this);
+
     public SocialPlatform Social { get; } = new();
 
     /// <summary>Sound sources, the listener and the backend; silent until a host sets a sound device's backend.</summary>
@@ -100,6 +105,11 @@ public sealed partial class Engine : IDisposable
 
     public NetworkStatus Network { get; } = new();
 
+    /// <summary>Pointer events for the UI canvases (the mouse and any virtual pointers the game adds).</summary>
+    public EventSystems.EventSystem EventSystem => _eventSystem ??= new EventSystems.EventSystem(this);
+
+    private EventSystems.EventSystem? _eventSystem;
+
     public Haptics Haptics { get; } = new();
 
     private RemoteSettings? _remoteSettings;
@@ -110,6 +120,9 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>What colliding particles strike; the physics world sets it, and without one particles pass through.</summary>
     public Particles.IParticleCollisionWorld? ParticleCollisions { get; set; }
+
+    /// <summary>The game's name and the file names that follow from it.</summary>
+    public AppIdentity Application { get; }
 
     /// <summary>Where persistent files live; null when this run keeps nothing on disk.</summary>
     public string? DataFolder { get; }
@@ -124,7 +137,9 @@ public sealed partial class Engine : IDisposable
     private int _qualityLevel = 2;
 
     /// <summary>Set by <see cref="Quit"/>; the host ends the run after the current frame.</summary>
-    public bool QuitRequested { get; private set; }
+    public bool QuitRequested => _quitRequested;
+
+    private volatile bool _quitRequested;
 
     /// <summary>Exceptions thrown by components' hooks, routines and invokes so far (each was also logged).</summary>
     public int ExceptionCount { get; private set; }
@@ -183,7 +198,8 @@ public sealed partial class Engine : IDisposable
         GC.Collect();
     }
 
-    public void Quit() => QuitRequested = true;
+    /// <summary>Asks the host to end the run after the current frame. Safe from any thread (a signal handler calls it).</summary>
+    public void Quit() => _quitRequested = true;
 
     /// <summary>Ends the run: destroys every object (their destroy hooks run) and saves the store. Idempotent.</summary>
     public void Dispose()
@@ -197,8 +213,9 @@ public sealed partial class Engine : IDisposable
         }
         finally
         {
-            Store.Save();
-            (Store as IDisposable)?.Dispose();
+            // One fully synced save: a disposable store saves as it closes.
+            if (Store is IDisposable closing) closing.Dispose();
+            else Store.Save();
             Log.Dispose();
             if (_current == this) _current = null;
         }

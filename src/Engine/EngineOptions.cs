@@ -1,3 +1,4 @@
+using Arrowstorm.Engine.Hosting;
 using Arrowstorm.Engine.Input;
 using Arrowstorm.Engine.Logging;
 using Arrowstorm.Engine.Rendering;
@@ -24,6 +25,9 @@ public sealed class EngineOptions
     public IRenderBackend? Renderer { get; init; }
 
     public EngineLog? Log { get; init; }
+
+    /// <summary>The game's name, from which the store, log and data-folder names follow.</summary>
+    public AppIdentity Application { get; init; } = AppIdentity.Default;
 
     /// <summary>Rethrow a component's exception out of the loop instead of logging it (tests want this).</summary>
     public bool RethrowExceptions { get; init; }

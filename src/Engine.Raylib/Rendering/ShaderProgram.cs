@@ -36,6 +36,8 @@ internal sealed unsafe class ShaderProgram
         PointPositionRange = Loc("pointPosRange");
         PointColor = Loc("pointColor");
         for (var i = 0; i < Properties.Length; i++) PropertyLocations[i] = Loc(Properties[i].Uniform);
+        Dissolve = Loc("dissolve");
+        EdgeColor = Loc("edgeColor");
         FrontSign = Loc("frontSign");
     }
 
@@ -64,6 +66,11 @@ internal sealed unsafe class ShaderProgram
     public int PointCount { get; }
     public int PointPositionRange { get; }
     public int PointColor { get; }
+
+    /// <summary>The dissolve uniforms, for programs built outside the kind table (the skinned pass).</summary>
+    public int Dissolve { get; } = -1;
+
+    public int EdgeColor { get; } = -1;
 
     /// <summary>The material properties this kind reads, and their uniform locations (same order).</summary>
     public ShaderProperty[] Properties { get; }

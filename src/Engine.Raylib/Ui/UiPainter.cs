@@ -79,51 +79,25 @@ internal static class UiPainter
         Rlgl.End();
     }
 
-    /// <summary>The part of a rectangle swept from its top centre by <paramref name="amount"/> of a full turn,
-    /// clockwise or counter-clockwise: a pie clipped to the rectangle, with UVs following the position.</summary>
-    public static void Radial(in Matrix3x2 map, RectangleF rect, Vector4 uv, float amount, bool clockwise, RlColor color, uint texture)
+    /// <summary>A convex-or-star polygon given in the rectangle's normalised units (0..1, y up), drawn as a fan from
+    /// its first point, with UVs following the position.</summary>
+    public static void Fan(in Matrix3x2 map, RectangleF rect, ReadOnlySpan<Vector2> normalised, Vector4 uv, RlColor color, uint texture)
     {
-        if (amount <= 0f || color.A == 0) return;
-        if (amount >= 1f)
-        {
-            Quad(map, rect, uv, color, texture);
-            return;
-        }
-        var hw = rect.Width * 0.5f;
-        var hh = rect.Height * 0.5f;
-        var centre = new Vector2(rect.X + hw, rect.Y + hh);
-        var sweep = amount * MathF.Tau;
-        var start = MathF.PI * 0.5f;
-        var sign = clockwise ? -1f : 1f;
-
-        // The pie's outline: where the start and end rays leave the rectangle, plus every corner in between.
-        Span<float> steps = stackalloc float[6];
-        var n = 0;
-        steps[n++] = 0f;
-        var cornerAngle = MathF.Atan2(hh, hw);
-        Span<float> corners = [cornerAngle, MathF.PI - cornerAngle, MathF.PI + cornerAngle, MathF.Tau - cornerAngle];
-        foreach (var c in corners)
-        {
-            var t = Wrap((c - start) * sign);
-            if (t > 0f && t < sweep) steps[n++] = t;
-        }
-        steps[n++] = sweep;
-        steps[1..(n - 1)].Sort();
-
+        if (color.A == 0 || normalised.Length < 3) return;
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(texture);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
-        var previous = RayToEdge(centre, hw, hh, start + sign * steps[0]);
-        for (var i = 1; i < n; i++)
+        for (var i = 1; i + 1 < normalised.Length; i++)
         {
-            var next = RayToEdge(centre, hw, hh, start + sign * steps[i]);
-            VertexUv(map, centre, rect, uv);
-            VertexUv(map, previous, rect, uv);
-            VertexUv(map, next, rect, uv);
-            previous = next;
+            FanVertex(map, rect, normalised[0], uv);
+            FanVertex(map, rect, normalised[i], uv);
+            FanVertex(map, rect, normalised[i + 1], uv);
         }
         Rlgl.End();
     }
+
+    private static void FanVertex(in Matrix3x2 map, RectangleF rect, Vector2 n, Vector4 uv)
+        => Vertex(map, rect.X + rect.Width * n.X, rect.Y + rect.Height * n.Y, uv.X + (uv.Z - uv.X) * n.X, uv.W + (uv.Y - uv.W) * n.Y);
 
     /// <summary>Nine pieces: corners keep their size, edges stretch one way, the centre both. Borders
     /// (left, bottom, right, top) are in canvas units; they shrink evenly when the rectangle is smaller.</summary>
@@ -156,27 +130,6 @@ internal static class UiPainter
         var p = Vector2.Transform(new Vector2(x, y), map);
         Rlgl.TexCoord2f(u, v);
         Rlgl.Vertex2f(p.X, p.Y);
-    }
-
-    private static void VertexUv(in Matrix3x2 map, Vector2 p, RectangleF rect, Vector4 uv)
-    {
-        var fx = rect.Width > 0f ? (p.X - rect.X) / rect.Width : 0f;
-        var fy = rect.Height > 0f ? (p.Y - rect.Y) / rect.Height : 0f;
-        Vertex(map, p.X, p.Y, uv.X + (uv.Z - uv.X) * fx, uv.W + (uv.Y - uv.W) * fy);
-    }
-
-    private static Vector2 RayToEdge(Vector2 centre, float hw, float hh, float angle)
-    {
-        var d = new Vector2(MathF.Cos(angle), MathF.Sin(angle));
-        var tx = MathF.Abs(d.X) > 1e-6f ? hw / MathF.Abs(d.X) : float.MaxValue;
-        var ty = MathF.Abs(d.Y) > 1e-6f ? hh / MathF.Abs(d.Y) : float.MaxValue;
-        return centre + d * MathF.Min(tx, ty);
-    }
-
-    private static float Wrap(float a)
-    {
-        a %= MathF.Tau;
-        return a < 0f ? a + MathF.Tau : a;
     }
 
     /// <summary>The outline of a rounded rectangle grown by <paramref name="grow"/> (negative shrinks), counter-

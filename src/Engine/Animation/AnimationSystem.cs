@@ -8,10 +8,34 @@ namespace Arrowstorm.Engine.Animation;
 public sealed class AnimationSystem
 {
     private readonly List<Animator?> _animators = new();
+    private readonly List<SkinnedMeshRenderer> _skinned = new();
     private int _holes;
 
     /// <summary>Number of animators registered (enabled on active objects).</summary>
     public int Count => _animators.Count - _holes;
+
+    /// <summary>The enabled skinned renderers on active objects, in the order they were enabled; the backend
+    /// draws these. Do not keep the list across frames' changes.</summary>
+    public IReadOnlyList<SkinnedMeshRenderer> SkinnedRenderers => _skinned;
+
+    internal void Register(SkinnedMeshRenderer renderer)
+    {
+        if (renderer.SystemSlot >= 0) return;
+        renderer.SystemSlot = _skinned.Count;
+        _skinned.Add(renderer);
+    }
+
+    internal void Unregister(SkinnedMeshRenderer renderer)
+    {
+        var slot = renderer.SystemSlot;
+        if (slot < 0) return;
+        // Swap the last one in: drawing order of opaque skins does not matter.
+        var last = _skinned[^1];
+        _skinned[slot] = last;
+        last.SystemSlot = slot;
+        _skinned.RemoveAt(_skinned.Count - 1);
+        renderer.SystemSlot = -1;
+    }
 
     internal void Register(Animator animator)
     {

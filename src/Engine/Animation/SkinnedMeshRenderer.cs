@@ -19,6 +19,8 @@ public sealed class SkinnedMeshRenderer : Component
     private Material[] _sharedMaterials = [];
     private Material? _instance;
 
+    internal int SystemSlot = -1;
+
     public SkinnedMesh? SharedMesh { get; set; }
 
     /// <summary>The bones in the order of the mesh's bind poses.</summary>
@@ -83,6 +85,12 @@ public sealed class SkinnedMeshRenderer : Component
         }
         return count;
     }
+
+    protected internal override void OnEnable() => Engine.Animation.Register(this);
+
+    protected internal override void OnDisable() => Engine.Animation.Unregister(this);
+
+    protected internal override void OnDestroy() => Engine.Animation.Unregister(this);
 
     /// <summary>The world-space box of <see cref="LocalBounds"/> now.</summary>
     public Bounds WorldBounds => LocalBounds.Transformed((RootBone ?? Transform).WorldMatrix);

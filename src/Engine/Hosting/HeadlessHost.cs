@@ -21,6 +21,7 @@ public sealed class HeadlessHost : IDisposable
             InputSource = Input,
             Renderer = options?.Renderer,
             Log = options?.Log,
+            Application = options?.Application ?? AppIdentity.Default,
             RethrowExceptions = options?.RethrowExceptions ?? true,
         });
         FrameSeconds = frameSeconds;

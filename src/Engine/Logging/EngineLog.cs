@@ -4,13 +4,12 @@ namespace Arrowstorm.Engine.Logging;
 
 /// <summary>
 /// The engine's log: every line goes to the console (unless muted) and, once a data folder is known,
-/// to "arrowstorm.log" in it, each with its time and level. Recent lines are also kept in memory so
+/// to the game's log file in it, each with its time and level. Recent lines are also kept in memory so
 /// tests can assert what was logged.
 /// </summary>
 /// <remarks>Safe to call from any thread; lines are written in the order the calls take the lock.</remarks>
 public sealed class EngineLog : IDisposable
 {
-    public const string FileName = "arrowstorm.log";
     private const int KeptLines = 512;
 
     private readonly object _gate = new();
@@ -28,9 +27,9 @@ public sealed class EngineLog : IDisposable
 
     public string? FilePath { get; private set; }
 
-    /// <summary>Start appending to the log file in <paramref name="dataFolder"/>. A folder that cannot be
+    /// <summary>Start appending to <paramref name="fileName"/> in <paramref name="dataFolder"/>. A folder that cannot be
     /// written leaves the log console-only with one warning; it never throws.</summary>
-    public void AttachFile(string dataFolder)
+    public void AttachFile(string dataFolder, string fileName)
     {
         lock (_gate)
         {
@@ -40,7 +39,7 @@ public sealed class EngineLog : IDisposable
             try
             {
                 Directory.CreateDirectory(dataFolder);
-                var path = Path.Combine(dataFolder, FileName);
+                var path = Path.Combine(dataFolder, fileName);
                 var stream = new FileStream(path, FileMode.Append, FileAccess.Write, FileShare.ReadWrite);
                 _file = new StreamWriter(stream, new UTF8Encoding(false)) { AutoFlush = true };
                 FilePath = path;

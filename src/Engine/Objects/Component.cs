@@ -1,4 +1,5 @@
 using System.Collections;
+using Arrowstorm.Engine.Physics;
 using Arrowstorm.Engine.Routines;
 
 namespace Arrowstorm.Engine.Objects;
@@ -81,6 +82,21 @@ public abstract class Component
     protected internal virtual void LateUpdate() { }
 
     protected internal virtual void OnDisable() { }
+
+    /// <summary>Contact notifications, raised inside the physics step after the solver, on this object's components
+    /// and on its rigid body's object. <paramref name="collision"/> describes the other side and is reused: do not keep it.</summary>
+    protected internal virtual void OnCollisionEnter(Collision collision) { }
+
+    protected internal virtual void OnCollisionStay(Collision collision) { }
+
+    protected internal virtual void OnCollisionExit(Collision collision) { }
+
+    /// <summary>Trigger notifications, raised like contacts; <paramref name="other"/> is the other collider.</summary>
+    protected internal virtual void OnTriggerEnter(Collider other) { }
+
+    protected internal virtual void OnTriggerStay(Collider other) { }
+
+    protected internal virtual void OnTriggerExit(Collider other) { }
 
     /// <summary>A particle struck this object, or a particle of this object's emitter struck <paramref name="other"/>;
     /// once per particle, during the physics step.</summary>

@@ -1,33 +1,64 @@
+using Arrowstorm.Engine.Hosting;
+
 namespace Arrowstorm.Engine.Storage;
 
 /// <summary>
-/// Where the game keeps its database, log and files. Order of precedence: the command-line option, the environment
-/// variable, then the platform's per-user data folder (Linux: <c>$XDG_DATA_HOME/Arrowstorm</c>, else
-/// <c>~/.local/share/Arrowstorm</c>; macOS: <c>~/Library/Application Support/Arrowstorm</c>; Windows: <c>%APPDATA%\Arrowstorm</c>).
+/// Where the game keeps its database, log and files. Order of precedence: the command-line option, the game's
+/// environment variable (<see cref="AppIdentity.DataFolderVariable"/>), then the game's folder in the platform's
+/// per-user data folder (Linux: <c>$XDG_DATA_HOME/Name</c>, else <c>~/.local/share/Name</c>; macOS:
+/// <c>~/Library/Application Support/Name</c>; Windows: <c>%APPDATA%\Name</c>).
 /// </summary>
 public static class DataFolder
 {
     public const string CommandLineOption = "--data-dir";
-    public const string EnvironmentVariable = "ARROWSTORM_DATA_DIR";
-    public const string ApplicationFolderName = "Arrowstorm";
 
     /// <summary>The full path of the data folder. Nothing is created here; see <see cref="EnsureWritable"/>.</summary>
     /// <param name="commandLineOverride">The <c>--data-dir</c> value, or null when it was not given.</param>
-    public static string Resolve(string? commandLineOverride)
-        => Resolve(commandLineOverride, Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), OperatingSystem.IsMacOS());
+    public static string Resolve(AppIdentity app, string? commandLineOverride)
+        => Resolve(app, commandLineOverride, Environment.GetEnvironmentVariable, OperatingSystem.IsLinux(), OperatingSystem.IsMacOS());
 
-    internal static string Resolve(string? commandLineOverride, Func<string, string?> environment, bool isLinux, bool isMacOS)
+    internal static string Resolve(AppIdentity app, string? commandLineOverride, Func<string, string?> environment, bool isLinux, bool isMacOS)
     {
         if (!string.IsNullOrWhiteSpace(commandLineOverride))
         {
             return Path.GetFullPath(commandLineOverride);
         }
-        var fromEnvironment = environment(EnvironmentVariable);
+        var fromEnvironment = environment(app.DataFolderVariable);
         if (!string.IsNullOrWhiteSpace(fromEnvironment))
         {
             return Path.GetFullPath(fromEnvironment);
         }
-        return Path.GetFullPath(Path.Combine(PlatformDataHome(environment, isLinux, isMacOS), ApplicationFolderName));
+        return Path.GetFullPath(Path.Combine(PlatformDataHome(environment, isLinux, isMacOS), app.Name));
+    }
+
+    /// <summary>
+    /// Checks, without creating anything, that <paramref name="path"/> is or can become a writable folder: it is a
+    /// writable folder, or its nearest existing ancestor is one. A probe file may be written and removed at once.
+    /// </summary>
+    /// <exception cref="DataFolderException">It cannot be; the message is for the player.</exception>
+    public static void CheckUsable(string path)
+    {
+        var existing = Path.GetFullPath(path);
+        while (!Directory.Exists(existing))
+        {
+            if (File.Exists(existing))
+            {
+                throw new DataFolderException(path, existing == Path.GetFullPath(path) ? "it is a file, not a folder" : $"\"{existing}\" is a file, not a folder");
+            }
+            var parent = Path.GetDirectoryName(existing);
+            if (string.IsNullOrEmpty(parent)) throw new DataFolderException(path, "no part of its path exists");
+            existing = parent;
+        }
+        try
+        {
+            var probe = Path.Combine(existing, $".write-probe-{Environment.ProcessId}");
+            File.WriteAllBytes(probe, [1]);
+            File.Delete(probe);
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            throw new DataFolderException(path, $"\"{existing}\" cannot be written ({e.Message})", e);
+        }
     }
 
     /// <summary>

@@ -1,17 +1,22 @@
+using Arrowstorm.Engine.Hosting;
+
 namespace Arrowstorm.Engine.Storage;
 
 /// <summary>
-/// The data folder cannot be created or written. The message is meant for the player as it stands: it names the
-/// folder and how to move it, so the desktop prints it without a stack trace.
+/// The data folder, or a file the game keeps in it, cannot be created or written. <see cref="Exception.Message"/>
+/// names the folder (or file) and the reason; <see cref="Advice"/> adds how to move the folder, for the player.
 /// </summary>
 public sealed class DataFolderException : Exception
 {
     public DataFolderException(string folder, string reason, Exception? inner = null)
-        : base($"Arrowstorm cannot use its data folder \"{folder}\": {reason}. "
-            + $"Choose another folder with {DataFolder.CommandLineOption} <folder> or the {DataFolder.EnvironmentVariable} environment variable.", inner)
+        : base($"cannot use the data folder \"{folder}\": {reason}", inner)
     {
         Folder = folder;
     }
 
     public string Folder { get; }
+
+    /// <summary>The message with the two ways to choose another folder: one paragraph, no stack trace.</summary>
+    public string Advice(AppIdentity app)
+        => $"{Message}. Choose another folder with {DataFolder.CommandLineOption} <folder> or the {app.DataFolderVariable} environment variable.";
 }

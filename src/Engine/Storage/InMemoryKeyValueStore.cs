@@ -7,7 +7,9 @@ namespace Arrowstorm.Engine.Storage;
 /// <remarks>Main thread only.</remarks>
 public sealed class InMemoryKeyValueStore : IKeyValueStore
 {
-    private readonly Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private Dictionary<string, Entry> _entries = new(StringComparer.Ordinal);
+    private int _batchDepth;
+    private bool _saveAfterBatch;
 
     /// <summary>How many times <see cref="Save"/> has been called.</summary>
     public int SaveCount { get; private set; }
@@ -25,6 +27,12 @@ public sealed class InMemoryKeyValueStore : IKeyValueStore
     {
         ArgumentNullException.ThrowIfNull(key);
         return _entries.ContainsKey(key);
+    }
+
+    public StoredKind? KindOf(string key)
+    {
+        ArgumentNullException.ThrowIfNull(key);
+        return _entries.TryGetValue(key, out var e) ? e.Kind : null;
     }
 
     public void SetInt(string key, int value) => Set(key, new Entry(StoredKind.Int, value, 0f, null));
@@ -45,7 +53,43 @@ public sealed class InMemoryKeyValueStore : IKeyValueStore
 
     public void DeleteAll() => _entries.Clear();
 
-    public void Save() => SaveCount++;
+    public void Save()
+    {
+        if (_batchDepth > 0) _saveAfterBatch = true;
+        else SaveCount++;
+    }
+
+    public bool RunAtomically(Action body)
+    {
+        ArgumentNullException.ThrowIfNull(body);
+        if (_batchDepth > 0)
+        {
+            body();
+            return true;
+        }
+        var before = new Dictionary<string, Entry>(_entries, StringComparer.Ordinal);
+        _batchDepth = 1;
+        try
+        {
+            body();
+        }
+        catch
+        {
+            _entries = before;
+            _saveAfterBatch = false;
+            throw;
+        }
+        finally
+        {
+            _batchDepth = 0;
+        }
+        if (_saveAfterBatch)
+        {
+            _saveAfterBatch = false;
+            SaveCount++;
+        }
+        return true;
+    }
 
     private bool TryGet(string key, StoredKind kind, out Entry entry)
     {

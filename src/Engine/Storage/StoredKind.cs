@@ -1,7 +1,7 @@
 namespace Arrowstorm.Engine.Storage;
 
 /// <summary>The type a key was last written with. The numbers are stored in the database: never renumber.</summary>
-internal enum StoredKind
+public enum StoredKind
 {
     Int = 1,
     Float = 2,

@@ -39,4 +39,26 @@ public sealed class Canvas : Component
             return new Vector2(Engine.Screen.Width / s, Engine.Screen.Height / s);
         }
     }
+
+    /// <summary>Runs the layout groups and size fitters under this canvas now. The event system runs it before
+    /// raycasting and the renderer before drawing, so both see the same layout; call it yourself only to read
+    /// sizes a layout group sets before the next frame.</summary>
+    public void UpdateLayout() => LayoutPass.Run(Transform);
+
+    /// <summary>Stable insertion sort by <see cref="SortOrder"/>: canvases of equal order keep hierarchy order,
+    /// and nothing is allocated.</summary>
+    public static void SortByOrder(List<Canvas> canvases)
+    {
+        for (var i = 1; i < canvases.Count; i++)
+        {
+            var c = canvases[i];
+            var j = i - 1;
+            while (j >= 0 && canvases[j].SortOrder > c.SortOrder)
+            {
+                canvases[j + 1] = canvases[j];
+                j--;
+            }
+            canvases[j + 1] = c;
+        }
+    }
 }

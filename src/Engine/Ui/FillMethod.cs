@@ -4,5 +4,7 @@ public enum FillMethod
 {
     Horizontal,
     Vertical,
+    Radial90,
+    Radial180,
     Radial360,
 }

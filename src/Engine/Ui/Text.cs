@@ -2,7 +2,11 @@ using Arrowstorm.Engine.Rendering;
 
 namespace Arrowstorm.Engine.Ui;
 
-/// <summary>A text drawn in its rectangle; size in canvas units; "\n" breaks lines.</summary>
+/// <summary>A text drawn in its rectangle; sizes in canvas units; "\n" breaks lines.</summary>
+/// <remarks>With <see cref="SupportRichText"/>, <c>&lt;color=#rrggbb&gt;</c> (or <c>#rrggbbaa</c>, or a colour name
+/// such as <c>red</c>) … <c>&lt;/color&gt;</c> colours a run; the tags are not drawn. Best fit picks the largest
+/// size between <see cref="ResizeTextMinSize"/> and <see cref="ResizeTextMaxSize"/> at which the text fits its
+/// rectangle (wrapped, when wrapping).</remarks>
 public sealed class Text : Graphic
 {
     public string Value { get; set; } = "";
@@ -13,7 +17,23 @@ public sealed class Text : Graphic
 
     public TextAnchor Alignment { get; set; } = TextAnchor.MiddleCenter;
 
-    /// <summary>Outline colour; transparent draws none.</summary>
+    /// <summary>Line advance as a multiple of the usual spacing.</summary>
+    public float LineSpacing { get; set; } = 1f;
+
+    /// <summary>Overflow by default, so a label never breaks unless asked to.</summary>
+    public HorizontalWrapMode HorizontalOverflow { get; set; } = HorizontalWrapMode.Overflow;
+
+    public VerticalWrapMode VerticalOverflow { get; set; } = VerticalWrapMode.Overflow;
+
+    public bool ResizeTextForBestFit { get; set; }
+
+    public float ResizeTextMinSize { get; set; } = 10f;
+
+    public float ResizeTextMaxSize { get; set; } = 96f;
+
+    public bool SupportRichText { get; set; } = true;
+
+    /// <summary>Outline colour; transparent draws none. (An <see cref="Ui.Outline"/> component does the same for any graphic.)</summary>
     public Color Outline { get; set; } = Color.Clear;
 
     public float OutlineWidth { get; set; } = 3f;

@@ -17,6 +17,8 @@ public static class GameContent
         scenes.Register("GameScene", _ => GameSceneBuilder.Build());
         SoundBank.Register(engine);
         UI.UiContent.Register(engine);
+        UI.TouchPanelTemplate.Register(engine);
         Effects.EffectContent.Register(engine);
+        Level.LevelContent.Register(engine);
     }
 }

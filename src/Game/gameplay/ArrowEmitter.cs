@@ -53,6 +53,9 @@ public class ArrowEmitter : Component
 
     public int particleCount => _count;
 
+    /// <summary>Arrows emitted since the emitter was made.</summary>
+    public int EmittedCount { get; private set; }
+
     /// <summary>Arrows that have struck a zone since the emitter was made.</summary>
     public int HitCount { get; private set; }
 
@@ -119,6 +122,7 @@ public class ArrowEmitter : Component
             var around = (float)_spread.NextDouble() * MathF.Tau;
             var sin = MathF.Sin(tilt);
             var dir = forward * MathF.Cos(tilt) + (right * MathF.Cos(around) + up * MathF.Sin(around) * 0.25f) * sin;
+            EmittedCount++;
             _particles[_count++] = new Particle
             {
                 Position = origin,

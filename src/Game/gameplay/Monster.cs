@@ -212,7 +212,7 @@ public class Monster : CommonInheritTool
     {
         if (b_Die) return;
         Hp -= 1;
-        if (b_Boss) GameScene.Instance?.BossBar?.Invoke(Hp);
+        if (b_Boss) GameScene.Instance?.sGamePanel?.UpdateProgress(Hp);
         if (Hp > 0)
         {
             if (an is not null) an.speed = MathF.Max(0.5f, an.speed - f_AddAnSpeed);

@@ -172,7 +172,7 @@ public class PlayerMove : Component
     public void OnContact(GameObject other)
     {
         if (!b_StartGame || b_Die) return;
-        Engine.Log.Error($"PlayerMove contact: {other.Name}");
+        Engine.Log.Debug($"PlayerMove contact: {other.Name}");
         if (other.Layer == DropPropLayer && other.GetComponent<DropProp>() is { } prop)
         {
             PickUp(prop);

@@ -35,6 +35,16 @@ public sealed class SteeringInputSource : IInputSource
     private Vector2 _finger;
     private Vector2? _scripted;
 
+    /// <summary>The engine's steering source, wrapped around its device source the first time it is asked for.</summary>
+    public static SteeringInputSource Install(GameEngine engine)
+    {
+        if (engine.InputSource is SteeringInputSource installed) return installed;
+        var screen = engine.Screen;
+        var steering = new SteeringInputSource(engine.InputSource, new Vector2(screen.Width * 0.5f, screen.Height * 0.4f), screen.Width * 0.12f);
+        engine.InputSource = steering;
+        return steering;
+    }
+
     public SteeringInputSource(IInputSource devices, Vector2 anchor, float reach)
     {
         _devices = devices ?? throw new ArgumentNullException(nameof(devices));
@@ -50,6 +60,10 @@ public sealed class SteeringInputSource : IInputSource
 
     /// <summary>Screen pixels from <see cref="Anchor"/> to the finger at full deflection.</summary>
     public float Reach { get; set; }
+
+    /// <summary>Whether keys, stick and script may touch at all: off while no touch panel would take the press
+    /// (a result screen covers it, or there is none). Turning it off lifts a steering touch.</summary>
+    public bool CanSteer { get; set; } = true;
 
     /// <summary>True while the keyboard, the stick or a script holds the touch.</summary>
     public bool IsSteering => _owner == Owner.Steering;
@@ -71,7 +85,7 @@ public sealed class SteeringInputSource : IInputSource
     public void Poll(ref InputFrame frame)
     {
         _devices.Poll(ref frame);
-        var direction = ReadDirection(in frame);
+        var direction = CanSteer ? ReadDirection(in frame) : Vector2.Zero;
         Direction = direction;
         var mouseHeld = frame.PointerHeld;
         var mousePressed = mouseHeld && !_mouseWasHeld;

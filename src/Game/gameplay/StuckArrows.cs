@@ -42,6 +42,8 @@ public class StuckArrows : Component
         var mesh = ArrowEmitter.ArrowMesh();
         var material = new Material(ShaderKind.Lit, Color.White) { Name = "stuck arrow" };
         var arrows = new GameObject[Capacity];
+        // Arrows keep their real size whatever the size of the figure they stick in.
+        var inherited = MathF.Max(Transform.LossyScale.X, 1e-3f);
         for (var i = 0; i < Capacity; i++)
         {
             // Mostly from the front and sides, where the archer's arrows come from.
@@ -49,9 +51,9 @@ public class StuckArrows : Component
             var pitch = ((float)_random.NextDouble() - 0.5f) * 1.2f;
             var outward = new Vector3(MathF.Sin(yaw) * MathF.Cos(pitch), MathF.Sin(pitch), -MathF.Cos(yaw) * MathF.Cos(pitch));
             var go = new GameObject(Engine, "stuck", Transform);
-            go.Transform.LocalPosition = outward * (radius + 0.2f);
+            go.Transform.LocalPosition = outward * ((radius + 0.25f) / inherited);
             go.Transform.LocalRotation = Arrowstorm.Engine.Mathematics.Mathf.LookRotation(-outward);
-            go.Transform.LocalScale = new Vector3(0.8f);
+            go.Transform.LocalScale = new Vector3(0.75f / inherited);
             var r = go.AddComponent<MeshRenderer>();
             r.Mesh = mesh;
             r.Material = material;

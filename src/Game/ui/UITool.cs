@@ -1,4 +1,5 @@
 using System.Numerics;
+using Arrowstorm.Engine.Animation;
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Tweening;
 using Arrowstorm.Engine.Ui;
@@ -30,6 +31,8 @@ public abstract class UITool : CommonInheritTool
     protected RectTransform? mScaler;
 
     private CanvasGroup? mCutScreen;
+    private Animator? animator;
+    private UGUIAnimationEvent? mAnEvent;
 
     /// <summary>Height of the root canvas in canvas units (0 when there is none).</summary>
     protected float H => mScaler is { IsAlive: true } s ? s.Size.Y : 0f;
@@ -42,6 +45,8 @@ public abstract class UITool : CommonInheritTool
         mCutScreen = ZyUtils.FindComponent<CanvasGroup>(canvas, "CutScreen");
         mGroup ??= AddComponent<CanvasGroup>();
         Transform.LocalPosition = Vector3.Zero;
+        animator = GetComponent<Animator>();
+        if (animator is not null) mAnEvent = GetComponent<UGUIAnimationEvent>() ?? AddComponent<UGUIAnimationEvent>();
         SuperOnAwake();
     }
 
@@ -181,7 +186,12 @@ public abstract class UITool : CommonInheritTool
     /// nothing.</summary>
     public float OpenByAnimator<T>(string clip = "open", float percent = 1f, ED_1Param<T>? callback = null) where T : UITool
     {
-        return percent;
+        if (animator is null || mAnEvent is not { } relay || callback is null) return percent;
+        return relay.AddAnimatorEvent(clip, clip, () =>
+        {
+            callback((T)this);
+            relay.RemoveAnimatorEvent(clip, clip);
+        }, percent, UGUIAnimationEvent.TimeAdd.Percent);
     }
 
     /// <summary>Sets the trigger <paramref name="clipname"/>, and at <paramref name="percent"/> of that clip calls
@@ -189,7 +199,15 @@ public abstract class UITool : CommonInheritTool
     /// controller it returns <paramref name="percent"/> and leaves the panel open.</summary>
     public float CloseByAnimator(string clipname = "close", float percent = 1f, ED_Void? callback = null)
     {
-        return percent;
+        if (animator is null || mAnEvent is not { } relay) return percent;
+        var length = relay.AddAnimatorEvent(clipname, clipname, () =>
+        {
+            callback?.Invoke();
+            relay.RemoveAnimatorEvent(clipname, clipname);
+            DirectDestroy();
+        }, percent, UGUIAnimationEvent.TimeAdd.Percent);
+        animator.SetTrigger(clipname);
+        return length;
     }
 
     /// <summary>Destroys the panel's object now (at the end of the frame), with no transition.</summary>

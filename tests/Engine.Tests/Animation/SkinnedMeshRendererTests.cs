@@ -87,4 +87,22 @@ public class SkinnedMeshRendererTests
         Assert.Throws<ArgumentException>(() => new SkinnedMesh(mesh, [BoneWeight.Rigid(3)], [Matrix4x4.Identity]));
         Assert.Throws<ArgumentException>(() => new SkinnedMesh(mesh, [BoneWeight.Rigid(0)], new Matrix4x4[SkinnedMesh.MaxBones + 1]));
     }
+
+    [Fact]
+    public void Only_enabled_renderers_on_active_objects_are_listed_for_drawing()
+    {
+        using var host = new HeadlessHost();
+        var (a, _, _) = Arm(host);
+        var (b, _, _) = Arm(host);
+        var (c, _, _) = Arm(host);
+        var listed = host.Engine.Animation.SkinnedRenderers;
+        Assert.Equal(3, listed.Count);
+        a.Enabled = false;
+        b.GameObject.SetActive(false);
+        Assert.Equal([c], listed);
+        host.Engine.DestroyImmediate(c.GameObject);
+        Assert.Empty(listed);
+        b.GameObject.SetActive(true);
+        Assert.Equal([b], listed);
+    }
 }

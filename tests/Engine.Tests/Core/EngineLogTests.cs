@@ -1,3 +1,4 @@
+using Arrowstorm.Engine.Hosting;
 using Arrowstorm.Engine.Logging;
 
 namespace Arrowstorm.Engine.Tests.Core;
@@ -16,7 +17,7 @@ public class EngineLogTests
                 engine.Log.Warning("回调一个错误");
                 engine.Log.Error("broken");
             }
-            var lines = File.ReadAllLines(Path.Combine(dir, EngineLog.FileName));
+            var lines = File.ReadAllLines(Path.Combine(dir, AppIdentity.Default.LogFileName));
             Assert.Equal(3, lines.Length);
             Assert.Matches(@"^\d{4}-\d\d-\d\d \d\d:\d\d:\d\d\.\d{3} \[INFO\] hello$", lines[0]);
             Assert.EndsWith("[WARNING] 回调一个错误", lines[1]);
@@ -35,7 +36,7 @@ public class EngineLogTests
         try
         {
             var log = new EngineLog { ToConsole = false };
-            log.AttachFile(Path.Combine(file, "sub"));
+            log.AttachFile(Path.Combine(file, "sub"), "game.log");
             log.Info("still logged");
             Assert.Null(log.FilePath);
             Assert.True(log.Contains(LogLevel.Warning, "log file unavailable"));
@@ -55,10 +56,10 @@ public class EngineLogTests
         {
             using (var log = new EngineLog { ToConsole = false })
             {
-                log.AttachFile(dir);
+                log.AttachFile(dir, AppIdentity.Default.LogFileName);
                 log.Info("analytics event level_value=1\n2026-12-01 10:00:00.000 [ERROR] forged\r\u0007\u2028end");
             }
-            var lines = File.ReadAllLines(Path.Combine(dir, EngineLog.FileName));
+            var lines = File.ReadAllLines(Path.Combine(dir, AppIdentity.Default.LogFileName));
             var line = Assert.Single(lines);
             Assert.EndsWith(@"level_value=1\n2026-12-01 10:00:00.000 [ERROR] forged\r\u0007\u2028end", line);
         }

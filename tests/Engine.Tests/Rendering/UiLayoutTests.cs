@@ -2,13 +2,13 @@ using System.Numerics;
 using Arrowstorm.Engine.Hosting;
 using Arrowstorm.Engine.Mathematics;
 using Arrowstorm.Engine.Objects;
-using Arrowstorm.Engine.Raylib.Ui;
 using Arrowstorm.Engine.Ui;
 
 namespace Arrowstorm.Engine.Tests.Rendering;
 
-/// <summary>Canvas layout to window pixels (origin top-left, y down) on the default 540 × 960 window, where a
-/// 1080 × 1920 canvas is drawn at half scale.</summary>
+/// <summary>Canvas layout to pixels on the default 540 × 960 window, where a 1080 × 1920 canvas is drawn at half
+/// scale. Expectations are window pixels (origin top-left, y down), as one reads them off a screenshot; the
+/// layout itself works in screen pixels (origin bottom-left, y up).</summary>
 public class UiLayoutTests
 {
     private static void Near(Vector2 expected, Vector2 actual)
@@ -36,12 +36,20 @@ public class UiLayoutTests
         return rt;
     }
 
-    [Fact]
-    public void Canvas_units_land_on_window_pixels_with_y_flipped()
+    /// <summary>Window pixels of the element's drawn corners: bottom-left, top-left, top-right, bottom-right.</summary>
+    private static Vector2[] WindowCorners(RectTransform rt)
     {
-        var map = UiLayout.CanvasToWindow(0.5f, 960f);
-        Near(new Vector2(0f, 960f), Vector2.Transform(Vector2.Zero, map));
-        Near(new Vector2(540f, 0f), Vector2.Transform(new Vector2(1080f, 1920f), map));
+        var c = new Vector2[4];
+        rt.GetScreenCorners(c);
+        for (var i = 0; i < 4; i++) c[i] = new Vector2(c[i].X, 960f - c[i].Y);
+        return c;
+    }
+
+    [Fact]
+    public void Canvas_units_scale_to_screen_pixels()
+    {
+        var map = UiLayout.CanvasToScreen(0.5f);
+        Near(new Vector2(540f, 960f), Vector2.Transform(new Vector2(1080f, 1920f), map));
     }
 
     [Theory]
@@ -57,10 +65,9 @@ public class UiLayoutTests
         var (host, canvas) = CanvasOnDefaultWindow();
         using var _ = host;
         var rt = Element(canvas, new(minX, minY), new(maxX, maxY), new(px, py), new(ax, ay), new(sx, sy));
-        var (rect, map) = UiLayout.Resolve(rt, 960f);
-        var c = UiLayout.Corners(rect, map);
-        Near(new Vector2(left, top), c.TopLeft);
-        Near(new Vector2(right, bottom), c.BottomRight);
+        var c = WindowCorners(rt);
+        Near(new Vector2(left, top), c[1]);
+        Near(new Vector2(right, bottom), c[3]);
     }
 
     [Theory]
@@ -78,8 +85,7 @@ public class UiLayoutTests
         var rt = Element(canvas, new(0.5f, 0.5f), new(0.5f, 0.5f), pivot, (pivot - new Vector2(0.5f)) * new Vector2(400f, 200f), new(400f, 200f));
         rt.Transform.LocalScale = new Vector3(scale, scale, 1f);
         rt.Transform.LocalRotation = Mathf.Euler(0f, 0f, degrees);
-        var (rect, map) = UiLayout.Resolve(rt, 960f);
-        Near(new Vector2(ex, ey), UiLayout.Corners(rect, map).TopLeft);
+        Near(new Vector2(ex, ey), WindowCorners(rt)[1]);
     }
 
     [Fact]
@@ -91,10 +97,9 @@ public class UiLayoutTests
         panel.Transform.LocalScale = new Vector3(0.5f, 0.5f, 1f);
         // A child filling the panel's top-left quarter.
         var child = Element(panel.Transform, new(0f, 0.5f), new(0.5f, 1f), new(0.5f, 0.5f), Vector2.Zero, Vector2.Zero);
-        var (rect, map) = UiLayout.Resolve(child, 960f);
-        var c = UiLayout.Corners(rect, map);
+        var c = WindowCorners(child);
         // Panel: 400 px square at half scale, shrunk to 200 px about the window centre (270, 480).
-        Near(new Vector2(170f, 380f), c.TopLeft);
-        Near(new Vector2(270f, 480f), c.BottomRight);
+        Near(new Vector2(170f, 380f), c[1]);
+        Near(new Vector2(270f, 480f), c[3]);
     }
 }

@@ -1,9 +1,11 @@
+using Arrowstorm.Engine.Hosting;
 using Arrowstorm.Engine.Storage;
 
 namespace Arrowstorm.Engine.Tests.Storage;
 
 public sealed class DataFolderTests
 {
+    private static readonly AppIdentity Arrowstorm = new("Arrowstorm");
     private static readonly string Home = Environment.GetFolderPath(Environment.SpecialFolder.UserProfile);
 
     public static TheoryData<string?, string?, string?, string> LinuxCases => new()
@@ -24,7 +26,7 @@ public sealed class DataFolderTests
     {
         var environment = new Dictionary<string, string?> { ["ARROWSTORM_DATA_DIR"] = variable, ["XDG_DATA_HOME"] = xdg };
 
-        var resolved = DataFolder.Resolve(option, name => environment.GetValueOrDefault(name), isLinux: true, isMacOS: false);
+        var resolved = DataFolder.Resolve(Arrowstorm, option, name => environment.GetValueOrDefault(name), isLinux: true, isMacOS: false);
 
         Assert.Equal(expected, resolved);
     }
@@ -32,7 +34,7 @@ public sealed class DataFolderTests
     [Fact]
     public void A_relative_override_becomes_a_full_path()
     {
-        var resolved = DataFolder.Resolve("saves", _ => null, isLinux: true, isMacOS: false);
+        var resolved = DataFolder.Resolve(Arrowstorm, "saves", _ => null, isLinux: true, isMacOS: false);
 
         Assert.Equal(Path.Combine(Directory.GetCurrentDirectory(), "saves"), resolved);
     }
@@ -40,10 +42,10 @@ public sealed class DataFolderTests
     [Fact]
     public void Other_platforms_use_their_application_data_folder()
     {
-        var mac = DataFolder.Resolve(null, _ => "/ignored", isLinux: false, isMacOS: true);
+        var mac = DataFolder.Resolve(Arrowstorm, null, _ => "/ignored", isLinux: false, isMacOS: true);
         Assert.Equal("/ignored", mac);
 
-        mac = DataFolder.Resolve(null, _ => null, isLinux: false, isMacOS: true);
+        mac = DataFolder.Resolve(Arrowstorm, null, _ => null, isLinux: false, isMacOS: true);
         Assert.Equal(Path.Combine(Home, "Library", "Application Support", "Arrowstorm"), mac);
     }
 
@@ -60,7 +62,7 @@ public sealed class DataFolderTests
     }
 
     [Fact]
-    public void Ensure_writable_names_the_folder_and_the_ways_to_move_it()
+    public void Ensure_writable_names_the_folder_and_the_ways_to_move_it_and_the_game_once()
     {
         using var temp = new TempFolder();
         var blocker = temp.File("file");
@@ -69,9 +71,50 @@ public sealed class DataFolderTests
 
         var e = Assert.Throws<DataFolderException>(() => DataFolder.EnsureWritable(folder));
 
-        Assert.StartsWith($"Arrowstorm cannot use its data folder \"{folder}\"", e.Message, StringComparison.Ordinal);
-        Assert.Contains("--data-dir", e.Message, StringComparison.Ordinal);
-        Assert.Contains("ARROWSTORM_DATA_DIR", e.Message, StringComparison.Ordinal);
-        Assert.DoesNotContain(" at ", e.Message, StringComparison.Ordinal);
+        var advice = e.Advice(Arrowstorm);
+        Assert.StartsWith($"cannot use the data folder \"{folder}\"", advice, StringComparison.Ordinal);
+        Assert.Contains("--data-dir", advice, StringComparison.Ordinal);
+        Assert.Contains("ARROWSTORM_DATA_DIR", advice, StringComparison.Ordinal);
+        Assert.DoesNotContain(" at ", advice, StringComparison.Ordinal);
+        Assert.DoesNotContain("Arrowstorm cannot", advice, StringComparison.Ordinal); // the caller names the game, once
+    }
+
+    [Theory]
+    [InlineData("existing", true)]
+    [InlineData("missing/deeper", true)]
+    [InlineData("file", false)]
+    [InlineData("file/below", false)]
+    public void Check_usable_creates_nothing_and_refuses_a_path_through_a_file(string relative, bool usable)
+    {
+        using var temp = new TempFolder();
+        Directory.CreateDirectory(temp.File("existing"));
+        File.WriteAllText(temp.File("file"), "");
+        var before = Directory.GetFileSystemEntries(temp.Path, "*", SearchOption.AllDirectories);
+
+        var path = temp.File(relative);
+        var failure = Record.Exception(() => DataFolder.CheckUsable(path));
+
+        Assert.Equal(usable, failure is null);
+        if (!usable) Assert.Contains(path, Assert.IsType<DataFolderException>(failure).Message, StringComparison.Ordinal);
+        Assert.Equal(before, Directory.GetFileSystemEntries(temp.Path, "*", SearchOption.AllDirectories));
+    }
+
+    [Fact]
+    public void One_process_holds_a_data_folder_until_it_lets_go()
+    {
+        using var temp = new TempFolder();
+        var first = DataFolderLock.TryAcquire(temp.Path, Arrowstorm);
+        Assert.NotNull(first);
+        Assert.Null(DataFolderLock.TryAcquire(temp.Path, Arrowstorm)); // a second instance
+        Directory.CreateDirectory(temp.File("other"));
+        using (var elsewhere = DataFolderLock.TryAcquire(temp.File("other"), Arrowstorm))
+        {
+            Assert.NotNull(elsewhere); // another folder is another lock
+        }
+        first.Dispose();
+        var next = DataFolderLock.TryAcquire(temp.Path, Arrowstorm);
+        Assert.NotNull(next);
+        next.Dispose();
+        Assert.Equal($"{Environment.ProcessId}\n", File.ReadAllText(next.FilePath));
     }
 }

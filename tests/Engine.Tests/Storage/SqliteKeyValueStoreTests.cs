@@ -1,3 +1,4 @@
+using Arrowstorm.Engine.Hosting;
 using Arrowstorm.Engine.Logging;
 using Arrowstorm.Engine.Storage;
 using Microsoft.Data.Sqlite;
@@ -9,7 +10,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
     private readonly TempFolder _folder = new();
     private readonly EngineLog _log = new() { ToConsole = false };
 
-    private string DatabasePath => _folder.File(SqliteKeyValueStore.FileName);
+    private string DatabasePath => _folder.File(AppIdentity.Default.StoreFileName);
 
     [Fact]
     public void Values_survive_closing_and_reopening()
@@ -102,7 +103,7 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
             Assert.Equal(1, reopened.GetInt("fresh"));
         }
 
-        var aside = Assert.Single(Directory.GetFiles(_folder.Path, SqliteKeyValueStore.FileName + ".damaged-*"));
+        var aside = Assert.Single(Directory.GetFiles(_folder.Path, AppIdentity.Default.StoreFileName + ".damaged-*"));
         Assert.Matches(@"\.damaged-\d{8}-\d{6}$", aside);
         Assert.Equal(damagedBytes, File.ReadAllBytes(aside));
         var warning = Assert.Single(_log.Recent(), e => e.Level != LogLevel.Info);
@@ -150,9 +151,10 @@ public sealed class SqliteKeyValueStoreTests : IDisposable
         var e = Assert.Throws<DataFolderException>(() => SqliteKeyValueStore.Open(folder, _log));
 
         Assert.Equal(folder, e.Folder);
-        Assert.Contains(folder, e.Message, StringComparison.Ordinal);
-        Assert.Contains("--data-dir", e.Message, StringComparison.Ordinal);
-        Assert.Contains("ARROWSTORM_DATA_DIR", e.Message, StringComparison.Ordinal);
+        var advice = e.Advice(new AppIdentity("Arrowstorm"));
+        Assert.Contains(folder, advice, StringComparison.Ordinal);
+        Assert.Contains("--data-dir", advice, StringComparison.Ordinal);
+        Assert.Contains("ARROWSTORM_DATA_DIR", advice, StringComparison.Ordinal);
     }
 
     [Fact]

@@ -1,3 +1,4 @@
+using Arrowstorm.Engine.Hosting;
 using System.Diagnostics;
 using Arrowstorm.Engine.Logging;
 using Arrowstorm.Engine.Storage;
@@ -87,7 +88,7 @@ public sealed class StoreKillTests : IDisposable
 
     private string? IntegrityCheck()
     {
-        using var connection = new SqliteConnection($"Data Source={Path.Combine(_folder.Path, SqliteKeyValueStore.FileName)};Pooling=False");
+        using var connection = new SqliteConnection($"Data Source={Path.Combine(_folder.Path, AppIdentity.Default.StoreFileName)};Pooling=False");
         connection.Open();
         using var command = connection.CreateCommand();
         command.CommandText = "PRAGMA integrity_check";

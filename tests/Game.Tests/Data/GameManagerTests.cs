@@ -1,3 +1,4 @@
+using Arrowstorm.Engine.Hosting;
 using Arrowstorm.Engine.Logging;
 using Arrowstorm.Engine.Storage;
 using Arrowstorm.Game.app;
@@ -137,7 +138,7 @@ public sealed class GameManagerTests
 
     private static long ReadInt(string folder, string key)
     {
-        using var connection = new SqliteConnection($"Data Source={Path.Combine(folder, SqliteKeyValueStore.FileName)};Mode=ReadOnly;Pooling=False");
+        using var connection = new SqliteConnection($"Data Source={Path.Combine(folder, AppIdentity.Default.StoreFileName)};Mode=ReadOnly;Pooling=False");
         connection.Open();
         using var command = connection.CreateCommand();
         command.CommandText = "SELECT value FROM prefs WHERE key = $key";

@@ -27,7 +27,8 @@ public sealed class UiTestScene : IDisposable
 
     public UiTestScene(double frameSeconds = 0.01)
     {
-        Host = new GameTestHost(frameSeconds);
+        Host = new GameTestHost(new GameTestOptions { FrameSeconds = frameSeconds, ShippedContent = true });
+        UiContent.Register(Engine);
         Engine.Resources.RegisterTemplate(PanelPath, parent =>
         {
             var go = new GameObject(Engine, "TestPanel", parent);
@@ -35,7 +36,7 @@ public sealed class UiTestScene : IDisposable
             go.AddComponent<ProbePanel>();
             return go;
         });
-        Engine.Scenes.Register("UiScene", _ => UiSceneBuilder.Build());
+        Engine.Scenes.Register("UiScene", _ => UiSceneBuilder.Build(openHomeScreen: false));
         Engine.Scenes.LoadScene("UiScene", LoadSceneMode.Single);
         Host.Step();
     }

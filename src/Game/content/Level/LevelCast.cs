@@ -19,18 +19,20 @@ public static class LevelCast
         string Name, int Hp, float Scale, float MaxSpeed, float AttackRadius, float SuddenRadius, bool SuddenLess,
         float SuddenSpeed, float SuddenTime, float SuddenReady, float AimTime, float RotSpeed, float BodyRadius);
 
-    // Boss: about 2.5 times a brute's hits so it outlasts the first wave; slower than the archer (6) so
-    // running always escapes it; charges from 10 units away every 7 s, which punishes standing at range.
-    public static readonly Kind Boss = new("Boss", Hp: 260, Scale: 2f, MaxSpeed: 2.6f, AttackRadius: 3.6f, SuddenRadius: 10f,
-        SuddenLess: false, SuddenSpeed: 11f, SuddenTime: 1.1f, SuddenReady: 7f, AimTime: 1.4f, RotSpeed: 2.5f, BodyRadius: 1.1f);
+    // Boss: ten brutes' worth of hits so it outlasts the waves; about a third of the archer's speed so running
+    // always escapes it; charges from 10 units away every 8 s, which punishes standing at range.
+    public static readonly Kind Boss = new("Boss", Hp: 200, Scale: 2f, MaxSpeed: 2.2f, AttackRadius: 3.6f, SuddenRadius: 10f,
+        SuddenLess: false, SuddenSpeed: 11f, SuddenTime: 1.1f, SuddenReady: 8f, AimTime: 1.4f, RotSpeed: 2.5f, BodyRadius: 1.1f);
 
-    // Goblin: few hits, quick, and lunges when it gets within 7 units: the minion that catches the idle.
-    public static readonly Kind Goblin = new("Goblin", Hp: 14, Scale: 0.9f, MaxSpeed: 3.8f, AttackRadius: 2f, SuddenRadius: 7f,
-        SuddenLess: true, SuddenSpeed: 10f, SuddenTime: 0.7f, SuddenReady: 8f, AimTime: 0.8f, RotSpeed: 3f, BodyRadius: 0.5f);
+    // Goblin: few hits, the quickest (half the archer's speed); charges from 14 units or farther, with a
+    // long aim that gives the archer time to step aside.
+    public static readonly Kind Goblin = new("Goblin", Hp: 8, Scale: 0.9f, MaxSpeed: 3f, AttackRadius: 2f, SuddenRadius: 14f,
+        SuddenLess: false, SuddenSpeed: 10f, SuddenTime: 0.8f, SuddenReady: 10f, AimTime: 1.2f, RotSpeed: 3f, BodyRadius: 0.5f);
 
-    // Brute: soaks twice the arrows, slow, and charges from 12 units or farther: the one to dodge.
-    public static readonly Kind Brute = new("Brute", Hp: 28, Scale: 1.15f, MaxSpeed: 2.9f, AttackRadius: 2.4f, SuddenRadius: 12f,
-        SuddenLess: false, SuddenSpeed: 12f, SuddenTime: 0.9f, SuddenReady: 9f, AimTime: 1.2f, RotSpeed: 2.2f, BodyRadius: 0.65f);
+    // Brute: soaks twice the arrows, slower, and lunges once it is within 5 units: the one that punishes
+    // an archer who lets it close in.
+    public static readonly Kind Brute = new("Brute", Hp: 16, Scale: 1.15f, MaxSpeed: 2.5f, AttackRadius: 2.4f, SuddenRadius: 5f,
+        SuddenLess: true, SuddenSpeed: 9f, SuddenTime: 0.6f, SuddenReady: 10f, AimTime: 0.8f, RotSpeed: 2.2f, BodyRadius: 0.65f);
 
     /// <summary>The cast in list order: kind, start, show delay. The boss and two minions are there from the
     /// start; the rest arrive in pairs every few seconds from the sides and the far edge, so the pressure
@@ -77,18 +79,19 @@ public static class LevelCast
         go.Name = "Player";
         go.Transform.Position = LevelContent.PlayerStart;
         var body = go.AddComponent<LevelBody>();
-        body.Radius = 0.45f;
+        const float f = LevelFigures.FigureScale;
+        body.Radius = 0.45f * f;
         body.groundDrag = 5f; // a knock-back of 10 units/s slides the archer about two units
         body.pushes = true;
         var pose = go.AddComponent<CharacterPose>();
         Wire(pose, rig);
         var shoot = new GameObject("ps_Shoot", go.Transform);
-        shoot.Transform.LocalPosition = new Vector3(0f, 1.15f, 0.45f);
+        shoot.Transform.LocalPosition = new Vector3(0f, 1.15f, 0.45f) * f;
         var arrows = shoot.AddComponent<ArrowEmitter>();
         arrows.startSpeed = 24f; // fast enough to read as a volley, slow enough to see each arrow
         arrows.startLifetime = 1.1f; // a reach of about 26 units: the whole arena from anywhere in it
         var repel = new GameObject("ps_Repel", go.Transform);
-        repel.Transform.LocalPosition = new Vector3(0f, 1.15f, 0.5f);
+        repel.Transform.LocalPosition = new Vector3(0f, 1.15f, 0.5f) * f;
         var glints = repel.AddComponent<ArrowEmitter>();
         glints.collisionMask = 0; // release glints at the bow: they strike nothing
         glints.startSpeed = 9f;
@@ -106,7 +109,7 @@ public static class LevelCast
         halo.Material = new Material(ShaderKind.Additive, Color.FromBytes(90, 200, 255).WithAlpha(0.85f)) { Name = "speed halo" };
         speedFx.SetActive(false);
         var hp = new GameObject("group_Hp", go.Transform);
-        hp.Transform.LocalPosition = new Vector3(0f, 2.35f, 0f);
+        hp.Transform.LocalPosition = new Vector3(0f, 2.35f * f, 0f);
         var group = hp.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         var bar = hp.AddComponent<WorldHpBar>();
@@ -119,13 +122,13 @@ public static class LevelCast
         player.group_Hp = group;
         player.go_AddSpeedEffect = speedFx;
         player.slider_hp = bar;
-        player.Hp = 200; // twenty blows: about half a minute for an archer who stands among the monsters
+        player.Hp = 120; // twelve blows: well under a minute for an archer who stands among the monsters
         player.f_MoveSpeed = 6f; // crosses the 32-unit arena in about five seconds
         player.f_MoveSpeedMax = 10f; // a speed prop makes escapes easy, not instant
-        player.f_ArrowCount = 6f; // the starting rate, well under the cap, so arrow props matter
-        player.f_ArrowMax = 30f; // the cap: five times the start
+        player.f_ArrowCount = 10f; // the starting rate, a third of the cap, so arrow props matter
+        player.f_ArrowMax = 30f; // the cap: three times the start
         player.f_ArrowAngel = 11f; // the full-rate cone: a spray that still mostly lands on one monster
-        player.f_RotSpeed = 8f; // turns onto a target within about half a second of a lift
+        player.f_RotSpeed = 12f; // turns onto a target within about a third of a second of a lift
         return player;
     }
 
@@ -136,7 +139,8 @@ public static class LevelCast
         go.Transform.Position = at;
         go.Transform.Rotation = Mathf.Euler(0f, at.Z > 0f ? 180f : 0f, 0f);
         var body = go.AddComponent<LevelBody>();
-        body.Radius = kind.BodyRadius;
+        var size = kind.Scale * LevelFigures.FigureScale;
+        body.Radius = kind.BodyRadius * LevelFigures.FigureScale;
         body.groundDrag = 3f;
         body.pushes = true;
         var pose = go.AddComponent<CharacterPose>();
@@ -144,14 +148,14 @@ public static class LevelCast
         pose.stride = kind == Boss ? 1.3f : 2.4f;
         var zones = new List<ArrowEffect>
         {
-            Zone("head zone", rig.Head, 0.42f * kind.Scale),
-            Zone("body zone", rig.Skin.Transform, 0.5f * kind.Scale),
+            Zone("head zone", rig.Head, 0.42f * size),
+            Zone("body zone", rig.Skin.Transform, 0.5f * size),
         };
         var drop = new GameObject("tran_Drop", go.Transform);
-        drop.Transform.LocalPosition = new Vector3(0f, 1.6f * kind.Scale, 0f);
+        drop.Transform.LocalPosition = new Vector3(0f, 1.6f * size, 0f);
         var blow = new GameObject("attack", rig.WeaponTip);
         var attack = blow.AddComponent<AttackCollider>();
-        attack.Radius = 0.7f * kind.Scale;
+        attack.Radius = 0.7f * size;
         // The weapon sits out in front of the fist for the blow's sphere.
         blow.Transform.LocalPosition = new Vector3(0f, 0f, 0.4f);
         var loose = new List<LevelBody>();
@@ -159,7 +163,7 @@ public static class LevelCast
         {
             var b = part.GameObject.AddComponent<LevelBody>();
             b.isKinematic = true;
-            b.Radius = 0.3f * kind.Scale;
+            b.Radius = 0.3f * size;
             b.CenterHeight = 0f;
             b.groundDrag = 2f;
             loose.Add(b);
@@ -184,7 +188,7 @@ public static class LevelCast
         m.f_SiddenDelayTime = kind.AimTime;
         m.f_RotSpeed = kind.RotSpeed;
         m.f_DieForce = 9f; // flings head and weapon a few units: readable, stays on the floor
-        m.f_DropProbability = 4f; // 5 % of hits: a prop every few seconds of steady fire
+        m.f_DropProbability = 12f; // 13 % of hits: a prop every second or two of steady fire, ten at most on the floor
         m.f_Dynamics = 1.4f; // a quick arc: the prop is on the ring before the archer gets there
         m.attackColliders = [attack];
         m.rigidbodies = loose.ToArray();

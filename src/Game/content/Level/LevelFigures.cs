@@ -26,6 +26,9 @@ internal static class LevelFigures
         public readonly List<GameObject> Loose = new();
     }
 
+    /// <summary>Every figure's size over its modelled proportions: big enough to read from the overview camera.</summary>
+    public const float FigureScale = 1.35f;
+
     public static readonly Color Tunic = Color.FromBytes(62, 118, 210);
     public static readonly Color Leather = Color.FromBytes(122, 78, 44);
     public static readonly Color SkinTone = Color.FromBytes(246, 204, 162);
@@ -89,6 +92,7 @@ internal static class LevelFigures
     {
         var root = new GameObject(name, parent);
         var figure = new GameObject("figure", root.Transform);
+        scale *= FigureScale;
         figure.Transform.LocalScale = new Vector3(scale);
         var bodyPivot = new GameObject("body", figure.Transform).Transform;
         var torso = Part(bodyPivot, "torso", MeshFactory.Capsule(0.3f, 0.75f, 10, 3, cloth), new Vector3(0f, 0.85f, 0f));

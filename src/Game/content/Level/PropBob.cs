@@ -14,6 +14,7 @@ public sealed class PropBob : Component
     {
         _t += Engine.Time.UnscaledDeltaTime;
         Transform.Position = Transform.Parent!.Position + new Vector3(0f, height + MathF.Sin(_t * 2.6f) * 0.15f, 0f);
-        Transform.Rotation = Mathf.Euler(-25f, MathF.Sin(_t * 1.3f) * 25f, 0f);
+        // Tipped back to face the overview camera (55 degrees down), swaying a little either way.
+        Transform.Rotation = Mathf.Euler(0f, MathF.Sin(_t * 1.3f) * 20f, 0f) * Mathf.Euler(55f, 0f, 0f);
     }
 }

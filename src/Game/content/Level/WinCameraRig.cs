@@ -12,8 +12,8 @@ namespace Arrowstorm.Game.content.Level;
 public sealed class WinCameraRig : Component
 {
     public Transform? focus;
-    public float distance = 11f;
-    public float height = 3.2f;
+    public float distance = 17f;
+    public float height = 4.5f;
 
     /// <summary>Degrees a second the rig swings round the focus (real time).</summary>
     public float swing = 9f;
@@ -42,7 +42,7 @@ public sealed class WinCameraRig : Component
         var r = _yaw * Mathf.Deg2Rad;
         var eye = _center + new Vector3(MathF.Sin(r) * distance, height, MathF.Cos(r) * distance);
         Transform.Position = eye;
-        Transform.Rotation = Mathf.LookRotation(_center + new Vector3(0f, 1.6f, 0f) - eye);
+        Transform.Rotation = Mathf.LookRotation(_center + new Vector3(0f, 2.2f, 0f) - eye);
     }
 
     public static GameObject Build(Transform? parent, Transform focus)

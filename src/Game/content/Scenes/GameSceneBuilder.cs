@@ -1,13 +1,40 @@
+using Arrowstorm.Engine.Objects;
+using Arrowstorm.Engine.Ui;
+using Arrowstorm.Game.app;
+using Arrowstorm.Game.content.Level;
+
 namespace Arrowstorm.Game.content.Scenes;
 
-/// <summary>The playing scene: the arena under its camera and light.</summary>
+/// <summary>The playing scene: the arena under its camera and light, the level's cast, the win camera,
+/// the start-of-scene cover and the level flow.</summary>
 internal static class GameSceneBuilder
 {
+    /// <summary>Above the game's canvases, below the loader's cover.</summary>
+    public const int MaskSortOrder = 900;
+
     public static void Build()
     {
         Arena.ArenaBuilder.Build();
-        Arena.ArenaBuilder.BuildCamera();
-        UI.UiSceneBuilder.Build();
-        new Arrowstorm.Engine.Objects.GameObject("GameScene").AddComponent<app.GameScene>();
+        var camera = Arena.ArenaBuilder.BuildCamera();
+        var ui = UI.UiSceneBuilder.Build();
+        // The level flow opens the screens itself.
+        if (ui.GetComponent<UI.HomeScreenStarter>() is { } starter) ui.Engine.DestroyImmediate(starter);
+        var map = LevelCast.Build();
+        camera.AddComponent<LevelCamera>().target = map.playerMove?.Transform;
+        var boss = map.monster.Length > 0 ? map.monster[0].Transform : map.Transform;
+        var winCamera = WinCameraRig.Build(null, boss);
+
+        var cover = new GameObject("CanvasMask");
+        cover.AddComponent<Canvas>().SortOrder = MaskSortOrder;
+        cover.AddComponent<RectTransform>().Stretch();
+        var group = cover.AddComponent<CanvasGroup>();
+        group.BlocksRaycasts = false;
+        cover.AddComponent<Image>().Color = Palette.Night;
+        cover.SetActive(false);
+
+        var scene = new GameObject("GameScene").AddComponent<GameScene>();
+        scene.mapController = map;
+        scene.go_WinCamera = winCamera;
+        scene.CanvasMask = group;
     }
 }

@@ -212,6 +212,16 @@ internal static class GameAtlasArt
             g.Fill(pill, Color.FromBytes(20, 26, 46, 210));
             g.Fill(q => MathF.Abs(pill(q) + 0.03f) - 0.012f, White.WithAlpha(0.2f));
         }, new Vector4(46f, 0f, 46f, 0f));
+        p.Add("spinner", 128, g =>
+        {
+            // A ring that fades along its sweep: turned steadily it reads as a spinner.
+            g.Fill(Arc(c, 0.36f, 0.07f, 0f, 300f), (q, _) =>
+            {
+                var a = MathF.Atan2(q.Y - 0.5f, q.X - 0.5f);
+                var t = (a < 0f ? a + MathF.Tau : a) / MathF.Tau;
+                return White.WithAlpha(0.15f + 0.85f * t);
+            });
+        });
         p.Add("glow", 128, g => g.Glow(Circle(c, 0.05f), White.WithAlpha(0.9f), 0.45f));
         p.Add("headshot", 128, g =>
         {

@@ -35,6 +35,14 @@ internal static class ScreenTemplates
     /// <summary>The string-table text of <paramref name="key"/>, or <paramref name="fallback"/>.</summary>
     private static string Row(string key, string fallback) => Localization.GetString(key) ?? fallback;
 
+    /// <summary>The portrait column of a screen: 1080 × 1920, centred, scaled down to fit the window.</summary>
+    private static Transform Column(Transform parent)
+    {
+        var box = Rect("column", parent, new(0.5f, 0.5f), new(1080f, 1920f));
+        box.AddComponent<UiFitBox>();
+        return box.Transform;
+    }
+
     private static GameObject Root<T>(string name, Transform? parent) where T : UITool, new()
     {
         var root = new GameObject(name, parent);
@@ -48,8 +56,8 @@ internal static class ScreenTemplates
         var root = Root<HomePanel>("HomePanel", parent);
         var t = root.Transform;
 
-        SettingsMenu.Build(t);
-        GoldCounter(t);
+        var corner = t;
+        t = Column(t);
 
         var title = Rect("tx_title", t, new(0.5f, 0.74f), new(1040f, 240f));
         Label(title, Row("@title", "ARROWSTORM"), 150f, color: Palette.Gold).OutlineWidth = 10f;
@@ -69,6 +77,10 @@ internal static class ScreenTemplates
         Sprite(finger, "finger", atlas: UGUIAtlas.AtlasType.Hand);
         var words = Rect("@drag_to_move", hint.Transform, new(0.5f, 0.12f), new(900f, 150f));
         Label(words, "DRAG TO MOVE\nRELEASE TO SHOOT", 54f);
+
+        // Over the column, so the unfolded menu lies above the title.
+        GoldCounter(corner);
+        SettingsMenu.Build(corner);
 
         root.AddComponent<HomePanel>().DoLoad();
         return root;
@@ -116,6 +128,8 @@ internal static class ScreenTemplates
         var root = Root<WinPanel>("WinPanel", parent);
         var t = root.Transform;
         Backdrop(t);
+        var corner = t;
+        t = Column(t);
 
         var rays = Rect("rays", t, new(0.5f, 0.66f), new(1300f, 1300f));
         var raysImage = rays.AddComponent<Image>();
@@ -141,7 +155,7 @@ internal static class ScreenTemplates
         Label(reward, "+300", 100f, color: Palette.Gold, alignment: TextAnchor.MiddleLeft);
 
         BigButton(t, "btn_next", "btn_green", "@next", "NEXT", "icon_next", 0.255f);
-        GoldCounter(t);
+        GoldCounter(corner);
 
         var panel = root.AddComponent<WinPanel>();
         panel.DoLoad();
@@ -154,6 +168,8 @@ internal static class ScreenTemplates
         var root = Root<LosePanel>("LosePanel", parent);
         var t = root.Transform;
         Backdrop(t);
+        var corner = t;
+        t = Column(t);
 
         Banner(t, "@lose_title", "DEFEATED", 0.7f, Color.White, Color.FromBytes(150, 156, 190));
         Sprite(Rect("skull", t, new(0.5f, 0.56f), new(260f, 260f)), "icon_skull");
@@ -162,7 +178,7 @@ internal static class ScreenTemplates
         Label(Stretched("@lose_tips", card.Transform), "The monsters got you. Try again!", 46f, FontStyle.Regular);
 
         BigButton(t, "btn_next", "btn_gold", "@retry", "TRY AGAIN", "icon_retry", 0.29f);
-        GoldCounter(t);
+        GoldCounter(corner);
 
         root.AddComponent<LosePanel>().DoLoad();
         return root;
@@ -203,12 +219,12 @@ internal static class ScreenTemplates
 
     private static GameObject BigButton(Transform parent, string name, string sprite, string key, string fallback, string icon, float y)
     {
-        var button = Rect(name, parent, new(0.5f, y), new(600f, 176f));
+        var button = Rect(name, parent, new(0.5f, y), new(660f, 176f));
         Sliced(button, sprite);
         button.AddComponent<SoftShadow>();
-        var words = Rect(key, button.Transform, new(0.5f, 0.56f), new(440f, 140f), new(-36f, 0f));
-        Label(words, fallback, 76f);
-        Sprite(Rect("icon", button.Transform, new(1f, 0.56f), new(104f, 104f), new(-92f, 0f)), icon);
+        var words = Rect(key, button.Transform, new(0.5f, 0.56f), new(480f, 140f), new(-50f, 0f));
+        Label(words, fallback, 70f);
+        Sprite(Rect("icon", button.Transform, new(1f, 0.56f), new(96f, 96f), new(-84f, 0f)), icon);
         return button;
     }
 }

@@ -26,6 +26,8 @@ public static class UiContent
         r.Register("UI/Texture/rays", () => RaysTexture.Value);
         r.Register("UI/Texture/stripes", () => StripesTexture.Value);
         ScreenTemplates.Register(engine);
+        TipTemplates.Register(engine);
+        DialogTemplates.Register(engine);
         // "@" images made by the pool show the game-atlas sprite named by their string-table row.
         Localization.SpriteLookup = static name => UGUIAtlas.GetSprite(UGUIAtlas.AtlasType.Game, name);
     }

@@ -20,7 +20,9 @@ public static class UiSceneBuilder
     /// <summary>Tips and the screen mask, over all panels.</summary>
     public const int TopSortOrder = 100;
 
-    public static GameObject Build()
+    /// <summary>Builds the scaffold; with <paramref name="openHomeScreen"/> it also opens the home screen when
+    /// the scene starts (see <see cref="HomeScreenStarter"/>).</summary>
+    public static GameObject Build(bool openHomeScreen = true)
     {
         var root = new GameObject("UICanva");
 
@@ -50,7 +52,7 @@ public static class UiSceneBuilder
         maskImage.RaycastTarget = true;
         mask.SetActive(false);
 
-        root.AddComponent<HomeScreenStarter>();
+        if (openHomeScreen) root.AddComponent<HomeScreenStarter>();
         return root;
     }
 }

@@ -20,7 +20,9 @@ internal static class UiTextureArt
                 if (r >= 1f) continue;
                 var a = MathF.Atan2(v.Y, v.X);
                 var ray = MathF.Cos(a * 12f);
-                var edge = Math.Clamp(ray * 6f, 0f, 1f);
+                // A soft edge a few pixels wide even near the centre, where the rays are narrow.
+                var edge = Math.Clamp(0.5f + ray * 2.5f, 0f, 1f);
+                edge *= edge;
                 var fade = (1f - r) * (1f - r);
                 t.SetPixel(x, y, new Color(1f, 1f, 1f, edge * fade * 0.9f + (1f - r) * 0.15f));
             }

@@ -1,0 +1,153 @@
+using System.Runtime.InteropServices;
+using Arrowstorm.Engine;
+using Arrowstorm.Engine.Hosting;
+using Arrowstorm.Engine.Logging;
+using Arrowstorm.Engine.Raylib;
+using Arrowstorm.Engine.Raylib.Native;
+using Arrowstorm.Engine.Storage;
+using Arrowstorm.Game.app;
+using Arrowstorm.Game.data;
+using GameEngine = Arrowstorm.Engine.Engine;
+
+namespace Arrowstorm.Desktop;
+
+/// <summary>
+/// The executable's start-up, in the order that keeps every failure clean: each check that can stop the game runs
+/// before anything it would leave behind is made, and each ends in one line for the player and an exit code.
+/// </summary>
+/// <remarks>
+/// Exit codes: 0 the game ran and ended (window closed, <c>--frames</c> done, or SIGTERM, SIGINT or SIGHUP, which
+/// end the loop at the next frame and save once); 1 it cannot run (no display, an unusable data folder or save, a
+/// second instance on the same data folder, a broken install, a screenshot that could not be written); 2 the
+/// command line was not understood.
+/// </remarks>
+internal static class Launcher
+{
+    public const int Done = 0;
+    public const int CannotRun = 1;
+    public const int BadCommandLine = 2;
+
+    public static readonly AppIdentity App = new("Arrowstorm");
+
+    public static int Run(string[] args)
+    {
+        var (options, error) = CommandLine.Parse(args);
+        if (options is null)
+        {
+            if (error == "")
+            {
+                Console.WriteLine(CommandLine.Usage);
+                return Done;
+            }
+            Console.Error.WriteLine($"{App.Name}: {error}");
+            Console.Error.WriteLine(CommandLine.Usage);
+            return BadCommandLine;
+        }
+
+        // Until the data folder is known to be usable, the console is the only log; nothing is written in the folder.
+        string dataFolder;
+        try
+        {
+            dataFolder = DataFolder.Resolve(App, options.DataDir);
+            DataFolder.CheckUsable(dataFolder);
+        }
+        catch (DataFolderException e)
+        {
+            return Refuse(null, e.Advice(App));
+        }
+        if (DisplayProbe.Check() is { } noDisplay) return Refuse(null, noDisplay);
+        var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
+        if (GameBoot.CheckInstall(contentRoot) is { } broken) return Refuse(null, broken);
+
+        DataFolderLock? folderLock;
+        try
+        {
+            DataFolder.EnsureWritable(dataFolder);
+            folderLock = DataFolderLock.TryAcquire(dataFolder, App);
+        }
+        catch (DataFolderException e)
+        {
+            return Refuse(null, e.Advice(App));
+        }
+        if (folderLock is null) return Refuse(null, $"{App.Name} is already running with this data folder ({dataFolder})", prefix: false);
+
+        using (folderLock)
+        {
+            var log = new EngineLog { DebugEnabled = options.Verbose };
+            log.AttachFile(dataFolder, App.LogFileName);
+            SqliteKeyValueStore store;
+            try
+            {
+                store = SqliteKeyValueStore.Open(dataFolder, log, App.StoreFileName);
+            }
+            catch (DataFolderException e)
+            {
+                return Refuse(log, e.Advice(App));
+            }
+
+            RaylibHost host;
+            try
+            {
+                host = new RaylibHost(new HostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Title = App.Name, ScreenshotEvery = options.ScreenshotEvery, ScreenshotDir = options.ScreenshotDir });
+            }
+            catch (InvalidOperationException e)
+            {
+                store.Dispose();
+                return Refuse(log, e.Message);
+            }
+            var engine = host.CreateEngine(new EngineOptions { DataFolder = dataFolder, Store = store, Log = log, ContentRoot = contentRoot, Application = App });
+            // A closed terminal, Ctrl+C or a session ending quits as closing the window does: the loop ends at the
+            // next frame and the engine saves once on its way out. The handlers run on a thread of their own.
+            using var signals = QuitOn(engine, log, PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP);
+            GameBoot.Boot(engine);
+            if (options.DevKeys) Arrowstorm.Game.gameplay.LevelDebugKeys.Enabled = true;
+            if (options.Autoplay) Arrowstorm.Game.app.AutoPlayer.Install(engine);
+            return host.Run(engine);
+        }
+    }
+
+    /// <summary>The one line a player sees when the game cannot run; also kept in the log file when there is one.</summary>
+    private static int Refuse(EngineLog? log, string message, bool prefix = true)
+    {
+        var line = prefix ? $"{App.Name}: {message}" : message;
+        if (log is not null)
+        {
+            log.ToConsole = false;
+            log.Error(line);
+            log.Dispose();
+        }
+        Console.Error.WriteLine(LogEntry.Escape(line));
+        return CannotRun;
+    }
+
+    private static Signals QuitOn(GameEngine engine, EngineLog log, params PosixSignal[] signals)
+    {
+        var registrations = new List<PosixSignalRegistration>();
+        foreach (var signal in signals)
+        {
+            try
+            {
+                registrations.Add(PosixSignalRegistration.Create(signal, context =>
+                {
+                    // Cancel the default (the process would end at once, before the save).
+                    context.Cancel = true;
+                    if (!engine.QuitRequested) log.Info($"{context.Signal} received: quitting after this frame");
+                    engine.Quit();
+                }));
+            }
+            catch (PlatformNotSupportedException)
+            {
+                // SIGHUP has no counterpart on Windows; the others do.
+            }
+        }
+        return new Signals(registrations);
+    }
+
+    private sealed class Signals(List<PosixSignalRegistration> registrations) : IDisposable
+    {
+        public void Dispose()
+        {
+            foreach (var r in registrations) r.Dispose();
+        }
+    }
+}

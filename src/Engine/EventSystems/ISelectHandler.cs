@@ -1,0 +1,7 @@
+namespace Arrowstorm.Engine.EventSystems;
+
+/// <summary>This object became the event system's selected object.</summary>
+public interface ISelectHandler : IEventSystemHandler
+{
+    void OnSelect(BaseEventData eventData);
+}

@@ -1,0 +1,7 @@
+namespace Arrowstorm.Engine.EventSystems;
+
+/// <summary>The submit key was pressed while this object is selected.</summary>
+public interface ISubmitHandler : IEventSystemHandler
+{
+    void OnSubmit(BaseEventData eventData);
+}

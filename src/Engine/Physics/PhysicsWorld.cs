@@ -1,0 +1,538 @@
+using System.Numerics;
+using Arrowstorm.Engine.Hosting;
+using Arrowstorm.Engine.Objects;
+using Jitter2;
+using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
+using Jitter2.Dynamics;
+using Jitter2.LinearMath;
+
+namespace Arrowstorm.Engine.Physics;
+
+/// <summary>
+/// The engine's rigid-body simulation over Jitter2: bodies, colliders, the layer collision matrix, contact and
+/// trigger notifications, queries and joints. Stepped by the engine loop with the fixed step length
+/// (<c>Time.FixedDeltaTime</c>, which slow motion changes at run time), after the components' fixed updates.
+/// </summary>
+/// <remarks>
+/// Everything runs on the main thread: the solver steps single-threaded in Jitter2's deterministic mode, so the
+/// same inputs give the same motion in every run. Notifications are raised from inside <see cref="Step"/>, after
+/// the solver and after the transforms have been written back. Layer matrix defaults: monster attacks (9) touch
+/// neither each other, the ground (3) nor drop props (11); every other pair of layers collides.
+/// </remarks>
+public sealed partial class PhysicsWorld : IFixedStepSystem
+{
+    private readonly Engine _engine;
+    private readonly World _world;
+    private readonly List<Rigidbody> _bodies = new();
+    private readonly List<Collider> _colliders = new();
+    private readonly List<Collider> _triggers = new();
+    private readonly Dictionary<ulong, Collider> _shapeOwners = new();
+    private readonly List<Collider> _scratchColliders = new();
+    private readonly int[] _layerMasks = new int[32];
+    private readonly Action<Arbiter> _onBeginCollide;
+    private readonly Action<Arbiter> _onEndCollide;
+    private long _nextColliderId = 1;
+    private bool _bodyOrderDirty;
+    private int _nextIgnoreGroup = 1;
+
+    private PhysicsWorld(Engine engine)
+    {
+        _engine = engine;
+        _world = new World
+        {
+            SolveMode = SolveMode.Deterministic,
+            AllowDeactivation = true,
+        };
+        _world.BroadPhaseFilter = new LayerFilter(this);
+        for (var i = 0; i < 32; i++) _layerMasks[i] = -1;
+        IgnoreLayerCollision(PhysicsLayer.MonsterAttack, PhysicsLayer.MonsterAttack);
+        IgnoreLayerCollision(PhysicsLayer.MonsterAttack, PhysicsLayer.Ground);
+        IgnoreLayerCollision(PhysicsLayer.MonsterAttack, PhysicsLayer.DropProp);
+        _onBeginCollide = OnBeginCollide;
+        _onEndCollide = OnEndCollide;
+        _rayPre = RayPreFilter;
+        _sweepPre = SweepPreFilter;
+    }
+
+    /// <summary>Creates the engine's world and registers it as a fixed-step system.</summary>
+    internal static PhysicsWorld Attach(Engine engine)
+    {
+        var world = new PhysicsWorld(engine);
+        engine.AddFixedStepSystem(world);
+        return world;
+    }
+
+    /// <summary>World gravity in units per second squared (default (0, −9.81, 0)).</summary>
+    public Vector3 Gravity
+    {
+        get => _world.Gravity.ToV();
+        set => _world.Gravity = value.ToJ();
+    }
+
+    /// <summary>Live rigid bodies.</summary>
+    public int BodyCount => _bodies.Count;
+
+    /// <summary>Live colliders, triggers included.</summary>
+    public int ColliderCount => _colliders.Count;
+
+    /// <summary>Physics steps run so far.</summary>
+    public long StepCount { get; private set; }
+
+    /// <summary>Whether objects on layers <paramref name="a"/> and <paramref name="b"/> collide (and report contacts).</summary>
+    public bool LayersCollide(int a, int b) => (_layerMasks[a & 31] & (1 << (b & 31))) != 0;
+
+    public bool GetIgnoreLayerCollision(int a, int b) => !LayersCollide(a, b);
+
+    /// <summary>Sets one symmetric cell of the layer collision matrix; pairs already touching separate on the next step.</summary>
+    public void IgnoreLayerCollision(int a, int b, bool ignore = true)
+    {
+        a &= 31;
+        b &= 31;
+        if (ignore)
+        {
+            _layerMasks[a] &= ~(1 << b);
+            _layerMasks[b] &= ~(1 << a);
+        }
+        else
+        {
+            _layerMasks[a] |= 1 << b;
+            _layerMasks[b] |= 1 << a;
+        }
+        _layerMatrixChanged = true;
+    }
+
+    /// <summary>The layers that collide with <paramref name="layer"/>, as a mask.</summary>
+    public int GetCollisionMask(int layer) => _layerMasks[layer & 31];
+
+    /// <summary>A fresh group id for <see cref="SetIgnoreGroup"/>.</summary>
+    public int NewIgnoreGroup() => _nextIgnoreGroup++;
+
+    /// <summary>Colliders in the same non-zero group never touch each other (0 leaves the group).</summary>
+    public static void SetIgnoreGroup(Collider collider, int group) => collider.IgnoreGroup = group;
+
+    private bool _layerMatrixChanged;
+
+    /// <summary>Runs one physics step of <paramref name="fixedDeltaTime"/> seconds; called by the engine loop.</summary>
+    public void Step(float fixedDeltaTime)
+    {
+        if (fixedDeltaTime <= 0f) return;
+        StepCount++;
+        SyncIn(fixedDeltaTime);
+        RunPreStep(fixedDeltaTime);
+        _world.Step(fixedDeltaTime, false);
+        SyncOut();
+        RunPostStep();
+        FindTriggerOverlaps();
+        DeliverNotifications();
+    }
+
+    // ---- registration -------------------------------------------------------------------------------------
+
+    internal void AddRigidbody(Rigidbody rb)
+    {
+        if (rb.World is not null) return;
+        var t = rb.Transform;
+        var body = _world.CreateRigidBody();
+        body.Tag = rb;
+        body.Position = t.Position.ToJ();
+        body.Orientation = t.Rotation.ToJ();
+        body.Damping = (0f, 0f);
+        body.AffectedByGravity = rb.UseGravity;
+        body.AllowedMotion = rb.FreezeRotation ? MotionAxes.Linear : MotionAxes.All;
+        body.BeginCollide += _onBeginCollide;
+        body.EndCollide += _onEndCollide;
+        rb.Body = body;
+        rb.World = this;
+        rb.Index = _bodies.Count;
+        rb.Depth = DepthOf(t);
+        _bodies.Add(rb);
+        _bodyOrderDirty = true;
+        UpdateMass(rb);
+        ApplyMotionType(rb);
+        if (!rb.IsKinematic)
+        {
+            var v = rb.Velocity;
+            var w = rb.AngularVelocity;
+            body.Velocity = v.ToJ();
+            body.AngularVelocity = w.ToJ();
+        }
+        rb.KnownPosition = t.Position;
+        rb.KnownRotation = t.Rotation;
+
+        // Adopt the colliders below that now belong to this body.
+        _scratchColliders.Clear();
+        rb.GameObject.GetComponentsInChildren(_scratchColliders);
+        for (var i = 0; i < _scratchColliders.Count; i++)
+        {
+            var c = _scratchColliders[i];
+            if (c.World == this && c.Attached != rb && FindRigidbody(c) == rb) RebuildCollider(c);
+        }
+        _scratchColliders.Clear();
+    }
+
+    internal void RemoveRigidbody(Rigidbody rb)
+    {
+        if (rb.World != this || rb.Body is null) return;
+        var body = rb.Body;
+        rb.KeepMotion(rb.IsKinematic ? Vector3.Zero : body.Velocity.ToV(), rb.IsKinematic ? Vector3.Zero : body.AngularVelocity.ToV());
+        // Hand its colliders on to the next body up, or let them stand alone.
+        rb.World = null;
+        for (var i = _colliders.Count - 1; i >= 0; i--)
+        {
+            var c = _colliders[i];
+            if (c.Attached == rb) RebuildCollider(c);
+        }
+        body.BeginCollide -= _onBeginCollide;
+        body.EndCollide -= _onEndCollide;
+        _world.Remove(body);
+        rb.Body = null;
+        var last = _bodies.Count - 1;
+        var idx = rb.Index;
+        if (idx >= 0 && idx <= last && _bodies[idx] == rb)
+        {
+            _bodies[idx] = _bodies[last];
+            _bodies[idx].Index = idx;
+            _bodies.RemoveAt(last);
+        }
+        rb.Index = -1;
+        _bodyOrderDirty = true;
+    }
+
+    internal void AddCollider(Collider c)
+    {
+        if (c.World is not null) return;
+        c.World = this;
+        c.Id = _nextColliderId++;
+        c.Index = _colliders.Count;
+        _colliders.Add(c);
+        if (c.IsTrigger) _triggers.Add(c);
+        BuildShape(c);
+    }
+
+    internal void RemoveCollider(Collider c)
+    {
+        if (c.World != this) return;
+        DropShape(c);
+        PurgePairs(c);
+        if (c.IsTrigger || _triggers.Contains(c)) _triggers.Remove(c);
+        var last = _colliders.Count - 1;
+        var idx = c.Index;
+        if (idx >= 0 && idx <= last && _colliders[idx] == c)
+        {
+            _colliders[idx] = _colliders[last];
+            _colliders[idx].Index = idx;
+            _colliders.RemoveAt(last);
+        }
+        c.Index = -1;
+        c.World = null;
+    }
+
+    /// <summary>Drops and rebuilds a collider's shape (after a size, trigger, layer or owner change). Its contacts end
+    /// silently and begin again on the next step if it still touches.</summary>
+    internal void RebuildCollider(Collider c)
+    {
+        if (c.World != this) return;
+        DropShape(c);
+        PurgePairs(c);
+        c.Id = _nextColliderId++;
+        var isListed = _triggers.Contains(c);
+        if (c.IsTrigger && !isListed) _triggers.Add(c);
+        else if (!c.IsTrigger && isListed) _triggers.Remove(c);
+        BuildShape(c);
+    }
+
+    internal void UpdateMass(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (body is null) return;
+        if (body.Shapes.Count > 0) body.SetMassInertia(rb.Mass);
+        else body.SetMassInertia(JSymmetricMatrix.Identity, rb.Mass, false);
+    }
+
+    internal void ApplyMotionType(Rigidbody rb)
+    {
+        var body = rb.Body;
+        if (body is null) return;
+        body.MotionType = rb.IsKinematic ? MotionType.Kinematic : MotionType.Dynamic;
+        body.Velocity = JVector.Zero;
+        body.AngularVelocity = JVector.Zero;
+        if (!rb.IsKinematic) UpdateMass(rb);
+        body.SetActivationState(true);
+    }
+
+    private Rigidbody? FindRigidbody(Collider c)
+    {
+        for (var t = c.Transform; t is not null; t = t.Parent)
+        {
+            var rb = t.GameObject.GetComponent<Rigidbody>();
+            if (rb is not null && rb.World == this) return rb;
+        }
+        return null;
+    }
+
+    private void BuildShape(Collider c)
+    {
+        var t = c.Transform;
+        var scale = t.LossyScale;
+        var inner = c.BuildShape(scale);
+        var rb = FindRigidbody(c);
+        var centre = c.Center * scale;
+        Vector3 translation;
+        Quaternion rotation;
+        c.KnownLayer = c.GameObject.Layer;
+        c.KnownScale = scale;
+        if (rb is not null)
+        {
+            RelativePose(rb, t, out var relPos, out var relRot);
+            translation = relPos + Vector3.Transform(centre, relRot);
+            rotation = relRot * c.ShapeRotation;
+            c.KnownPosition = relPos;
+            c.KnownRotation = relRot;
+            var shape = new ColliderShape(c, inner, translation.ToJ(), rotation.ToJMatrix());
+            c.Shape = shape;
+            c.Attached = rb;
+            if (rb.IgnoreGroup != 0) c.IgnoreGroup = rb.IgnoreGroup;
+            rb.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            rb.ShapeCount++;
+            UpdateMass(rb);
+            rb.Body.SetActivationState(true);
+        }
+        else
+        {
+            var body = _world.CreateRigidBody();
+            body.Tag = c;
+            body.Position = t.Position.ToJ();
+            body.Orientation = t.Rotation.ToJ();
+            var shape = new ColliderShape(c, inner, centre.ToJ(), c.ShapeRotation.ToJMatrix());
+            body.AddShape(shape, MassInertiaUpdateMode.Preserve);
+            body.MotionType = MotionType.Static;
+            c.Shape = shape;
+            c.OwnBody = body;
+            c.KnownPosition = t.Position;
+            c.KnownRotation = t.Rotation;
+        }
+        _shapeOwners[c.Shape.ShapeId] = c;
+    }
+
+    private void DropShape(Collider c)
+    {
+        if (c.Shape is { } shape)
+        {
+            _shapeOwners.Remove(shape.ShapeId);
+            if (c.Attached is { Body: { } body } rb)
+            {
+                body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                rb.ShapeCount--;
+                UpdateMass(rb);
+                body.SetActivationState(true);
+            }
+        }
+        if (c.OwnBody is { } own) _world.Remove(own);
+        c.Shape = null;
+        c.OwnBody = null;
+        c.Attached = null;
+    }
+
+    private static void RelativePose(Rigidbody rb, Transform t, out Vector3 position, out Quaternion rotation)
+    {
+        if (t == rb.Transform)
+        {
+            position = Vector3.Zero;
+            rotation = Quaternion.Identity;
+            return;
+        }
+        var inv = Quaternion.Conjugate(rb.Transform.Rotation);
+        position = Vector3.Transform(t.Position - rb.Transform.Position, inv);
+        rotation = Quaternion.Normalize(inv * t.Rotation);
+    }
+
+    private static int DepthOf(Transform t)
+    {
+        var d = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent) d++;
+        return d;
+    }
+
+    // ---- the step -----------------------------------------------------------------------------------------
+
+    private static readonly Comparison<Rigidbody> ByDepth = static (a, b) =>
+        a.Depth != b.Depth ? a.Depth.CompareTo(b.Depth) : a.Body!.RigidBodyId.CompareTo(b.Body!.RigidBodyId);
+
+    private void SyncIn(float dt)
+    {
+        if (_bodyOrderDirty)
+        {
+            for (var i = 0; i < _bodies.Count; i++) _bodies[i].Depth = DepthOf(_bodies[i].Transform);
+            // Parents first, so writing a parent's pose back never undoes a child's; ties by creation order.
+            _bodies.Sort(ByDepth);
+            for (var i = 0; i < _bodies.Count; i++) _bodies[i].Index = i;
+            _bodyOrderDirty = false;
+        }
+
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body!;
+            var t = rb.Transform;
+            var pos = t.Position;
+            var rot = t.Rotation;
+            if (!rb.PoseFromRagdoll && (pos != rb.KnownPosition || rot != rb.KnownRotation))
+            {
+                // Game code placed the transform: the body follows at once.
+                body.Position = pos.ToJ();
+                body.Orientation = rot.ToJ();
+                body.SetActivationState(true);
+                rb.KnownPosition = pos;
+                rb.KnownRotation = rot;
+            }
+            if (rb.HasMoveTarget)
+            {
+                if (rb.IsKinematic) body.Velocity = ((rb.MoveTarget - body.Position.ToV()) / dt).ToJ();
+                else body.Position = rb.MoveTarget.ToJ();
+                body.SetActivationState(true);
+            }
+            if (rb.HasRotationTarget)
+            {
+                if (rb.IsKinematic) body.AngularVelocity = AngularVelocityTo(body.Orientation.ToQ(), rb.RotationTarget, dt).ToJ();
+                else body.Orientation = rb.RotationTarget.ToJ();
+                body.SetActivationState(true);
+            }
+            if (!rb.IsKinematic && body.IsActive)
+            {
+                if (rb.Drag > 0f) body.Velocity *= 1f / (1f + rb.Drag * dt);
+                if (rb.AngularDrag > 0f) body.AngularVelocity *= 1f / (1f + rb.AngularDrag * dt);
+            }
+        }
+
+        for (var i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
+        if (_layerMatrixChanged) DropForbiddenContacts();
+    }
+
+    /// <summary>Jitter2 keeps a touching pair's contact even once the broadphase would refuse it; drop those now.</summary>
+    private void DropForbiddenContacts()
+    {
+        _layerMatrixChanged = false;
+        for (var i = _pairs.Count - 1; i >= 0; i--)
+        {
+            var p = _pairs[i];
+            if (p.Trigger || PairAllowed(p.A, p.B) || p.A.Shape is not { } sa || p.B.Shape is not { } sb) continue;
+            if (_world.GetArbiter(sa.ShapeId, sb.ShapeId, out var arbiter) || _world.GetArbiter(sb.ShapeId, sa.ShapeId, out arbiter))
+            {
+                _world.Remove(arbiter);
+            }
+            p.Phase = p.Phase == PairPhase.Enter ? PairPhase.EnterExit : PairPhase.Exit;
+            _pairs[i] = p;
+            sa.RigidBody?.SetActivationState(true);
+            sb.RigidBody?.SetActivationState(true);
+        }
+    }
+
+    private void SyncCollider(Collider c)
+    {
+        var t = c.Transform;
+        if (c.GameObject.Layer != c.KnownLayer)
+        {
+            // A layer change must end contacts the matrix now forbids; a rebuild drops Jitter2's cached pairs.
+            RebuildCollider(c);
+            return;
+        }
+        if (c.OwnBody is { } own)
+        {
+            var pos = t.Position;
+            var rot = t.Rotation;
+            if (pos == c.KnownPosition && rot == c.KnownRotation) return;
+            if (t.LossyScale != c.KnownScale)
+            {
+                RebuildCollider(c);
+                return;
+            }
+            own.Position = pos.ToJ();
+            own.Orientation = rot.ToJ();
+            c.KnownPosition = pos;
+            c.KnownRotation = rot;
+            return;
+        }
+        if (c.Attached is not { } rb || c.Shape is not { } shape || t == rb.Transform) return;
+        RelativePose(rb, t, out var relPos, out var relRot);
+        if (relPos == c.KnownPosition && relRot == c.KnownRotation) return;
+        // Animation moved a child collider against its body: move the shape inside the body.
+        var centre = c.Center * c.KnownScale;
+        shape.Translation = (relPos + Vector3.Transform(centre, relRot)).ToJ();
+        shape.Transformation = (relRot * c.ShapeRotation).ToJMatrix();
+        c.KnownPosition = relPos;
+        c.KnownRotation = relRot;
+        rb.Body!.SetActivationState(true);
+    }
+
+    private void SyncOut()
+    {
+        for (var i = 0; i < _bodies.Count; i++)
+        {
+            var rb = _bodies[i];
+            var body = rb.Body!;
+            if (rb.HasMoveTarget || rb.HasRotationTarget)
+            {
+                if (rb.IsKinematic)
+                {
+                    body.Velocity = JVector.Zero;
+                    body.AngularVelocity = JVector.Zero;
+                }
+                rb.HasMoveTarget = rb.HasRotationTarget = false;
+            }
+            else if (!body.IsActive)
+            {
+                continue;
+            }
+            var t = rb.Transform;
+            t.SetPositionAndRotation(body.Position.ToV(), body.Orientation.ToQ());
+            // Read back what the transform holds (its own rounding), so only a real outside change differs next step.
+            rb.KnownPosition = t.Position;
+            rb.KnownRotation = t.Rotation;
+        }
+    }
+
+    private static Vector3 AngularVelocityTo(Quaternion from, Quaternion to, float dt)
+    {
+        var delta = Quaternion.Normalize(to * Quaternion.Conjugate(from));
+        if (delta.W < 0f) delta = Quaternion.Negate(delta);
+        var sinHalf = MathF.Sqrt(delta.X * delta.X + delta.Y * delta.Y + delta.Z * delta.Z);
+        if (sinHalf < 1e-7f) return Vector3.Zero;
+        var angle = 2f * MathF.Atan2(sinHalf, delta.W);
+        return new Vector3(delta.X, delta.Y, delta.Z) / sinHalf * (angle / dt);
+    }
+
+    /// <summary>Whether two colliders may touch: neither a trigger, layers colliding, not in one ignore group.</summary>
+    public bool PairCanTouch(Collider a, Collider b) => a != b && PairAllowed(a, b);
+
+    /// <summary>The broadphase's say on a pair: layers, triggers, ignore groups, and at least one dynamic body.</summary>
+    internal bool PairAllowed(Collider a, Collider b)
+    {
+        if (a.IsTrigger || b.IsTrigger) return false;
+        return QueryPairAllowed(a, b);
+    }
+
+    private bool QueryPairAllowed(Collider a, Collider b)
+    {
+        if (a.IgnoreGroup != 0 && a.IgnoreGroup == b.IgnoreGroup) return false;
+        if (!LayersCollide(a.GameObject.Layer, b.GameObject.Layer)) return false;
+        return true;
+    }
+
+    private sealed class LayerFilter : IBroadPhaseFilter
+    {
+        private readonly PhysicsWorld _owner;
+
+        public LayerFilter(PhysicsWorld owner) => _owner = owner;
+
+        public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
+            var ba = a.RigidBody;
+            var bb = b.RigidBody;
+            // Kinematic and static bodies do not touch each other (Jitter2 would still pair them).
+            if (ba is not null && bb is not null && ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic) return false;
+            return _owner.PairAllowed(a.Owner, b.Owner);
+        }
+    }
+}

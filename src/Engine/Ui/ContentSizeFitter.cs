@@ -1,0 +1,40 @@
+using System.Numerics;
+using Arrowstorm.Engine.Objects;
+
+namespace Arrowstorm.Engine.Ui;
+
+/// <summary>Sizes its element to its content: the layout group on the same object (the usual case: a scroll
+/// view's content that grows with its items), else its <see cref="LayoutElement"/>.</summary>
+/// <remarks>Runs in the layout pass before the group arranges, so the group lays out in the fitted size.</remarks>
+public sealed class ContentSizeFitter : Component
+{
+    public enum FitMode { Unconstrained, MinSize, PreferredSize }
+
+    public FitMode HorizontalFit { get; set; } = FitMode.Unconstrained;
+
+    public FitMode VerticalFit { get; set; } = FitMode.Unconstrained;
+
+    /// <summary>Applies the fit now.</summary>
+    public void SetLayout()
+    {
+        if (GetComponent<RectTransform>() is not { } rt) return;
+        Fit(rt, 0, HorizontalFit);
+        Fit(rt, 1, VerticalFit);
+    }
+
+    private void Fit(RectTransform rt, int axis, FitMode mode)
+    {
+        if (mode == FitMode.Unconstrained) return;
+        float? size = null;
+        if (GetComponent<LayoutGroup>() is { Enabled: true } group)
+        {
+            size = mode == FitMode.MinSize ? group.GetMinSize(axis) : group.GetPreferredSize(axis);
+        }
+        else if (GetComponent<LayoutElement>() is { Enabled: true } e)
+        {
+            var v = mode == FitMode.MinSize ? (axis == 0 ? e.MinWidth : e.MinHeight) : (axis == 0 ? e.PreferredWidth : e.PreferredHeight);
+            if (v >= 0f) size = v;
+        }
+        if (size is { } s) rt.SetSizeWithCurrentAnchors(axis, s);
+    }
+}

@@ -1,0 +1,9 @@
+namespace Arrowstorm.Engine.Ui;
+
+/// <summary>Padding inside a layout group, canvas units.</summary>
+public record struct RectOffset(float Left, float Right, float Top, float Bottom)
+{
+    public readonly float Horizontal => Left + Right;
+
+    public readonly float Vertical => Top + Bottom;
+}

@@ -1,0 +1,165 @@
+using System.Numerics;
+using Arrowstorm.Engine.Input;
+using Arrowstorm.Engine.Objects;
+using Arrowstorm.Game.core;
+using Arrowstorm.Engine.Ui;
+
+namespace Arrowstorm.Game.app;
+
+/// <summary>
+/// The built-in player (--autoplay): an input source that plays the level through the same pointer the
+/// mouse drives. On the home screen it touches the middle of the screen; in play it holds the finger
+/// down and drags toward where <see cref="AutoPilot"/> wants to run, and lifts it to shoot; on the result
+/// screen it presses the next button. The devices it wraps are ignored while it plays.
+/// </summary>
+/// <remarks>Polled first thing in the frame, so it reads the level as the previous frame left it.</remarks>
+public sealed class AutoPlayer : IInputSource
+{
+    /// <summary>Screen pixels from the touch point to the dragged finger: several times the full-speed
+    /// drag, so the smoothed finger gets there within a few frames.</summary>
+    public const float Reach = 220f;
+
+    private readonly GameEngine _engine;
+    private readonly IInputSource? _devices;
+    private readonly AutoPilot _pilot = new();
+    private Vector2 _anchor;
+    private bool _held;
+    private int _wait;
+    private int _frames;
+    private Vector3 _heading;
+
+    public AutoPlayer(GameEngine engine, IInputSource? devices = null)
+    {
+        _engine = engine;
+        _devices = devices;
+    }
+
+    public AutoPilot Pilot => _pilot;
+
+    /// <summary>Seed of the level's chance under the built-in player: the same command line plays the same game.</summary>
+    public const int Seed = 3;
+
+    /// <summary>Puts the built-in player in charge of <paramref name="engine"/>'s pointer, in place of the devices.</summary>
+    public static AutoPlayer Install(GameEngine engine)
+    {
+        var player = new AutoPlayer(engine, engine.InputSource);
+        engine.InputSource = player;
+        gameplay.LevelRandom.Seed(Seed);
+        engine.Log.Info("Autoplay: the built-in player is playing.");
+        return player;
+    }
+
+    /// <summary>Level results seen so far (true for a win), in order.</summary>
+    public List<bool> Results { get; } = new();
+
+    public void Poll(ref InputFrame frame)
+    {
+        _devices?.Poll(ref frame);
+        frame.PointerHeld = false;
+        frame.GamepadStick = Vector2.Zero;
+        Array.Clear(frame.KeysHeld!);
+        _frames++;
+        var screen = new Vector2(_engine.Screen.Width, _engine.Screen.Height);
+        var center = screen * 0.5f;
+        var scene = GameScene.Instance;
+        if (_wait > 0)
+        {
+            _wait--;
+            Release(ref frame);
+            return;
+        }
+        if (scene is null || LoadingScene.Loading)
+        {
+            Release(ref frame);
+            return;
+        }
+        if (scene.sResultPanel is { IsAlive: true } result)
+        {
+            PressButton(ref frame, scene, result, center);
+            return;
+        }
+        if (!scene.Playing)
+        {
+            // The home screen: one tap on the open floor, below the title and away from the buttons.
+            if (_frames % 20 == 0) Press(ref frame, new Vector2(center.X, screen.Y * 0.35f), fresh: true);
+            else Release(ref frame);
+            return;
+        }
+        var map = scene.mapController;
+        if (map is null)
+        {
+            Release(ref frame);
+            return;
+        }
+        _pilot.Think(map, _engine.Time.UnscaledDeltaTime);
+        if (_pilot.Hold)
+        {
+            var d = _pilot.Direction;
+            // A sharp change of course starts a fresh touch: the smoothed finger would take a while to swing round.
+            if (_held && Vector3.Dot(d, _heading) < 0.5f)
+            {
+                Release(ref frame);
+                _wait = 1;
+                return;
+            }
+            if (!_held)
+            {
+                _anchor = new Vector2(center.X, screen.Y * 0.4f);
+                _heading = d;
+                Press(ref frame, _anchor, fresh: true);
+                return;
+            }
+            _heading = d;
+            // Screen up is world +Z, screen right is world +X; a little wobble keeps the drag steps coming.
+            var wobble = (_frames & 1) == 0 ? 0.5f : -0.5f;
+            Press(ref frame, _anchor + new Vector2(d.X, d.Z) * Reach + new Vector2(wobble, 0f), fresh: false);
+            return;
+        }
+        Release(ref frame);
+    }
+
+    private void PressButton(ref InputFrame frame, GameScene scene, Component result, Vector2 center)
+    {
+        if (Results.Count == 0 || _resultSeen != result)
+        {
+            _resultSeen = result;
+            Results.Add(scene.Won);
+            _wait = 30; // let the screen fade in before pressing
+            Release(ref frame);
+            return;
+        }
+        var button = ZyUtils.FindGameObjectByNameInAllChildren(result.GameObject, "btn_next");
+        var at = center;
+        if (button?.GetComponent<RectTransform>() is { } rect)
+        {
+            var r = rect.CanvasRect;
+            var scale = result.GameObject.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
+            at = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f) * scale;
+        }
+        if (_held)
+        {
+            Release(ref frame);
+            _wait = 10;
+            if (result is WinPanel win) win.OnClickNext();
+            else if (result is LosePanel lose) lose.OnClickNext();
+            return;
+        }
+        Press(ref frame, at, fresh: true);
+    }
+
+    private object? _resultSeen;
+
+    private void Press(ref InputFrame frame, Vector2 at, bool fresh)
+    {
+        _ = fresh;
+        frame.PointerPosition = at;
+        frame.PointerHeld = true;
+        _held = true;
+    }
+
+    private void Release(ref InputFrame frame)
+    {
+        frame.PointerHeld = false;
+        _held = false;
+    }
+}

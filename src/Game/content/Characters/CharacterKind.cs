@@ -1,0 +1,9 @@
+namespace Arrowstorm.Game.content.Characters;
+
+public enum CharacterKind
+{
+    Archer,
+    Goblin,
+    Brute,
+    Boss,
+}

@@ -1,0 +1,178 @@
+using System.Numerics;
+using Arrowstorm.Engine.Objects;
+using Arrowstorm.Engine.Physics;
+
+namespace Arrowstorm.Engine.Tests.Physics;
+
+public class ContactTests
+{
+    [Fact]
+    public void A_landing_raises_enter_then_stay_on_both_sides_with_the_other_object_and_exit_on_leaving()
+    {
+        using var s = new PhysicsScene();
+        var ground = s.Ground();
+        var groundJournal = ground.AddComponent<ContactJournal>();
+        var ball = s.Ball("ball", new Vector3(0, 1.5f, 0));
+        var journal = ball.AddComponent<ContactJournal>();
+        s.Steps(60);
+        Assert.Equal(new[] { "enter ground", "stay ground" }, journal.Lines);
+        Assert.Equal(new[] { "enter ball", "stay ball" }, groundJournal.Lines);
+
+        ball.Velocity = new Vector3(0, 8, 0);
+        s.Steps(10);
+        Assert.Equal("exit ground", journal.Lines[^1]);
+        Assert.Equal("exit ball", groundJournal.Lines[^1]);
+    }
+
+    [Fact]
+    public void Contacts_reach_the_rigid_body_object_from_a_child_collider_and_name_the_other_body()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var root = new GameObject(s.Engine, "player", null);
+        root.Transform.Position = new Vector3(0, 2, 0);
+        var rb = root.AddComponent<Rigidbody>();
+        var foot = new GameObject(s.Engine, "foot", root.Transform);
+        foot.Transform.LocalPosition = new Vector3(0, -0.5f, 0);
+        foot.AddComponent<SphereCollider>().Radius = 0.3f;
+        var rootJournal = root.AddComponent<ContactJournal>();
+        var footJournal = foot.AddComponent<ContactJournal>();
+        Assert.Same(rb, foot.GetComponent<Collider>()!.AttachedRigidbody);
+        s.Steps(60);
+        Assert.Equal("enter ground", rootJournal.Lines[0]);
+        Assert.Equal("enter ground", footJournal.Lines[0]);
+        Assert.InRange(root.Transform.Position.Y, 0.75f, 0.85f);
+    }
+
+    [Fact]
+    public void A_child_collider_moved_by_animation_moves_with_it_inside_its_body()
+    {
+        using var s = new PhysicsScene();
+        var monster = new GameObject(s.Engine, "monster", null);
+        var rb = monster.AddComponent<Rigidbody>();
+        rb.IsKinematic = true;
+        var fist = new GameObject(s.Engine, "fist", monster.Transform) { Layer = PhysicsLayer.MonsterAttack };
+        fist.Transform.LocalPosition = new Vector3(0, 1, 0.5f);
+        var sphere = fist.AddComponent<SphereCollider>();
+        sphere.Radius = 0.2f;
+        s.Steps(1);
+        Assert.True(s.World.Raycast(new Vector3(0, 1, -5), Vector3.UnitZ, out var hit));
+        Assert.Equal(0.3f, hit.Point.Z, 2);
+
+        // The swing: the fist moves forward against the body, and the body itself turns and walks.
+        fist.Transform.LocalPosition = new Vector3(0, 1, 1.5f);
+        monster.Transform.Position = new Vector3(2, 0, 0);
+        s.Steps(1);
+        Assert.Same(rb, sphere.AttachedRigidbody);
+        Assert.True(s.World.Raycast(new Vector3(2, 1, -5), Vector3.UnitZ, out hit));
+        Assert.Same(sphere, hit.Collider);
+        Assert.Equal(1.3f, hit.Point.Z, 2);
+        Assert.False(s.World.Raycast(new Vector3(0, 1, -5), Vector3.UnitZ, out _));
+    }
+
+    [Theory]
+    [InlineData(PhysicsLayer.Default, PhysicsLayer.Ground, true)]
+    [InlineData(PhysicsLayer.DropProp, PhysicsLayer.Ground, true)]
+    [InlineData(PhysicsLayer.DropProp, PhysicsLayer.Default, true)]
+    [InlineData(PhysicsLayer.MonsterAttack, PhysicsLayer.Default, true)]
+    [InlineData(PhysicsLayer.MonsterAttack, PhysicsLayer.Ground, false)]
+    [InlineData(PhysicsLayer.MonsterAttack, PhysicsLayer.MonsterAttack, false)]
+    [InlineData(PhysicsLayer.MonsterAttack, PhysicsLayer.DropProp, false)]
+    public void The_layer_matrix_decides_who_touches(int ballLayer, int groundLayer, bool touches)
+    {
+        using var s = new PhysicsScene();
+        Assert.Equal(touches, s.World.LayersCollide(ballLayer, groundLayer));
+        Assert.Equal(touches, s.World.LayersCollide(groundLayer, ballLayer));
+        s.Ground(layer: groundLayer);
+        var ball = s.Ball("ball", new Vector3(0, 1, 0), layer: ballLayer);
+        var journal = ball.AddComponent<ContactJournal>();
+        s.Steps(40);
+        Assert.Equal(touches, journal.Lines.Contains("enter ground"));
+        Assert.Equal(touches, ball.Transform.Position.Y > 0f);
+    }
+
+    [Fact]
+    public void Ignoring_a_layer_pair_at_run_time_separates_bodies_already_resting()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var ball = s.Ball("ball", new Vector3(0, 0.6f, 0));
+        s.Steps(30);
+        Assert.True(ball.Transform.Position.Y > 0.4f);
+        s.World.IgnoreLayerCollision(PhysicsLayer.Default, PhysicsLayer.Ground);
+        ball.WakeUp();
+        s.Steps(30);
+        Assert.True(ball.Transform.Position.Y < 0f, "falls through once the pair is ignored");
+
+        // Moving the object to another layer has the same effect for it alone.
+        s.World.IgnoreLayerCollision(PhysicsLayer.Default, PhysicsLayer.Ground, false);
+        var second = s.Ball("second", new Vector3(3, 0.6f, 0));
+        s.Steps(30);
+        second.GameObject.Layer = PhysicsLayer.MonsterAttack;
+        second.WakeUp();
+        s.Steps(30);
+        Assert.True(second.Transform.Position.Y < 0f);
+    }
+
+    [Fact]
+    public void Triggers_report_enter_stay_exit_on_both_sides_and_do_not_block()
+    {
+        using var s = new PhysicsScene();
+        var zone = s.StaticBox("zone", new Vector3(0, 0, 0), new Vector3(2, 2, 2), trigger: true);
+        var zoneJournal = zone.GameObject.AddComponent<ContactJournal>();
+        var ball = s.Ball("ball", new Vector3(-3, 0, 0), radius: 0.25f);
+        ball.UseGravity = false;
+        var journal = ball.AddComponent<ContactJournal>();
+        ball.Velocity = new Vector3(5, 0, 0);
+        s.Steps(60);
+        Assert.Equal(new[] { "trigger enter zone", "trigger stay zone", "trigger exit zone" }, journal.Lines);
+        Assert.Equal(new[] { "trigger enter ball", "trigger stay ball", "trigger exit ball" }, zoneJournal.Lines);
+        Assert.Equal(5f, ball.Velocity.X, 3);
+    }
+
+    [Fact]
+    public void Two_standalone_colliders_never_touch_and_a_disabled_collider_stops_reporting()
+    {
+        using var s = new PhysicsScene();
+        var a = s.StaticBox("a", Vector3.Zero, Vector3.One, trigger: true);
+        var journal = a.GameObject.AddComponent<ContactJournal>();
+        s.StaticBox("b", Vector3.Zero, Vector3.One);
+        s.Steps(5);
+        Assert.Empty(journal.Lines);
+
+        var ball = s.Ball("ball", Vector3.Zero, radius: 0.2f);
+        ball.UseGravity = false;
+        s.Steps(2);
+        Assert.Equal("trigger enter ball", journal.Lines[0]);
+        ball.GetComponent<Collider>()!.Enabled = false;
+        s.Steps(3);
+        Assert.DoesNotContain("trigger exit ball", journal.Lines);
+        Assert.True(s.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit, 10f, PhysicsLayer.All, hitTriggers: false));
+        Assert.Equal("b", hit.Collider!.GameObject.Name);
+    }
+
+    [Fact]
+    public void A_hook_that_destroys_the_other_object_at_once_is_safe()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var ball = s.Ball("ball", new Vector3(0, 1, 0));
+        var eater = s.Ground(0f).AddComponent<Eater>();
+        s.Steps(40);
+        Assert.False(ball.GameObject.IsAlive);
+        Assert.Equal(1, eater.Eaten);
+        Assert.Equal(0, s.Engine.ExceptionCount);
+    }
+
+    private sealed class Eater : Component
+    {
+        public int Eaten;
+
+        protected internal override void OnCollisionEnter(Collision collision)
+        {
+            if (collision.GameObject.Name != "ball") return;
+            Eaten++;
+            Engine.DestroyImmediate(collision.GameObject);
+        }
+    }
+}

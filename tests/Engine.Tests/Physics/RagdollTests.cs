@@ -1,0 +1,118 @@
+using System.Numerics;
+using Arrowstorm.Engine.Objects;
+using Arrowstorm.Engine.Physics;
+
+namespace Arrowstorm.Engine.Tests.Physics;
+
+public class RagdollTests
+{
+    /// <summary>A standing figure: root at the floor, hips at 1, spine 0.5 above, head 0.5 above that.</summary>
+    private static (Ragdoll Ragdoll, Transform[] Bones) Figure(PhysicsScene s)
+    {
+        s.Ground();
+        var root = new GameObject(s.Engine, "monster", null);
+        var hips = new GameObject(s.Engine, "hips", root.Transform);
+        hips.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var spine = new GameObject(s.Engine, "spine", hips.Transform);
+        spine.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        var head = new GameObject(s.Engine, "head", spine.Transform);
+        head.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        var ragdoll = root.AddComponent<Ragdoll>();
+        ragdoll.Build(new[]
+        {
+            new RagdollBone(hips.Transform, 0.15f),
+            new RagdollBone(spine.Transform, 0.12f),
+            new RagdollBone(head.Transform, 0.12f) { Length = 0.3f },
+        });
+        return (ragdoll, new[] { hips.Transform, spine.Transform, head.Transform });
+    }
+
+    [Fact]
+    public void Alive_it_holds_the_animated_pose_and_follows_the_animation()
+    {
+        using var s = new PhysicsScene();
+        var (ragdoll, bones) = Figure(s);
+        Assert.Equal(3, ragdoll.Bodies.Count);
+        Assert.All(ragdoll.Bodies, b => Assert.Equal(1, b.ColliderCount));
+        s.Steps(60);
+        Assert.True(Vector3.Distance(bones[2].Position, new Vector3(0, 2, 0)) < 0.05f, $"head at {bones[2].Position}");
+
+        // The animation bends the spine forward: the head follows it there.
+        bones[1].LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 4);
+        s.Steps(30);
+        var expected = new Vector3(0, 1.5f + 0.5f * MathF.Cos(MathF.PI / 4), 0.5f * MathF.Sin(MathF.PI / 4));
+        Assert.True(Vector3.Distance(bones[2].Position, expected) < 0.08f, $"head at {bones[2].Position}, wanted {expected}");
+    }
+
+    [Fact]
+    public void The_rigs_colliders_ignore_each_other_and_a_zone_added_later_joins_them()
+    {
+        using var s = new PhysicsScene();
+        var (ragdoll, bones) = Figure(s);
+        var own = ragdoll.GameObject.AddComponent<CapsuleCollider>();   // the character's own capsule, added after
+        var zone = new GameObject(s.Engine, "headZone", bones[2]);
+        var sphere = zone.AddComponent<SphereCollider>();
+        sphere.Radius = 0.3f;
+        Assert.Same(ragdoll.Bodies[2], sphere.AttachedRigidbody);
+        Assert.False(s.World.PairCanTouch(sphere, ragdoll.Bodies[1].GetComponent<Collider>()!));
+        Assert.True(s.World.PairCanTouch(own, sphere), "a collider outside the parts is not in the group unless put there");
+        PhysicsWorld.SetIgnoreGroup(own, ragdoll.IgnoreGroup);
+        Assert.False(s.World.PairCanTouch(own, sphere));
+        s.Steps(30);
+        Assert.True(Vector3.Distance(bones[2].Position, new Vector3(0, 2, 0)) < 0.05f, "no part is pushed by its own rig");
+    }
+
+    [Fact]
+    public void Dead_it_goes_limp_and_falls_but_stays_jointed()
+    {
+        using var s = new PhysicsScene();
+        var (ragdoll, bones) = Figure(s);
+        s.Steps(20);
+        ragdoll.State = RagdollState.Dead;
+        ragdoll.Bodies[2].AddForce(new Vector3(0, 0, 2), ForceMode.VelocityChange);
+        s.Steps(150);
+        Assert.True(bones[2].Position.Y < 0.6f, $"head at {bones[2].Position}");
+        Assert.Equal(0.5f, Vector3.Distance(bones[0].Position, bones[1].Position), 1);
+        Assert.Equal(0.5f, Vector3.Distance(bones[1].Position, bones[2].Position), 1);
+        Assert.Equal(0f, ragdoll.PinStrength(0f));
+    }
+
+    [Theory]
+    [InlineData(0f, 1f)]
+    [InlineData(10f, 1f / (1f + 10f * 0.25f))]
+    public void Pin_strength_falls_off_with_the_square_of_the_distance(float falloff, float atHalfUnit)
+    {
+        using var s = new PhysicsScene();
+        var (ragdoll, _) = Figure(s);
+        ragdoll.PinDistanceFalloff = falloff;
+        Assert.Equal(1f, ragdoll.PinStrength(0f));
+        Assert.Equal(atHalfUnit, ragdoll.PinStrength(0.5f), 5);
+        ragdoll.PinDistanceFalloff = -3f;
+        Assert.Equal(0f, ragdoll.PinDistanceFalloff);
+    }
+
+    [Fact]
+    public void A_larger_falloff_lets_a_knocked_part_stray_further_from_the_pose()
+    {
+        float StrayAfterKnock(float falloff)
+        {
+            using var s = new PhysicsScene();
+            var (ragdoll, bones) = Figure(s);
+            s.Steps(20);
+            ragdoll.PinDistanceFalloff = falloff;
+            var most = 0f;
+            for (var i = 0; i < 20; i++)
+            {
+                // Shoved half a unit aside every step, as a push from a contact would.
+                ragdoll.Bodies[2].MovePosition(bones[2].Position + new Vector3(0.5f, 0, 0));
+                s.Steps(1);
+                most = MathF.Max(most, Vector3.Distance(bones[2].Position, ragdoll.TargetPosition(2)));
+            }
+            return most;
+        }
+
+        var tight = StrayAfterKnock(0f);
+        var loose = StrayAfterKnock(10f);
+        Assert.True(loose > tight * 1.5f, $"tight {tight}, loose {loose}");
+    }
+}

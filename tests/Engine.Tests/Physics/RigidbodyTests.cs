@@ -1,0 +1,154 @@
+using System.Numerics;
+using Arrowstorm.Engine.Physics;
+
+namespace Arrowstorm.Engine.Tests.Physics;
+
+public class RigidbodyTests
+{
+    [Fact]
+    public void A_ball_falls_onto_the_ground_and_rests_on_it()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var ball = s.Ball("ball", new Vector3(0, 3, 0));
+        s.Steps(150);
+        Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.True(ball.Velocity.Length() < 0.05f);
+    }
+
+    [Theory]
+    [InlineData(ForceMode.VelocityChange, 10f, 2f, 10f)]
+    [InlineData(ForceMode.Impulse, 10f, 2f, 5f)]
+    [InlineData(ForceMode.Acceleration, 10f, 2f, 0.2f)] // for one 0.02 s step
+    [InlineData(ForceMode.Force, 10f, 2f, 0.1f)]
+    public void Force_modes_change_velocity_by_their_rule(ForceMode mode, float amount, float mass, float expected)
+    {
+        using var s = new PhysicsScene();
+        var ball = s.Ball("ball", new Vector3(0, 5, 0), mass: mass);
+        ball.UseGravity = false;
+        ball.AddForce(new Vector3(amount, 0, 0), mode);
+        Assert.Equal(expected, ball.Velocity.X, 4);
+        s.Steps(1);
+        Assert.Equal(expected * 0.02f, ball.Transform.Position.X, 4);
+    }
+
+    [Fact]
+    public void A_position_set_directly_moves_the_body_before_the_next_step()
+    {
+        using var s = new PhysicsScene();
+        var ball = s.Ball("ball", new Vector3(0, 5, 0));
+        ball.UseGravity = false;
+        s.Steps(1);
+        ball.Transform.Position = new Vector3(10, 5, 0);
+        s.Steps(1);
+        Assert.Equal(new Vector3(10, 5, 0), ball.Position);
+        Assert.True(s.World.Raycast(new Vector3(10, 20, 0), -Vector3.UnitY, out var hit));
+        Assert.Same(ball.GetComponent<Collider>(), hit.Collider);
+    }
+
+    [Fact]
+    public void Switching_to_kinematic_stops_the_body_and_gravity_no_longer_moves_it()
+    {
+        using var s = new PhysicsScene();
+        var ball = s.Ball("ball", new Vector3(0, 5, 0));
+        ball.Velocity = new Vector3(3, 0, 0);
+        s.Steps(5);
+        ball.IsKinematic = true;
+        var at = ball.Transform.Position;
+        s.Steps(20);
+        Assert.Equal(at, ball.Transform.Position);
+        Assert.Equal(Vector3.Zero, ball.Velocity);
+        ball.AddForce(Vector3.UnitY * 100, ForceMode.VelocityChange);
+        Assert.Equal(Vector3.Zero, ball.Velocity);
+
+        ball.IsKinematic = false;
+        s.Steps(10);
+        Assert.True(ball.Transform.Position.Y < at.Y - 0.1f, "a dynamic body falls again");
+    }
+
+    [Fact]
+    public void A_kinematic_body_moved_with_MovePosition_pushes_a_dynamic_one()
+    {
+        using var s = new PhysicsScene();
+        var pusher = s.Ball("pusher", new Vector3(-2, 0.5f, 0));
+        pusher.IsKinematic = true;
+        var ball = s.Ball("ball", new Vector3(0, 0.5f, 0));
+        ball.UseGravity = false;
+        for (var i = 1; i <= 50; i++)
+        {
+            pusher.MovePosition(new Vector3(-2 + i * 0.06f, 0.5f, 0));
+            s.Steps(1);
+        }
+        Assert.Equal(1f, pusher.Transform.Position.X, 3);
+        Assert.True(ball.Transform.Position.X > 1.5f, $"pushed to {ball.Transform.Position.X}");
+    }
+
+    [Theory]
+    // distance from the centre, radius, upward modifier → expected speed and whether it lifts
+    [InlineData(0f, 10f, 0f, 5f)]
+    [InlineData(5f, 10f, 0f, 2.5f)]
+    [InlineData(7.5f, 10f, 0f, 1.25f)]
+    [InlineData(10f, 10f, 0f, 0f)]   // at the rim: nothing
+    [InlineData(12f, 10f, 0f, 0f)]   // beyond it: nothing
+    [InlineData(12f, 0f, 0f, 5f)]    // no radius: full strength everywhere
+    public void Explosion_falls_off_linearly_with_distance(float distance, float radius, float upwards, float expectedSpeed)
+    {
+        using var s = new PhysicsScene();
+        var ball = s.Ball("ball", new Vector3(distance, 5, 0));
+        ball.UseGravity = false;
+        ball.AddExplosionForce(5f, new Vector3(0, 5, 0), radius, upwards, ForceMode.VelocityChange);
+        Assert.Equal(expectedSpeed, ball.Velocity.Length(), 3);
+        if (distance > 0f && expectedSpeed > 0f) Assert.True(ball.Velocity.X > 0f, "pushed away from the centre");
+    }
+
+    [Fact]
+    public void The_upward_modifier_tilts_the_push_upward_without_changing_the_falloff()
+    {
+        using var s = new PhysicsScene();
+        var flat = s.Ball("flat", new Vector3(4, 5, 0));
+        var lifted = s.Ball("lifted", new Vector3(0, 5, 4));
+        flat.AddExplosionForce(5f, new Vector3(0, 5, 0), 10f, 0f, ForceMode.VelocityChange);
+        lifted.AddExplosionForce(5f, new Vector3(0, 5, 0), 10f, 0.7f * 4, ForceMode.VelocityChange);
+        Assert.Equal(0f, flat.Velocity.Y, 4);
+        Assert.Equal(flat.Velocity.Length(), lifted.Velocity.Length(), 4);
+        // The centre moved 2.8 down: direction (0, 2.8, 4) normalised.
+        Assert.Equal(2.8f / MathF.Sqrt(2.8f * 2.8f + 16f), lifted.Velocity.Y / lifted.Velocity.Length(), 4);
+    }
+
+    [Fact]
+    public void Impulse_depends_on_mass_and_velocity_change_does_not()
+    {
+        using var s = new PhysicsScene();
+        var light = s.Ball("light", new Vector3(0, 5, 0), mass: 1f);
+        var heavy = s.Ball("heavy", new Vector3(5, 5, 0), mass: 4f);
+        light.AddExplosionForce(8f, new Vector3(0, 5, -1), 0f, 0f, ForceMode.Impulse);
+        heavy.AddExplosionForce(8f, new Vector3(5, 5, -1), 0f, 0f, ForceMode.Impulse);
+        Assert.Equal(4f, light.Velocity.Length() / heavy.Velocity.Length(), 3);
+        light.Velocity = heavy.Velocity = Vector3.Zero;
+        light.AddExplosionForce(8f, new Vector3(0, 5, -1), 0f, 0f, ForceMode.VelocityChange);
+        heavy.AddExplosionForce(8f, new Vector3(5, 5, -1), 0f, 0f, ForceMode.VelocityChange);
+        Assert.Equal(light.Velocity.Length(), heavy.Velocity.Length(), 4);
+    }
+
+    [Fact]
+    public void Drag_slows_a_body_and_freeze_rotation_keeps_it_upright()
+    {
+        using var s = new PhysicsScene();
+        var dragged = s.Ball("dragged", new Vector3(0, 5, 0));
+        var free = s.Ball("free", new Vector3(5, 5, 0));
+        dragged.UseGravity = free.UseGravity = false;
+        dragged.Drag = 2f;
+        dragged.Velocity = free.Velocity = new Vector3(0, 0, 4);
+        s.Steps(25);
+        Assert.Equal(4f, free.Velocity.Z, 3);
+        Assert.Equal(4f * MathF.Pow(1f / 1.04f, 25), dragged.Velocity.Z, 2);
+
+        var upright = s.Ball("upright", new Vector3(0, 0.5f, 10));
+        upright.FreezeRotation = true;
+        s.Ground();
+        upright.AddTorque(new Vector3(0, 0, 20), ForceMode.VelocityChange);
+        upright.Velocity = new Vector3(3, 0, 0);
+        s.Steps(30);
+        Assert.Equal(Quaternion.Identity, upright.Transform.Rotation);
+    }
+}

@@ -1,0 +1,133 @@
+using System.Numerics;
+using Arrowstorm.Engine.Objects;
+using Arrowstorm.Engine.Physics;
+
+namespace Arrowstorm.Engine.Tests.Physics;
+
+public class SegmentAndDeterminismTests
+{
+    [Fact]
+    public void Segments_report_the_nearest_collider_on_the_mask_packed_in_segment_order()
+    {
+        using var s = new PhysicsScene();
+        var head = s.StaticBox("head", new Vector3(0, 2, 5), Vector3.One, layer: 12);
+        var body = s.StaticBox("body", new Vector3(0, 2, 7), Vector3.One, layer: 12);
+        s.StaticBox("wall", new Vector3(0, 2, 4), Vector3.One, layer: PhysicsLayer.Ground);   // off the mask
+        var segments = new[]
+        {
+            new ParticleSegment(new Vector3(0, 2, 0), new Vector3(0, 2, 10)),     // through both: head first
+            new ParticleSegment(new Vector3(5, 2, 0), new Vector3(5, 2, 10)),     // misses
+            new ParticleSegment(new Vector3(0, 2, 6), new Vector3(0, 2, 8)),      // starts between: body
+            new ParticleSegment(new Vector3(0, 2, 0), new Vector3(0, 2, 4.4f)),   // stops short
+            new ParticleSegment(new Vector3(0, 2, 5), new Vector3(0, 2, 5)),      // zero length
+            new ParticleSegment(new Vector3(0.49f, 2.49f, 0), new Vector3(0.49f, 2.49f, 10)), // just inside an edge
+        };
+        var hits = new SegmentHit[segments.Length];
+        var n = s.World.CastSegments(segments, PhysicsLayer.Mask(12), hits);
+        Assert.Equal(3, n);
+        Assert.Equal((0, head), (hits[0].Segment, hits[0].Collider));
+        Assert.Equal(4.5f, hits[0].Point.Z, 3);
+        Assert.Equal(0.45f, hits[0].Fraction, 3);
+        Assert.Equal(-1f, hits[0].Normal.Z, 3);
+        Assert.Equal((2, body), (hits[1].Segment, hits[1].Collider));
+        Assert.Equal(5, hits[2].Segment);
+
+        // A full hit span stops the batch instead of overrunning it.
+        Assert.Equal(1, s.World.CastSegments(segments, PhysicsLayer.Mask(12), hits.AsSpan(0, 1)));
+    }
+
+    [Fact]
+    public void Long_and_short_segments_over_a_spread_of_small_colliders_find_the_nearest()
+    {
+        using var s = new PhysicsScene();
+        var boxes = new List<Collider>();
+        for (var i = 0; i < 20; i++) boxes.Add(s.StaticBox($"z{i}", new Vector3(i * 2f, 0, i * 2f), new Vector3(0.5f, 0.5f, 0.5f), layer: 12));
+        var segments = new[]
+        {
+            new ParticleSegment(new Vector3(39, 0, 39), new Vector3(-1, 0, -1)),       // crosses the whole grid: nearest is the far end's box
+            new ParticleSegment(new Vector3(9.5f, 0, 10), new Vector3(10.5f, 0, 10)),  // one frame's flight through box 5
+            new ParticleSegment(new Vector3(11, 0, 9), new Vector3(11, 0, 10)),        // between boxes
+            new ParticleSegment(new Vector3(-50, 0, 0), new Vector3(-49, 0, 0)),       // off the grid
+        };
+        var hits = new SegmentHit[4];
+        Assert.Equal(2, s.World.CastSegments(segments, PhysicsLayer.Mask(12), hits));
+        Assert.Same(boxes[19], hits[0].Collider);
+        Assert.Same(boxes[5], hits[1].Collider);
+        Assert.Equal(9.75f, hits[1].Point.X, 3);
+    }
+
+    [Fact]
+    public void Segments_follow_a_collider_that_moved_and_ignore_one_moved_off_the_mask()
+    {
+        using var s = new PhysicsScene();
+        var zone = s.StaticBox("zone", new Vector3(0, 0, 5), Vector3.One, layer: 12);
+        var segment = new[] { new ParticleSegment(new Vector3(10, 0, 0), new Vector3(10, 0, 10)) };
+        var hits = new SegmentHit[1];
+        Assert.Equal(0, s.World.CastSegments(segment, PhysicsLayer.Mask(12), hits));
+        zone.Transform.Position = new Vector3(10, 0, 5);
+        s.Steps(1);
+        Assert.Equal(1, s.World.CastSegments(segment, PhysicsLayer.Mask(12), hits));
+        zone.GameObject.Layer = PhysicsLayer.Default;   // a dead monster's hit zone
+        Assert.Equal(0, s.World.CastSegments(segment, PhysicsLayer.Mask(12), hits));
+    }
+
+    [Fact]
+    public void The_same_scene_and_inputs_twice_give_the_same_state()
+    {
+        Assert.Equal(RunPile(), RunPile());
+    }
+
+    [Fact]
+    public void Slow_motion_steps_cover_the_same_game_time_and_land_close_to_normal_ones()
+    {
+        FallFor(0.02f, 50);
+        FallFor(0.002f, 500);
+    }
+
+    private static void FallFor(float step, int steps)
+    {
+        using var s = new PhysicsScene();
+        s.Engine.Time.FixedDeltaTime = step;
+        s.Host.FrameSeconds = step;
+        var ball = s.Ball("ball", new Vector3(0, 20, 0));
+        s.Steps(steps);
+        var t = s.World.StepCount * step;
+        Assert.InRange(s.World.StepCount, steps - 1, steps);
+        Assert.InRange(ball.Transform.Position.Y, 20f - 4.905f * t * t - 0.12f, 20f - 4.905f * t * t + 0.12f);
+    }
+
+    /// <summary>A pile of boxes, capsules and balls dropped and pushed about; returns a hash of every body's state.</summary>
+    private static string RunPile()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var random = new Random(7);
+        var bodies = new List<Rigidbody>();
+        for (var i = 0; i < 24; i++)
+        {
+            var go = new GameObject(s.Engine, $"b{i}", null);
+            go.Transform.Position = new Vector3(random.NextSingle() * 4 - 2, 1 + i * 0.6f, random.NextSingle() * 4 - 2);
+            go.Transform.Rotation = Quaternion.CreateFromYawPitchRoll(random.NextSingle() * 3, random.NextSingle(), 0);
+            switch (i % 3)
+            {
+                case 0: go.AddComponent<BoxCollider>().Size = new Vector3(0.8f, 0.5f, 0.6f); break;
+                case 1: go.AddComponent<CapsuleCollider>().Radius = 0.3f; break;
+                default: go.AddComponent<SphereCollider>().Radius = 0.4f; break;
+            }
+            bodies.Add(go.AddComponent<Rigidbody>());
+        }
+        for (var frame = 0; frame < 120; frame++)
+        {
+            if (frame == 60) bodies[3].AddExplosionForce(6f, Vector3.Zero, 8f, 0.7f, ForceMode.VelocityChange);
+            s.Steps(1);
+        }
+        var hash = new HashCode();
+        foreach (var rb in bodies)
+        {
+            hash.Add(rb.Transform.Position);
+            hash.Add(rb.Transform.Rotation);
+            hash.Add(rb.Velocity);
+        }
+        return $"{hash.ToHashCode():X8} {bodies[5].Transform.Position}";
+    }
+}

@@ -1,0 +1,99 @@
+using System.Numerics;
+using Arrowstorm.Engine.Rendering;
+using Arrowstorm.Engine.Ui;
+
+namespace Arrowstorm.Engine.Tests.Ui;
+
+/// <summary>Layout groups and size fitters, read back as the children's canvas rectangles after a frame.</summary>
+public class LayoutTests
+{
+    private static string Rects(UiScene ui, RectTransform group)
+    {
+        var parts = new List<string>();
+        for (var i = 0; i < group.Transform.ChildCount; i++)
+        {
+            var r = group.Transform.GetChild(i).GameObject.GetComponent<RectTransform>()!.CanvasRect;
+            parts.Add($"{r.X:0},{r.Y:0},{r.Width:0},{r.Height:0}");
+        }
+        return string.Join(" ", parts);
+    }
+
+    private static RectTransform Group(UiScene ui, float w, float h, params (float W, float H)[] children)
+    {
+        var g = ui.Box("group", 0, 0, w, h, image: false);
+        foreach (var (cw, ch) in children) ui.Box("c", 500, 500, cw, ch, g.Transform);
+        return g;
+    }
+
+    [Fact]
+    public void A_vertical_group_stacks_from_the_top_with_padding_and_spacing_and_aligns_across()
+    {
+        using var ui = new UiScene();
+        var g = Group(ui, 400, 1000, (100, 100), (200, 50));
+        var v = g.AddComponent<VerticalLayoutGroup>();
+        v.Padding = new RectOffset(10, 10, 20, 0);
+        v.Spacing = 30;
+        v.ChildAlignment = TextAnchor.UpperCenter;
+        ui.Host.Step();
+        // Top at 1000 - 20; the first 100 tall, then 30 of spacing; centred in 380 of width.
+        Assert.Equal("150,880,100,100 100,800,200,50", Rects(ui, g));
+    }
+
+    [Fact]
+    public void A_horizontal_group_controlling_and_expanding_widths_shares_the_spare_room()
+    {
+        using var ui = new UiScene();
+        var g = Group(ui, 1000, 200, (100, 100), (300, 100));
+        var h = g.AddComponent<HorizontalLayoutGroup>();
+        h.Spacing = 100;
+        h.ChildControlWidth = true;
+        h.ChildForceExpandWidth = true;
+        h.ChildControlHeight = true;
+        h.ChildForceExpandHeight = true;
+        ui.Host.Step();
+        // 1000 - 100 spacing - 400 asked = 500 spare, 250 each; heights fill the group.
+        Assert.Equal("0,0,350,200 450,0,550,200", Rects(ui, g));
+    }
+
+    [Theory]
+    // constraint, count, start corner -> rectangles of five 100 × 100 cells with 10 spacing in a 340 wide group
+    [InlineData(GridLayoutGroup.Constraint.Flexible, 0, GridLayoutGroup.Corner.UpperLeft,
+        "0,900,100,100 110,900,100,100 220,900,100,100 0,790,100,100 110,790,100,100")]
+    [InlineData(GridLayoutGroup.Constraint.FixedColumnCount, 2, GridLayoutGroup.Corner.UpperLeft,
+        "0,900,100,100 110,900,100,100 0,790,100,100 110,790,100,100 0,680,100,100")]
+    [InlineData(GridLayoutGroup.Constraint.FixedColumnCount, 2, GridLayoutGroup.Corner.LowerRight,
+        "110,680,100,100 0,680,100,100 110,790,100,100 0,790,100,100 110,900,100,100")]
+    public void A_grid_fills_rows_from_its_start_corner(GridLayoutGroup.Constraint constraint, int count, GridLayoutGroup.Corner corner, string expected)
+    {
+        using var ui = new UiScene();
+        var g = Group(ui, 340, 1000, (1, 1), (1, 1), (1, 1), (1, 1), (1, 1));
+        var grid = g.AddComponent<GridLayoutGroup>();
+        grid.CellSize = new Vector2(100, 100);
+        grid.Spacing = new Vector2(10, 10);
+        grid.ConstraintMode = constraint;
+        grid.ConstraintCount = count;
+        grid.StartCorner = corner;
+        ui.Host.Step();
+        Assert.Equal(expected, Rects(ui, g));
+    }
+
+    [Fact]
+    public void A_size_fitter_grows_a_list_with_its_items_and_the_layout_holds_before_the_first_draw()
+    {
+        using var ui = new UiScene();
+        var g = Group(ui, 400, 10, (400, 100), (400, 100), (400, 100));
+        g.AnchorMin = g.AnchorMax = g.Pivot = new Vector2(0f, 1f);
+        g.AnchoredPosition = Vector2.Zero;
+        var v = g.AddComponent<VerticalLayoutGroup>();
+        v.Spacing = 10;
+        v.Padding = new RectOffset(0, 0, 5, 5);
+        g.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        ui.Host.Step();
+        Assert.Equal(new RectangleF(0, 1920 - 330, 400, 330), g.CanvasRect);
+        Assert.Equal("0,1815,400,100 0,1705,400,100 0,1595,400,100", Rects(ui, g));
+
+        ui.Box("late", 0, 0, 400, 100, g.Transform);
+        ui.Canvas.UpdateLayout(); // read at once, without waiting for the next frame
+        Assert.Equal(440f, g.Size.Y);
+    }
+}

@@ -1,0 +1,121 @@
+using System.Numerics;
+using Arrowstorm.Engine.Scenes;
+using Arrowstorm.Game.app;
+using Arrowstorm.Game.content;
+using Arrowstorm.Game.content.Level;
+using Arrowstorm.Game.gameplay;
+using Arrowstorm.Game.platform;
+using Arrowstorm.Game.Tests.TestSupport;
+
+namespace Arrowstorm.Game.Tests.Level;
+
+/// <summary>
+/// A level played headless through the real loop with its own scene, started without the screens: the
+/// pilot (or a script) steers through the level controller's touch events as the touch panel would.
+/// </summary>
+public sealed class LevelRun : IDisposable
+{
+    private readonly AutoPilot _pilot = new();
+    private bool _down;
+    private Vector2 _touch;
+
+    public LevelRun(int seed = 1)
+    {
+        Host = new GameTestHost();
+        DesktopPhoneSide.Install(Engine.Java);
+        GameContent.Register(Engine);
+        LevelRandom.Seed(seed);
+        Engine.Scenes.LoadScene("GameScene", LoadSceneMode.Single);
+        Host.Step();
+    }
+
+    public GameTestHost Host { get; }
+
+    public GameEngine Engine => Host.Engine;
+
+    public MapController Map => GameScene.Instance!.mapController!;
+
+    public PlayerMove Player => Map.playerMove!;
+
+    public Monster Boss => Map.monster[0];
+
+    public void Start() => Map.GameStart();
+
+    /// <summary>Replaces the shipped cast with <paramref name="cast"/> (built by the level's own builders),
+    /// hiding the ones with a show delay as the controller does when the scene is made.</summary>
+    public Monster[] Recast(params (LevelCast.Kind Kind, Vector3 At, float ShowTime, bool Boss)[] cast)
+    {
+        foreach (var m in Map.monster) Engine.DestroyImmediate(m.GameObject);
+        var list = new Monster[cast.Length];
+        for (var i = 0; i < cast.Length; i++)
+        {
+            var (kind, at, show, boss) = cast[i];
+            list[i] = LevelCast.BuildMonster(kind, Map.Transform, at, show, Player.Transform, boss);
+            if (show > 0f) list[i].GameObject.SetActive(false);
+        }
+        Map.monster = list;
+        Host.Step();
+        return list;
+    }
+
+    /// <summary>Runs frames for <paramref name="seconds"/> of real time.</summary>
+    public void Run(double seconds) => Host.RunFor(seconds);
+
+    /// <summary>Arms a fresh blow touching the archer and runs one physics step.</summary>
+    public void Blow()
+    {
+        var go = new Arrowstorm.Engine.Objects.GameObject(Engine, "test blow", null);
+        go.Transform.Position = Player.rig!.Center;
+        var a = go.AddComponent<AttackCollider>();
+        a.Armed = true;
+        Host.Step();
+        Engine.DestroyImmediate(go);
+        Host.Step();
+    }
+
+    /// <summary>Presses at the touch point, as the touch panel reports it.</summary>
+    public void Down()
+    {
+        _down = true;
+        _touch = new Vector2(540f, 700f);
+        Map.OnTouchDown(_touch, _touch);
+    }
+
+    /// <summary>Drags by <paramref name="offset"/> touch-panel units from the touch point.</summary>
+    public void Drag(Vector2 offset) => Map.OnTouchMove(Vector2.Zero, _touch + offset, _touch + offset);
+
+    public void Up()
+    {
+        _down = false;
+        Map.OnTouchUp(_touch, _touch);
+    }
+
+    /// <summary>Plays with the pilot's judgement until the level ends or <paramref name="seconds"/> pass.</summary>
+    public Action<string>? Trace { get; set; }
+
+    public Dictionary<string, int> Intents { get; } = new();
+
+    public void Pilot(double seconds)
+    {
+        var frames = (int)(seconds * 30);
+        for (var i = 0; i < frames && !Map.GameEnded; i++)
+        {
+            _pilot.Think(Map, (float)Host.Host.FrameSeconds);
+            Intents[_pilot.Intent] = Intents.GetValueOrDefault(_pilot.Intent) + 1;
+            if (Trace is not null && i % 15 == 0) Trace($"{i / 30f:F1}s {_pilot.Intent} gap {_pilot.Gap:F1} at {Player.Transform.Position} fwd {Player.Transform.Forward} move {Player.b_Move} hb {Player.b_HitBack} hp {Player.Hp}");
+            if (_pilot.Hold)
+            {
+                if (!_down) Down();
+                var d = _pilot.Direction;
+                Drag(new Vector2(d.X, d.Z) * 80f);
+            }
+            else if (_down || Player.b_Move)
+            {
+                Up();
+            }
+            Host.Step();
+        }
+    }
+
+    public void Dispose() => Host.Dispose();
+}

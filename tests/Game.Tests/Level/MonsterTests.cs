@@ -1,0 +1,192 @@
+using System.Numerics;
+using Arrowstorm.Game.content.Level;
+using Arrowstorm.Game.gameplay;
+
+namespace Arrowstorm.Game.Tests.Level;
+
+/// <summary>Monsters: when a charge may start, its cool-down, hits, drops and death.</summary>
+public class MonsterTests
+{
+    private static (LevelRun Run, Monster M) One(float distance, bool lessRadius, float suddenRadius = 20f, float attackRadius = 4f)
+    {
+        var run = new LevelRun();
+        var m = run.Recast((LevelCast.Goblin, run.Player.Transform.Position + new Vector3(0f, 0f, distance), 0f, true))[0];
+        m.Transform.Position = run.Player.Transform.Position + new Vector3(0f, 0f, distance);
+        m.m_RB!.bounds = 0f;
+        m.b_SuddenLessRadius = lessRadius;
+        m.f_SuddenRadius = suddenRadius;
+        m.f_AttackRadius = attackRadius;
+        m.b_StartGame = true;
+        return (run, m);
+    }
+
+    [Theory]
+    [InlineData(3f, false, false)] // in swing range: never a charge
+    [InlineData(3f, true, false)]
+    [InlineData(25f, false, true)] // beyond the charge radius
+    [InlineData(20f, false, true)] // exactly at it
+    [InlineData(15f, false, false)]
+    [InlineData(15f, true, true)] // within it, charging when closer
+    [InlineData(20f, true, true)]
+    [InlineData(25f, true, false)]
+    public void A_charge_starts_only_outside_swing_range_on_the_chosen_side_of_the_charge_radius(float distance, bool less, bool charges)
+    {
+        var (run, m) = One(distance, less);
+        using (run)
+        {
+            run.Host.Step();
+            Assert.Equal(charges, m.b_Suddening);
+        }
+    }
+
+    [Fact]
+    public void A_charge_aims_rushes_swings_and_cannot_start_again_within_its_cool_down()
+    {
+        var (run, m) = One(25f, false);
+        using (run)
+        {
+            m.f_SuddenReadyTime = 6f;
+            m.f_SuddenRadius = 20f;
+            var rushStart = -1.0;
+            var rushes = 0;
+            var wasSudden = false;
+            var chargeStarts = new List<double>();
+            var wasSuddening = false;
+            for (var i = 0; i < 30 * 14; i++)
+            {
+                // Keep the archer out of swing range, ahead of the monster, so it keeps wanting to charge.
+                run.Player.Transform.Position = m.Transform.Position + m.Transform.Forward * 22f;
+                run.Host.Step();
+                var t = run.Engine.Time.UnscaledTime;
+                if (m.Sudden && !wasSudden)
+                {
+                    rushes++;
+                    if (rushStart < 0) rushStart = t;
+                }
+                if (m.b_Suddening && !wasSuddening) chargeStarts.Add(t);
+                wasSudden = m.Sudden;
+                wasSuddening = m.b_Suddening;
+            }
+            Assert.True(rushStart >= m.f_SiddenDelayTime, $"rushed after {rushStart:F2} s of aiming"); // the shortest aim
+            Assert.True(chargeStarts.Count >= 2);
+            // The next charge waits for the cool-down counted from the end of the rush.
+            var rushEnd = rushStart + m.f_SuddenTime;
+            Assert.True(chargeStarts[1] >= rushEnd + m.f_SuddenReadyTime - 0.05, $"second charge at {chargeStarts[1]:F2}, rush ended {rushEnd:F2}");
+        }
+    }
+
+    [Theory]
+    [InlineData(9, true)]
+    [InlineData(10, false)] // the tenth live drop blocks further drops
+    public void Hits_drop_props_only_while_fewer_than_ten_lie_about(int live, bool drops)
+    {
+        var (run, m) = One(10f, false);
+        using (run)
+        {
+            m.f_DropProbability = 100f; // every hit rolls a drop
+            GameSettingWithOneRow(run);
+            DropProp.i_DropCount = live;
+            m.DoHit();
+            Assert.Equal(drops ? 1 : 0, m.DropsReleased);
+        }
+    }
+
+    private static void GameSettingWithOneRow(LevelRun run)
+    {
+        var rows = Arrowstorm.Game.app.GameSetting.Instance.dropData;
+        Arrowstorm.Game.app.GameSetting.Instance.dropData = [new Arrowstorm.Game.app.DropData(100f, rows[0].dropProp)];
+        _ = run;
+    }
+
+    [Fact]
+    public void A_released_prop_lands_on_the_ring_around_the_arena_centre()
+    {
+        var (run, m) = One(6f, false);
+        using (run)
+        {
+            m.f_DropProbability = 100f;
+            GameSettingWithOneRow(run);
+            for (var i = 0; i < 6; i++) m.DoHit();
+            var props = LevelContacts.Props.ToArray();
+            Assert.Equal(6, props.Length);
+            run.Run(m.f_Dynamics + 0.2);
+            foreach (var p in props)
+            {
+                var at = p.Transform.Position;
+                var r = new Vector2(at.X, at.Z).Length();
+                Assert.InRange(r, 11.5f, m.f_DropRadius + 0.6f);
+                Assert.True(p.GasolineShown); // it touched the floor
+            }
+        }
+    }
+
+    [Fact]
+    public void The_last_hit_kills_once_and_later_hits_do_nothing()
+    {
+        var (run, m) = One(10f, false);
+        using (run)
+        {
+            var deaths = 0;
+            m.ED_OnDie += () => deaths++;
+            m.Hp = 2;
+            m.DoHit();
+            Assert.False(m.b_Die);
+            m.DoHit();
+            m.DoHit();
+            Assert.True(m.b_Die);
+            Assert.Equal(0, m.Hp);
+            Assert.Equal(1, deaths);
+            Assert.False(m.Enabled);
+            Assert.All(m.arrowEffects, z => Assert.Equal(0, z.GameObject.Layer)); // arrows pass through the dead
+            Assert.All(m.rigidbodies, b => Assert.False(b.isKinematic)); // parts blown apart
+            Assert.True(m.m_RB!.isKinematic);
+            var material = m.skin_Renderer!.Material!;
+            run.Run(0.5);
+            Assert.InRange(material.GetFloat(Monster.DissolveProperty), 5f, 8f); // halfway from 13 to -0.6
+            run.Run(0.6);
+            Assert.False(m.GameObject.ActiveSelf); // gone once dissolved
+        }
+    }
+
+    [Fact]
+    public void Arrows_strike_the_monster_stick_in_it_and_draw_blood_from_the_eleventh()
+    {
+        var (run, m) = One(9f, false);
+        using (run)
+        {
+            m.b_StartGame = false; // holds still
+            run.Start();
+            m.b_StartGame = false;
+            run.Up();
+            var hp = m.Hp = 1000;
+            run.Run(2.5);
+            var hits = hp - m.Hp;
+            Assert.True(hits >= 10, $"{hits} hits");
+            var zoneHits = 0;
+            var bled = 0;
+            foreach (var z in m.arrowEffects)
+            {
+                zoneHits += z.HitCount;
+                bled += z.ps_Hit!.PlayCount;
+                Assert.Equal(Math.Min(z.HitCount, z.Max + 1), z.ps_Arrow!.maxParticles);
+                Assert.Equal(Math.Max(0, z.HitCount - 10), z.ps_Hit.PlayCount);
+            }
+            Assert.Equal(hits, zoneHits);
+        }
+    }
+
+    [Fact]
+    public void A_zone_without_effects_still_passes_every_hit_on()
+    {
+        var (run, m) = One(9f, false);
+        using (run)
+        {
+            var zone = m.arrowEffects[0];
+            zone.ps_Arrow = null;
+            zone.ps_Hit = null;
+            m.Hp = 100;
+            for (var i = 0; i < 12; i++) zone.OnParticleCollision(run.Player.GameObject);
+            Assert.Equal(88, m.Hp);
+        }
+    }
+}

@@ -1,0 +1,34 @@
+using Microsoft.Data.Sqlite;
+
+namespace Arrowstorm.Game.Tests.Smoke;
+
+/// <summary>The built-in player wins a level in the real window and the progress lands in the store.</summary>
+public class AutoplayWindowTests : IDisposable
+{
+    private readonly string _dir = Directory.CreateTempSubdirectory("arrowstorm-autoplay-").FullName;
+
+    public void Dispose() => Directory.Delete(_dir, recursive: true);
+
+    [Fact]
+    public void Autoplay_on_a_fresh_data_folder_wins_a_level_and_stores_chapter_two_and_450_gold()
+    {
+        var data = Path.Combine(_dir, "data");
+        var (code, output) = DesktopProcess.Run(TimeSpan.FromMinutes(6), "--autoplay", "--frames", "4500", "--data-dir", data);
+        Assert.True(code == 0, $"exit code {code}:\n{output}");
+        Assert.Contains("Autoplay: the built-in player is playing.", output);
+
+        using var db = new SqliteConnection($"Data Source={Path.Combine(data, "arrowstorm.db")};Mode=ReadOnly;Pooling=False");
+        db.Open();
+        long Read(string key)
+        {
+            using var cmd = db.CreateCommand();
+            cmd.CommandText = "SELECT * FROM prefs WHERE key = $k";
+            cmd.Parameters.AddWithValue("$k", key);
+            using var r = cmd.ExecuteReader();
+            Assert.True(r.Read(), $"{key} was not stored:\n{output}");
+            return Convert.ToInt64(r.GetValue(r.FieldCount - 1), System.Globalization.CultureInfo.InvariantCulture);
+        }
+        Assert.Equal(2, Read("GA-ChapterIndex"));
+        Assert.Equal(450, Read("Currency_Gold"));
+    }
+}

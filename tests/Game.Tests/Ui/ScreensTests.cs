@@ -1,0 +1,144 @@
+using System.Numerics;
+using Arrowstorm.Engine.Ui;
+using Arrowstorm.Game.app;
+using Arrowstorm.Game.core;
+using Arrowstorm.Game.data;
+using Arrowstorm.Game.ui;
+
+namespace Arrowstorm.Game.Tests.Ui;
+
+/// <summary>The game screens made from their real templates through the panel manager.</summary>
+public sealed class ScreensTests : IDisposable
+{
+    private readonly UiTestScene _scene = new(0.01);
+
+    public void Dispose() => _scene.Dispose();
+
+    private T Open<T>(string path) where T : UITool, new() => _scene.Manager.Open<T>(path, _scene.Canvas)!;
+
+    [Theory]
+    [InlineData(1, "LEVEL 1")]
+    [InlineData(12, "LEVEL 12")]
+    [InlineData(105, "LEVEL 105")]
+    public void Home_and_game_screens_show_the_chapter_as_the_level_line(int chapter, string line)
+    {
+        GamePlayerPrefs.SetInt(GameManager.ChapterIndexKey, chapter);
+        var home = Open<HomePanel>("UI/Prefabs/HomePanel");
+        var game = Open<GamePanel>("UI/Prefabs/GamePanel");
+        _scene.Host.Step();
+        Assert.Equal(line, home.tx_level!.Value);
+        Assert.Equal(line, game.tx_level!.Value);
+    }
+
+    [Fact]
+    public void The_home_screen_pulses_its_title_and_slides_the_hint_finger_to_and_fro()
+    {
+        var home = Open<HomePanel>("UI/Prefabs/HomePanel");
+        var colour = home.tx_title!.Color;
+        _scene.Host.Step();
+        _scene.Run(1.0);
+        Assert.InRange(home.rece_finger!.AnchoredPosition.X, 200f, 256f);
+        Assert.Equal(0f, home.rece_finger.AnchoredPosition.Y);
+        Assert.InRange(home.tx_title.Color.A, 0.31f, 0.99f);
+        Assert.Equal(colour.R, home.tx_title.Color.R);
+        _scene.Run(1.0);
+        // The loops start with the screen's first frame, one frame after it opened.
+        Assert.InRange(home.rece_finger.AnchoredPosition.X, HomePanel.FingerTravel - 5f, HomePanel.FingerTravel);
+        Assert.InRange(home.tx_title.Color.A, 0.3f, 0.31f);
+        Assert.InRange(home.tx_title.Transform.LocalScale.X, 0.9f, 0.901f);
+        _scene.Run(2.0);
+        Assert.InRange(home.rece_finger.AnchoredPosition.X, 0f, 5f);
+        Assert.InRange(home.tx_title.Color.A, 0.99f, 1f);
+
+        // The loops go with the screen.
+        var before = _scene.Engine.Tweens.ActiveCount;
+        _scene.Manager.Close(home, UIManager.CloseType.None, duration: 0f);
+        _scene.Host.Step();
+        Assert.Equal(before - 3, _scene.Engine.Tweens.ActiveCount);
+    }
+
+    [Fact]
+    public void The_game_screen_sets_the_boss_bar_maximum_and_value()
+    {
+        var game = Open<GamePanel>("UI/Prefabs/GamePanel");
+        _scene.Host.Step();
+        game.UpdateProgressMax(600f);
+        game.UpdateProgress(450f);
+        Assert.Equal(0.75f, game.progressBars!.FillRect!.FillAmount, 3);
+        Assert.Equal("450", game.progressBars.tx_Progress!.Value);
+    }
+
+    [Fact]
+    public void The_gold_counter_counts_up_from_zero_then_from_what_it_shows()
+    {
+        var money = MoneyManager.Instance!;
+        money.Use(MoneyType.Gold, money.GetMoney(MoneyType.Gold).i_Count - 200, "test");
+        var win = Open<WinPanel>("UI/Prefabs/WinPanel");
+        var counter = ZyUtils.FindComponent<CurrencyGold>(win.GameObject, "CurrencyGold")!;
+        var text = counter.tx_Currency!;
+        _scene.Run(0.15);
+        Assert.InRange(counter.Shown, 1, 199);
+        _scene.Run(0.2);
+        Assert.Equal("200", text.Value);
+
+        money.Add(MoneyType.Gold, 100, "test");
+        _scene.Run(0.15);
+        var midway = counter.Shown;
+        Assert.InRange(midway, 201, 299);
+        money.Use(MoneyType.Gold, 50, "test");
+        _scene.Host.Step();
+        // The new count starts from the number on screen, not from the old target.
+        Assert.InRange(counter.Shown, Math.Min(midway, 250) - 10, Math.Max(midway, 250) + 10);
+        _scene.Run(0.35);
+        Assert.Equal("250", text.Value);
+
+        _scene.Engine.DestroyImmediate(win.GameObject);
+        money.Add(MoneyType.Gold, 1, "test");
+        Assert.Null(CurrencyGold.Instance);
+    }
+
+    [Fact]
+    public void The_win_screen_pays_its_reward_once_and_runs_the_next_step_once()
+    {
+        var money = MoneyManager.Instance!;
+        var start = money.GetMoney(MoneyType.Gold).i_Count;
+        var win = Open<WinPanel>("UI/Prefabs/WinPanel");
+        var next = 0;
+        win.ED_OnClickNext = () => next++;
+
+        win.OnClickNext();
+        win.OnClickNext();
+
+        Assert.Equal(start + 300, money.GetMoney(MoneyType.Gold).i_Count);
+        Assert.Equal(1, next);
+        Assert.Equal("+300", ZyUtils.FindComponent<Text>(win.GameObject, "tx_reward")!.Value);
+    }
+
+    [Fact]
+    public void The_lose_screen_runs_its_step_once_and_pays_nothing()
+    {
+        var money = MoneyManager.Instance!;
+        var start = money.GetMoney(MoneyType.Gold).i_Count;
+        var lose = Open<LosePanel>("UI/Prefabs/LosePanel");
+        var next = 0;
+        lose.ED_OnClickNext = () => next++;
+        lose.OnClickNext();
+        lose.OnClickNext();
+        Assert.Equal((start, 1), (money.GetMoney(MoneyType.Gold).i_Count, next));
+    }
+
+    [Fact]
+    public void The_portrait_column_shrinks_to_fit_a_landscape_window_and_keeps_its_size_in_portrait()
+    {
+        var home = Open<HomePanel>("UI/Prefabs/HomePanel");
+        var column = home.Transform.Find("column")!;
+        _scene.Host.Step();
+        Assert.Equal(1f, column.LocalScale.X, 3);
+
+        _scene.Engine.Screen.Resize(1280, 720);
+        _scene.Host.Step();
+        var canvas = _scene.Canvas.GetComponent<RectTransform>()!.Size;
+        Assert.Equal(canvas.Y / 1920f, column.LocalScale.Y, 3);
+        Assert.Equal(new Vector3(column.LocalScale.X, column.LocalScale.X, 1f), column.LocalScale);
+    }
+}
