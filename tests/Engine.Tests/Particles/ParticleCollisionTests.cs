@@ -116,4 +116,34 @@ public class ParticleCollisionTests
         host.RunFor(0.2);
         Assert.Equal(0, world.Calls);
     }
+
+    [Fact]
+    public void By_default_particles_strike_the_physics_colliders_on_their_layers()
+    {
+        using var host = new HeadlessHost { FrameSeconds = 0.02 };
+        var zone = new GameObject("head zone") { Layer = 5 };
+        zone.Transform.Position = new Vector3(0f, 0f, 6f);
+        zone.AddComponent<Arrowstorm.Engine.Physics.SphereCollider>().Radius = 0.5f;
+        var probe = zone.AddComponent<HitProbe>();
+        var wall = new GameObject("wall") { Layer = 6 };
+        wall.Transform.Position = new Vector3(0f, 0f, 3f);
+        wall.AddComponent<Arrowstorm.Engine.Physics.SphereCollider>().Radius = 0.5f;
+        var wallProbe = wall.AddComponent<HitProbe>();
+
+        var arrows = new GameObject("arrows").AddComponent<ParticleSystem>();
+        arrows.SimulationSpace = ParticleSimulationSpace.World;
+        arrows.EmissionRate = 0f;
+        arrows.StartSpeed = 30f;
+        arrows.Shape.Angle = 0f;
+        arrows.Shape.Radius = 0f;
+        arrows.Collision.Enabled = true;
+        arrows.Collision.LayerMask = 1 << 5;
+        host.Step();
+        arrows.Emit(2);
+        host.RunFor(0.5);
+
+        Assert.Equal(2, probe.Hits.Count);
+        Assert.Empty(wallProbe.Hits);
+        Assert.Equal(0, arrows.ParticleCount);
+    }
 }
