@@ -9,6 +9,8 @@ namespace Arrowstorm.Bench;
 /// Headless: the cost of keeping 2,000 and then 5,000 arrows in flight, colliding with the monsters' hit zones
 /// (stuck arrows and blood included), per frame at 60 frames a second, and the bytes a frame allocates once warm.
 /// The frame is the engine's whole loop; with no renderer it is the simulation, the collisions and the hits.
+/// Each count runs twice: against stand-in spheres, and against the physics world's sphere colliders through
+/// its batched segment query (the "_physics" figures).
 /// </summary>
 /// <remarks>Options: <c>--frames N</c> (measured frames, default 600), <c>--json</c>.</remarks>
 internal static class ParticleBench
@@ -30,21 +32,22 @@ internal static class ParticleBench
             }
         }
         var report = new BenchReport(json);
-        foreach (var target in (int[])[2000, 5000]) Measure(target, frames, report);
+        foreach (var target in (int[])[2000, 5000]) Measure(target, frames, report, physics: false);
+        foreach (var target in (int[])[2000, 5000]) Measure(target, frames, report, physics: true);
         report.Print();
         return 0;
     }
 
-    private static void Measure(int target, int frames, BenchReport report)
+    private static void Measure(int target, int frames, BenchReport report, bool physics)
     {
         using var host = new HeadlessHost(frameSeconds: 1.0 / 60.0);
         var engine = host.Engine;
         engine.Log.ToConsole = false;
-        var scene = VolleyScene.Build(engine, target, withWorld: false, withUi: false);
+        var scene = VolleyScene.Build(engine, target, withWorld: false, withUi: false, physics: physics);
         host.Step(Warmup);
 
         var live = 0.0;
-        var hitsBefore = scene.Targets.Hits;
+        var hitsBefore = scene.Hits;
         var times = new double[frames];
         var allocated = GC.GetAllocatedBytesForCurrentThread();
         for (var f = 0; f < frames; f++)
@@ -58,8 +61,8 @@ internal static class ParticleBench
         Array.Sort(times);
         var median = times[frames / 2];
         var mean = times.Average();
-        var hitsPerSecond = (scene.Targets.Hits - hitsBefore) / (frames / 60.0);
-        var key = $"particles.arrows_{target}";
+        var hitsPerSecond = (scene.Hits - hitsBefore) / (frames / 60.0);
+        var key = $"particles.arrows_{target}{(physics ? "_physics" : "")}";
         report.Add($"{key}.frame_ms", median, $"median {median:F3} ms a frame (mean {mean:F3}) with {live / frames:F0} arrows in flight on average, {hitsPerSecond:F0} hits a second, {scene.StuckArrows} stuck");
         report.Add($"{key}.bytes_per_frame", bytes, $"{bytes:F1} bytes allocated a frame once warm");
     }

@@ -6,7 +6,7 @@ using Arrowstorm.Engine.Particles;
 using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Game.content.Arena;
 using Arrowstorm.Game.content.Effects;
-using Arrowstorm.Game.content.Level;
+using Arrowstorm.Game.content.Characters;
 using Arrowstorm.Game.ui;
 
 namespace Arrowstorm.Bench;
@@ -21,21 +21,28 @@ internal sealed class VolleyScene
 {
     public const int StuckArrowCap = 50;
 
+    private bool _physics;
+
     public VolleyTargets Targets { get; } = new();
 
     public List<ParticleSystem> Arrows { get; } = new();
 
     public int StuckArrows => Zone.Stuck;
 
+    /// <summary>Arrows that struck a hit zone so far.</summary>
+    public int Hits => Zone.Hits;
+
     public Camera? Camera { get; private set; }
 
     /// <summary>Builds the scene. <paramref name="liveArrows"/> &gt; 0 adds archers beyond the rim, steered so that
     /// about that many arrows fly; 0 leaves the archer's own stream.</summary>
-    public static VolleyScene Build(Arrowstorm.Engine.Engine engine, int liveArrows, bool withWorld = true, bool withUi = true)
+    public static VolleyScene Build(Arrowstorm.Engine.Engine engine, int liveArrows, bool withWorld = true, bool withUi = true, bool physics = false)
     {
-        var scene = new VolleyScene();
-        engine.ParticleCollisions = scene.Targets;
+        var scene = new VolleyScene { _physics = physics };
+        // The physics world's colliders, or the stand-in spheres.
+        if (!physics) engine.ParticleCollisions = scene.Targets;
         Zone.Stuck = 0;
+        Zone.Hits = 0;
         if (withWorld)
         {
             ArenaBuilder.Build();
@@ -43,9 +50,9 @@ internal sealed class VolleyScene
         }
         var root = new GameObject("Volley").Transform;
 
-        var archer = LevelFigures.Archer(root);
-        archer.Root.Transform.Position = new Vector3(0f, 0f, -7f);
-        var bow = new GameObject("bow", archer.Root.Transform);
+        var archer = CharacterFactory.Archer(root);
+        archer.Transform.Position = new Vector3(0f, 0f, -7f);
+        var bow = new GameObject("bow", archer.Transform);
         bow.Transform.LocalPosition = new Vector3(0f, 1.15f, 0.45f);
         var shoot = EffectContent.BuildArrowEmitter(bow.Transform);
         shoot.EmissionRate = 30f;
@@ -54,7 +61,7 @@ internal sealed class VolleyScene
         var release = EffectContent.BuildReleaseSparks(bow.Transform);
         release.Play();
 
-        var boss = Monster(scene, root, LevelFigures.Boss(root), new Vector3(0f, 0f, 5f), 2.1f, 1.35f, 14);
+        var boss = Monster(scene, root, CharacterFactory.Boss(root), new Vector3(0f, 0f, 5f), 2.1f, 1.8f, 14);
         (Vector3 At, bool Brute)[] ring =
         [
             (new(-5f, 0f, 2f), false), (new(5f, 0f, 2.5f), true), (new(-8f, 0f, 7f), true), (new(8f, 0f, 8f), false),
@@ -62,11 +69,11 @@ internal sealed class VolleyScene
         ];
         foreach (var (at, brute) in ring)
         {
-            Monster(scene, root, brute ? LevelFigures.Brute(root) : LevelFigures.Goblin(root), at, brute ? 1.25f : 1f, brute ? 0.8f : 0.62f, 5);
+            Monster(scene, root, brute ? CharacterFactory.Brute(root) : CharacterFactory.Goblin(root), at, brute ? 1.25f : 1f, brute ? 1f : 0.75f, 5);
         }
         // The archer aims at the boss.
-        var toBoss = boss.Position - archer.Root.Transform.Position;
-        archer.Root.Transform.Rotation = Mathf.LookRotation(new Vector3(toBoss.X, 0f, toBoss.Z));
+        var toBoss = boss.Position - archer.Transform.Position;
+        archer.Transform.Rotation = Mathf.LookRotation(new Vector3(toBoss.X, 0f, toBoss.Z));
         bow.Transform.Rotation = Mathf.LookRotation(boss.Position + new Vector3(0f, 1.7f, 0f) - bow.Transform.Position);
 
         if (liveArrows > 0) Volleys(scene, root, liveArrows);
@@ -91,9 +98,9 @@ internal sealed class VolleyScene
         return scene;
     }
 
-    private static Transform Monster(VolleyScene scene, Transform root, LevelFigures.Rig rig, Vector3 at, float radius, float height, int stuckCap)
+    private static Transform Monster(VolleyScene scene, Transform root, GameObject figure, Vector3 at, float radius, float height, int stuckCap)
     {
-        var t = rig.Root.Transform;
+        var t = figure.Transform;
         t.Position = at;
         t.Rotation = Mathf.LookRotation(new Vector3(-at.X, 0f, -7f - at.Z));
         var zoneObject = new GameObject("hit zone", t) { Layer = EffectContent.HitZoneLayer };
@@ -103,6 +110,7 @@ internal sealed class VolleyScene
         zone.Arrows = EffectContent.BuildStuckArrows(zoneObject.Transform, radius * 0.55f);
         zone.Blood = EffectContent.BuildBlood(zoneObject.Transform, radius * 0.6f).GetComponent<ParticleSystem>();
         scene.Targets.Add(zoneObject.Transform, radius * 0.6f, 0f, zoneObject);
+        if (scene._physics) zoneObject.AddComponent<Arrowstorm.Engine.Physics.SphereCollider>().Radius = radius * 0.6f;
         return t;
     }
 
@@ -160,6 +168,7 @@ internal sealed class VolleyScene
     private sealed class Zone : Component
     {
         public static int Stuck;
+        public static int Hits;
         public int Cap;
         public ParticleSystem? Arrows;
         public ParticleSystem? Blood;
@@ -167,6 +176,7 @@ internal sealed class VolleyScene
 
         public override void OnParticleCollision(GameObject other)
         {
+            Hits++;
             _hits++;
             if (_hits > 10) Blood?.Play();
             if (Arrows is not null && Arrows.MaxParticles < Cap && Stuck < StuckArrowCap)
