@@ -4,6 +4,7 @@ using Arrowstorm.Engine;
 using Arrowstorm.Engine.Hosting;
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Raylib;
+using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.app;
 using Arrowstorm.Game.content.UI;
 using Arrowstorm.Game.ui;
@@ -25,13 +26,17 @@ internal static class UiBench
     public static int Run(string[] args)
     {
         string? shot = null, output = null;
-        int width = 540, height = 960, frames = 200;
+        var window = false;
+        int width = 540, height = 960, frames = 3000;
         for (var i = 0; i < args.Length; i++)
         {
             switch (args[i])
             {
                 case "--shot" when i + 1 < args.Length:
                     shot = args[++i];
+                    break;
+                case "--window":
+                    window = true;
                     break;
                 case "--out" when i + 1 < args.Length:
                     output = args[++i];
@@ -43,11 +48,12 @@ internal static class UiBench
                     i++;
                     break;
                 default:
-                    Console.Error.WriteLine($"ui bench: unknown option {args[i]} (--shot NAME --out PATH [--size WxH] [--frames N])");
+                    Console.Error.WriteLine($"ui bench: unknown option {args[i]} (--window, --shot NAME --out PATH, --size WxH, --frames N)");
                     return 2;
             }
         }
-        return shot is null ? Measure() : Shot(shot, output ?? $"ui-{shot}.png", width, height, frames);
+        if (shot is not null) return Shot(shot, output ?? $"ui-{shot}.png", width, height, frames);
+        return window ? MeasureWindow(width, height) : Measure();
     }
 
     private static int Measure()
@@ -57,23 +63,36 @@ internal static class UiBench
         var engine = host.Engine;
         engine.Log.ToConsole = false;
         GameBoot.Boot(engine);
-        if (!host.RunUntil(() => engine.Scenes.Find("UICanva/Canvas/HomePanel") is not null || engine.Scenes.FindObjectOfType<HomePanel>() is not null, 600))
+        if (!host.RunUntil(() => engine.Scenes.FindObjectOfType<HomePanel>() is not null, 600))
         {
             Console.Error.WriteLine("ui bench: the home screen did not open");
             return 1;
         }
-        var tips = new GameObject(engine, "Tip feeder", null).AddComponent<TipFeeder>();
-        tips.Target = LiveTips;
+        var feeder = new GameObject(engine, "Tip feeder", null).AddComponent<TipFeeder>();
+        feeder.Spawn(LiveTips);
         host.Step(WarmupFrames);
 
+        var rects = new List<RectTransform>();
+        engine.Scenes.Find("UICanva")!.GetComponentsInChildren(rects);
+        var layoutTicks = 0L;
+        var frameTicks = 0L;
         var before = GC.GetAllocatedBytesForCurrentThread();
-        var start = Stopwatch.GetTimestamp();
-        host.Step(MeasuredFrames);
-        var elapsed = Stopwatch.GetElapsedTime(start);
+        for (var f = 0; f < MeasuredFrames; f++)
+        {
+            var t0 = Stopwatch.GetTimestamp();
+            host.Step();
+            var t1 = Stopwatch.GetTimestamp();
+            var sum = 0f;
+            for (var i = 0; i < rects.Count; i++) sum += rects[i].CanvasRect.Width;
+            layoutTicks += Stopwatch.GetTimestamp() - t1;
+            frameTicks += t1 - t0;
+            if (sum < 0f) Console.Write("");
+        }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Console.WriteLine($"ui: home screen + {tips.Live} live tips, {MeasuredFrames} headless frames");
-        Console.WriteLine($"ui: {elapsed.TotalMilliseconds * 1000.0 / MeasuredFrames:F1} µs per frame, {bytes / (double)MeasuredFrames:F1} bytes allocated per frame once warm");
+        Console.WriteLine($"ui: home screen + {feeder.Live} live tips ({rects.Count} UI rectangles), {MeasuredFrames} headless frames after {WarmupFrames} warm-up");
+        Console.WriteLine($"ui: engine frame {Micro(frameTicks):F1} µs, layout of every rectangle {Micro(layoutTicks):F1} µs per frame");
+        Console.WriteLine($"ui: {bytes / (double)MeasuredFrames:F1} bytes allocated per frame once warm");
         try
         {
             Directory.Delete(dataDir, recursive: true);
@@ -83,6 +102,71 @@ internal static class UiBench
         }
         return 0;
     }
+
+    /// <summary>The same scene in a real window: the whole frame, the renderer's own part (walking the canvases
+    /// and building the UI's draw batches) and what the renderer drew.</summary>
+    private static int MeasureWindow(int width, int height)
+    {
+        RaylibHost host;
+        try
+        {
+            host = new RaylibHost(new HostOptions { Frames = 100_000, Width = width, Height = height, Title = "Arrowstorm UI bench" });
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"ui bench: {e.Message}");
+            return 1;
+        }
+        var dataDir = Path.Combine(Path.GetTempPath(), "arrowstorm-uibenchw-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
+        var engine = host.CreateEngine(new EngineOptions { DataFolder = dataDir });
+        engine.Log.ToConsole = false;
+        GameBoot.Boot(engine);
+        var meter = new GameObject(engine, "UI meter", null).AddComponent<WindowMeter>();
+        meter.Renderer = host.Renderer;
+        engine.DontDestroyOnLoad(meter.GameObject);
+        var code = host.Run(engine);
+        var times = meter.FrameMilliseconds;
+        Array.Sort(times);
+        var stats = host.Renderer.LastFrame;
+        Console.WriteLine($"ui window: {width}x{height}, home screen + {LiveTips} live tips over the arena, {MeasuredFrames} frames unpaced");
+        Console.WriteLine($"ui window: median frame {times[times.Length / 2]:F2} ms, 95th percentile {times[(int)(times.Length * 0.95)]:F2} ms");
+        Console.WriteLine($"ui window: {stats.UiElements} UI elements and {stats.TextGlyphs} glyphs drawn a frame; {meter.BytesPerFrame:F1} bytes allocated per frame on the main thread");
+        return code;
+    }
+
+    /// <summary>Waits for the home screen, adds the tips, warms up, then times frames and counts allocations.</summary>
+    private sealed class WindowMeter : Component
+    {
+        public RaylibRenderer? Renderer;
+        public double[] FrameMilliseconds = new double[MeasuredFrames];
+        public double BytesPerFrame;
+        private int _frame = -1;
+        private long _previous;
+        private long _allocated;
+
+        protected internal override void Update()
+        {
+            var now = Stopwatch.GetTimestamp();
+            if (_frame < 0)
+            {
+                if (Engine.Scenes.FindObjectOfType<HomePanel>() is null) return;
+                new GameObject(Engine, "Tip feeder", null).AddComponent<TipFeeder>().Spawn(LiveTips);
+                _frame = 0;
+            }
+            var measured = _frame - WarmupFrames;
+            if (measured == 0) _allocated = GC.GetAllocatedBytesForCurrentThread();
+            if (measured > 0)
+            {
+                FrameMilliseconds[measured - 1] = Stopwatch.GetElapsedTime(_previous, now).TotalMilliseconds;
+                BytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - _allocated) / (double)measured;
+                if (measured == MeasuredFrames) Engine.Quit();
+            }
+            _previous = now;
+            _frame++;
+        }
+    }
+
+    private static double Micro(long ticks) => ticks * 1_000_000.0 / Stopwatch.Frequency / MeasuredFrames;
 
     private static int Shot(string name, string output, int width, int height, int frames)
     {
@@ -116,18 +200,71 @@ internal static class UiBench
             && width > 0 && height > 0;
     }
 
-    /// <summary>Keeps <see cref="Target"/> tips alive: score, text and banner tips on a steady beat.</summary>
+    /// <summary>Makes tips from all five templates in a grid over the top canvas and keeps every one alive:
+    /// toasts and badges are refilled before they fade, banners always have a next banner queued.</summary>
     private sealed class TipFeeder : Component
     {
-        public int Target;
-        private int _frame;
+        private static readonly string[] Paths = [UGUITipsPanel.TipsPath, UGUITipsPanel.StarPath, UGUITipsPanel.ScorePath, UGUITipsPanel.TopPath, UGUITipsPanel.HeadShotPath];
+        private readonly List<UGUITipsPanel> _tips = new();
+        private readonly UGUITipsPanel.IconTipsData _banner = new("coin", "+150 gold");
+        private int _next;
 
-        public int Live { get; private set; }
+        public int Live
+        {
+            get
+            {
+                var n = 0;
+                foreach (var t in _tips) n += t.IsAlive ? 1 : 0;
+                return n;
+            }
+        }
+
+        public void Spawn(int count)
+        {
+            var parent = Engine.Scenes.Find("UICanva/Canvas_Top/TipsParent")!.Transform;
+            for (var i = 0; i < count; i++)
+            {
+                var go = Game.core.ZyUtils.InstantiateDump(Paths[i % Paths.Length], parent)!;
+                var rect = go.GetComponent<RectTransform>()!;
+                rect.AnchorMin = rect.AnchorMax = new System.Numerics.Vector2(0.1f + 0.2f * (i % 5), 0.05f + 0.09f * (i / 5));
+                rect.AnchoredPosition = System.Numerics.Vector2.Zero;
+                rect.SizeDelta *= 0.2f;
+                var tip = go.AddComponent<UGUITipsPanel>();
+                _tips.Add(tip);
+                Refill(i);
+            }
+        }
 
         protected internal override void Update()
         {
-            _frame++;
-            Live = Target;
+            // Five a frame: each tip is refilled every ten frames, well before its fade-out is due.
+            for (var k = 0; k < 5; k++)
+            {
+                Refill(_next);
+                _next = (_next + 1) % _tips.Count;
+            }
+        }
+
+        private void Refill(int i)
+        {
+            var tip = _tips[i];
+            switch (i % Paths.Length)
+            {
+                case 0:
+                case 1:
+                    tip.SetText("Arrow rate up!", Arrowstorm.Engine.Rendering.Color.White);
+                    break;
+                case 2:
+                    tip.SetScore(i);
+                    break;
+                case 3:
+                    if (tip.lis_IconTipsData.Count == 0) tip.SetIconText(_banner.Icon, _banner.Txt);
+                    while (tip.lis_IconTipsData.Count < 3) tip.lis_IconTipsData.Add(_banner);
+                    break;
+                default:
+                    tip.SetHeadShot("headshot", true);
+                    break;
+            }
         }
     }
 
@@ -138,16 +275,19 @@ internal static class UiBench
         private int _frames;
         private bool _done;
         private float _next;
+        private int _after;
 
         protected internal override void Update()
         {
             if (_done)
             {
                 Repeat();
+                // Quit a fixed while after the screen was opened, so every shot catches its screen at the same point.
+                if (++_after == (Shot == "tip-top" ? 50 : 45)) Engine.Quit();
                 return;
             }
-            var starter = Engine.Scenes.FindObjectOfType<HomeScreenStarter>();
-            if (starter is null || Engine.Scenes.FindObjectOfType<HomePanel>() is null)
+            var scene = GameScene.Instance;
+            if (scene is null || Engine.Scenes.FindObjectOfType<HomePanel>() is null)
             {
                 _frames = 0;
                 return;
@@ -155,32 +295,29 @@ internal static class UiBench
             if (++_frames < 20) return;
             _done = true;
             var canvas = Engine.Scenes.Find("UICanva/Canvas");
-            var ui = UIManager.Instance!;
             switch (Shot)
             {
                 case "home":
                     break;
                 case "game":
-                    starter.OnFirstTouch();
-                    starter.Game?.UpdateProgressMax(600f);
-                    starter.Game?.UpdateProgress(420f);
+                    scene.ClickStart();
                     break;
                 case "win":
-                    starter.OnFirstTouch();
-                    ui.Open<WinPanel>("UI/Prefabs/WinPanel", canvas, type: UIManager.OpenType.Popup);
+                    scene.ClickStart();
+                    scene.GameEnd(true);
                     break;
                 case "lose":
-                    starter.OnFirstTouch();
-                    ui.Open<LosePanel>("UI/Prefabs/LosePanel", canvas, type: UIManager.OpenType.Popup);
+                    scene.ClickStart();
+                    scene.GameEnd(false);
                     break;
                 case "waiting":
                     WaittingDialog.Show();
                     break;
                 case "settings":
-                    if (Arrowstorm.Game.core.ZyUtils.FindComponent<Arrowstorm.Engine.Ui.CanvasGroup>(canvas, "Btn") is { } column) column.Alpha = 1f;
+                    Engine.Scenes.FindObjectOfType<BtnSetting>()?.OnClickSetting();
                     break;
                 case "tip-text" or "tip-star" or "tip-score" or "tip-top" or "tip-headshot":
-                    starter.OnFirstTouch();
+                    scene.ClickStart();
                     break;
                 default:
                     Console.Error.WriteLine($"ui bench: unknown shot {Shot}");

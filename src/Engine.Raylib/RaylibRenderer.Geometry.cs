@@ -233,7 +233,7 @@ public sealed partial class RaylibRenderer
             {
                 var end = value.IndexOf('\n', start);
                 if (end < 0) end = value.Length;
-                var width = MeasureLine(fonts, text.FontStyle, value, start, end, size);
+                var width = MeasureWorldLine(fonts, text.FontStyle, value, start, end, size);
                 var x = anchor switch
                 {
                     TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => 0f,
@@ -264,6 +264,21 @@ public sealed partial class RaylibRenderer
                 }
                 start = end + 1;
             }
+        }
+
+        /// <summary>Width of one line of a 3D text at <paramref name="size"/> world units.</summary>
+        private static float MeasureWorldLine(Ui.FontLibrary fonts, Arrowstorm.Engine.Ui.FontStyle style, string value, int start, int end, float size)
+        {
+            var width = 0f;
+            var i = start;
+            while (i < end)
+            {
+                var cp = NextCodepoint(value, ref i);
+                if (cp < 32 || !fonts.Resolve(style, cp, out var face, out var glyph)) continue;
+                var g = face.Glyph(glyph);
+                width += (g.AdvanceX > 0 ? g.AdvanceX : face.Rect(glyph).Width) * size / face.BaseSize;
+            }
+            return width;
         }
 
         private static void Billboard(DynamicBatch batch, Vector3 centre, float size, float rollDegrees, Vector3 right, Vector3 up, RlColor color, Vector3 normal)

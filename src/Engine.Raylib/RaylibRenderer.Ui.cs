@@ -7,6 +7,7 @@ using Arrowstorm.Engine.Ui;
 using Raylib_cs;
 using RlColor = Raylib_cs.Color;
 using Image = Arrowstorm.Engine.Ui.Image;
+using Color = Arrowstorm.Engine.Rendering.Color;
 using Transform = Arrowstorm.Engine.Objects.Transform;
 namespace Arrowstorm.Engine.Raylib;
 
@@ -17,6 +18,8 @@ public sealed partial class RaylibRenderer
 
     private readonly List<Component> _uiScratch = new(8);
     private float _screenHeight;
+    private RectangleF _clip;
+    private bool _clipping;
 
     private void DrawCanvases(Engine engine)
     {
@@ -35,12 +38,13 @@ public sealed partial class RaylibRenderer
             DrawNode(canvas.Transform, rect, map * ScreenToWindow(), CanvasGroup.EffectiveAlpha(canvas.GameObject), root: true);
         }
         Rlgl.DrawRenderBatchActive();
+        if (_clipping) ClearClip();
         Rlgl.SetTexture(0);
         Rlgl.EnableBackfaceCulling();
     }
 
-    /// <summary>Draws an element, then its children over it in sibling order. A nested canvas is skipped here:
-    /// it draws on its own, in its sort order.</summary>
+    /// <summary>Draws an element, then its children over it in sibling order, clipped by every mask above them. A
+    /// nested canvas is skipped here: it draws on its own, in its sort order.</summary>
     private void DrawNode(Transform t, RectangleF parentRect, Matrix3x2 parentMap, float parentAlpha, bool root)
     {
         var go = t.GameObject;
@@ -50,6 +54,8 @@ public sealed partial class RaylibRenderer
 
         RectTransform? rt = null;
         var alpha = parentAlpha;
+        var clips = false;
+        var showGraphic = true;
         foreach (var c in _uiScratch)
         {
             switch (c)
@@ -62,44 +68,129 @@ public sealed partial class RaylibRenderer
                 case CanvasGroup g when !root && g.IsActiveAndEnabled:
                     alpha *= g.Alpha;
                     break;
+                case Mask m when m.IsActiveAndEnabled:
+                    clips = true;
+                    showGraphic = m.ShowMaskGraphic;
+                    break;
+                case RectMask2D when c.IsActiveAndEnabled:
+                    clips = true;
+                    break;
             }
-        }
-        var rect = parentRect;
-        var map = parentMap;
-        if (rt is not null && !root)
-        {
-            UiLayout.Place(rt, parentRect, parentMap, out rect, out map);
-        }
-
-        if (alpha > 0f)
-        {
-            SoftShadow? shadow = null;
-            foreach (var c in _uiScratch)
-            {
-                if (c is SoftShadow s && s.IsActiveAndEnabled) shadow = s;
-            }
-            // The scratch list is reused by children; copy out what this element draws first.
-            Image? image = null;
-            Text? text = null;
-            foreach (var c in _uiScratch)
-            {
-                if (!c.IsActiveAndEnabled) continue;
-                if (c is Image i) image ??= i;
-                else if (c is Text x) text ??= x;
-            }
-            if (image is not null) DrawImage(image, shadow, rect, map, alpha);
-            if (text is not null) DrawText(text, rect, map, alpha);
         }
         if (alpha <= 0f) return;
+        var rect = parentRect;
+        var map = parentMap;
+        if (rt is not null && !root) UiLayout.Place(rt, parentRect, parentMap, out rect, out map);
+
+        // The scratch list is reused by children; copy out what this element draws first.
+        SoftShadow? soft = null;
+        Shadow? effect = null;
+        Graphic? graphic = null;
+        foreach (var c in _uiScratch)
+        {
+            if (!c.IsActiveAndEnabled) continue;
+            switch (c)
+            {
+                case SoftShadow s:
+                    soft = s;
+                    break;
+                case Shadow e:
+                    effect ??= e;
+                    break;
+                case Image or Text or RawImage:
+                    graphic ??= (Graphic)c;
+                    break;
+            }
+        }
+        if (graphic is not null && showGraphic)
+        {
+            if (effect is not null) DrawEffect(graphic, effect, rect, map, alpha);
+            DrawGraphic(graphic, soft, rect, map, alpha, Vector2.Zero, null);
+        }
+
+        var savedClip = _clip;
+        var savedClipping = _clipping;
+        if (clips)
+        {
+            var box = UiLayout.ScreenBounds(rect, map);
+            if (_clipping) box = UiLayout.Intersect(box, _clip);
+            if (box.Width < 0.5f || box.Height < 0.5f) return;
+            SetClip(box);
+        }
         for (var i = 0; i < t.ChildCount; i++) DrawNode(t.GetChild(i), rect, map, alpha, root: false);
+        if (clips)
+        {
+            if (savedClipping) SetClip(savedClip);
+            else ClearClip();
+        }
+    }
+
+    /// <summary>The copies of a shadow or outline, under the graphic, in the effect's colour.</summary>
+    private void DrawEffect(Graphic graphic, Shadow effect, RectangleF rect, in Matrix3x2 map, float alpha)
+    {
+        var c = effect.EffectColor;
+        var a = c.A * alpha * (effect.UseGraphicAlpha ? graphic.DrawColor.A : 1f);
+        if (a <= 0f) return;
+        var colour = c.WithAlpha(a);
+        for (var i = 0; i < effect.CopyCount; i++) DrawGraphic(graphic, null, rect, map, 1f, effect.CopyOffset(i), colour);
+    }
+
+    private void DrawGraphic(Graphic graphic, SoftShadow? soft, RectangleF rect, in Matrix3x2 map, float alpha, Vector2 offset, Color? over)
+    {
+        switch (graphic)
+        {
+            case Image image:
+                DrawImage(image, soft, new RectangleF(rect.X + offset.X, rect.Y + offset.Y, rect.Width, rect.Height), map, alpha, over);
+                break;
+            case Text text:
+                DrawText(text, rect, map, alpha, offset, over);
+                break;
+            case RawImage raw:
+                DrawRawImage(raw, new RectangleF(rect.X + offset.X, rect.Y + offset.Y, rect.Width, rect.Height), map, alpha, over);
+                break;
+        }
+    }
+
+    /// <summary>Scissor to a window box (origin top-left). The batch is flushed first: the scissor applies to
+    /// whatever is drawn next.</summary>
+    private void SetClip(RectangleF box)
+    {
+        Rlgl.DrawRenderBatchActive();
+        _clip = box;
+        _clipping = true;
+        var x0 = (int)MathF.Floor(box.X);
+        var x1 = (int)MathF.Ceiling(box.XMax);
+        var y0 = (int)MathF.Floor(box.Y);
+        var y1 = (int)MathF.Ceiling(box.YMax);
+        Rlgl.EnableScissorTest();
+        // GL counts scissor rows from the bottom of the window.
+        Rlgl.Scissor(x0, (int)_screenHeight - y1, x1 - x0, y1 - y0);
+    }
+
+    private void ClearClip()
+    {
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.DisableScissorTest();
+        _clipping = false;
     }
 
     /// <summary>The engine's screen pixels (origin bottom-left, y up) to the window's (origin top-left, y down).</summary>
     private Matrix3x2 ScreenToWindow() => new(1f, 0f, 0f, -1f, 0f, _screenHeight);
 
-    private void DrawImage(Image image, SoftShadow? shadow, RectangleF rect, in Matrix3x2 map, float alpha)
+    private void DrawRawImage(RawImage raw, RectangleF rect, in Matrix3x2 map, float alpha, Color? over)
     {
-        var color = ColorBytes.From(image.DrawColor, alpha);
+        var color = ColorBytes.From(over ?? raw.DrawColor, alpha);
+        if (color.A == 0) return;
+        _counters.UiElements++;
+        var texture = raw.Texture is { } tex ? _gpu.Texture(tex) : Rlgl.GetTextureIdDefault();
+        // UV rectangles count from the bottom-left; texture rows from the top.
+        var r = raw.UvRect;
+        UiPainter.Quad(map, rect, new Vector4(r.X, 1f - r.YMax, r.XMax, 1f - r.Y), color, texture);
+    }
+
+    private void DrawImage(Image image, SoftShadow? shadow, RectangleF rect, in Matrix3x2 map, float alpha, Color? over)
+    {
+        var color = ColorBytes.From(over ?? image.DrawColor, alpha);
         if (color.A == 0) return;
         _counters.UiElements++;
         var white = Rlgl.GetTextureIdDefault();
@@ -135,13 +226,17 @@ public sealed partial class RaylibRenderer
         var sr = sprite.Rect;
         // Half a texel in from the sprite's edge: filtering would otherwise pull in its atlas neighbours.
         var uv = new Vector4((sr.X + 0.5f) / tw, (sr.Y + 0.5f) / th, (sr.XMax - 0.5f) / tw, (sr.YMax - 0.5f) / th);
+        if (image.PreserveAspect && image.Type is ImageType.Simple or ImageType.Filled && sr.Width > 0f && sr.Height > 0f)
+        {
+            rect = FitAspect(rect, sr.Width / sr.Height, rt: image.Rect);
+        }
         switch (image.Type)
         {
             case ImageType.Sliced when sprite.Border != Vector4.Zero:
             {
                 var b = sprite.Border;
                 var cuts = new Vector4((sr.X + b.X) / tw, (sr.YMax - b.Y) / th, (sr.XMax - b.Z) / tw, (sr.Y + b.W) / th);
-                UiPainter.Sliced(map, rect, b, cuts, uv, color, texture);
+                UiPainter.Sliced(map, rect, b, cuts, uv, color, texture, image.FillCenter);
                 break;
             }
             case ImageType.Filled:
@@ -151,6 +246,16 @@ public sealed partial class RaylibRenderer
                 UiPainter.Quad(map, rect, uv, color, texture);
                 break;
         }
+    }
+
+    /// <summary>The largest rectangle of the given aspect inside <paramref name="rect"/>, placed by the element's pivot.</summary>
+    private static RectangleF FitAspect(RectangleF rect, float aspect, RectTransform? rt)
+    {
+        var pivot = rt?.Pivot ?? new Vector2(0.5f);
+        float w = rect.Width, h = rect.Height;
+        if (w / h > aspect) w = h * aspect;
+        else h = w / aspect;
+        return new RectangleF(rect.X + (rect.Width - w) * pivot.X, rect.Y + (rect.Height - h) * pivot.Y, w, h);
     }
 
     /// <summary>The filled part of a horizontally or vertically filled image (rounded bars crop, then round).</summary>
@@ -175,38 +280,80 @@ public sealed partial class RaylibRenderer
         UiPainter.Fan(map, rect, points[..n], uv, color, texture);
     }
 
-    private void DrawText(Text text, RectangleF rect, in Matrix3x2 map, float alpha)
+    private void DrawText(Text text, RectangleF rect, in Matrix3x2 map, float alpha, Vector2 offset, Color? over)
     {
         var value = text.Value;
         if (string.IsNullOrEmpty(value) || text.FontSize <= 0f) return;
-        var color = ColorBytes.From(text.DrawColor, alpha);
+        var color = ColorBytes.From(over ?? text.DrawColor, alpha);
         if (color.A == 0) return;
         var fonts = _fonts!;
         fonts.Cover(value, text.Style);
         _counters.UiElements++;
+        var size = text.ResizeTextForBestFit ? BestFit(fonts, text, rect) : text.FontSize;
+        // An effect copy draws in one colour: rich colour tags are for the text itself.
+        var rich = text.SupportRichText && over is null;
 
         if (text.Outline.A > 0f && text.OutlineWidth > 0f)
         {
-            var outline = ColorBytes.From(text.Outline, alpha * text.Color.A);
+            var outline = ColorBytes.From(over ?? text.Outline, alpha * text.DrawColor.A);
             var w = text.OutlineWidth;
             var d = w * 0.7071f;
             Span<Vector2> offsets = [new(w, 0), new(-w, 0), new(0, w), new(0, -w), new(d, d), new(-d, d), new(d, -d), new(-d, -d)];
-            foreach (var o in offsets) DrawTextRun(fonts, text, rect, map, outline, o);
+            foreach (var o in offsets) DrawTextRun(fonts, text, size, rect, map, outline, offset + o, richColours: false);
         }
-        DrawTextRun(fonts, text, rect, map, color, Vector2.Zero);
+        DrawTextRun(fonts, text, size, rect, map, color, offset, rich);
+    }
+
+    private float LineAdvance(Text text, float size) => size * LineSpacing * MathF.Max(text.LineSpacing, 0.01f);
+
+    /// <summary>The largest whole size in the text's best-fit range at which it fits its rectangle.</summary>
+    private float BestFit(FontLibrary fonts, Text text, RectangleF rect)
+    {
+        var lo = MathF.Max(1f, MathF.Floor(text.ResizeTextMinSize));
+        var hi = MathF.Max(lo, MathF.Floor(text.ResizeTextMaxSize));
+        if (Fits(fonts, text, rect, hi)) return hi;
+        while (hi - lo > 1f)
+        {
+            var mid = MathF.Floor((lo + hi) * 0.5f);
+            if (Fits(fonts, text, rect, mid)) lo = mid;
+            else hi = mid;
+        }
+        return lo;
+    }
+
+    private bool Fits(FontLibrary fonts, Text text, RectangleF rect, float size)
+    {
+        var wrap = text.HorizontalOverflow == HorizontalWrapMode.Wrap;
+        var lines = 0;
+        var start = 0;
+        var value = text.Value;
+        while (start <= value.Length)
+        {
+            var next = NextLine(fonts, text, size, start, wrap ? rect.Width : float.MaxValue, out _, out var width);
+            if (width > rect.Width + 0.01f) return false;
+            lines++;
+            if (next > value.Length) break;
+            start = next;
+        }
+        return (lines - 1) * LineAdvance(text, size) + size <= rect.Height + 0.01f;
     }
 
     /// <summary>Lays the text out in its rectangle (canvas units, y up) line by line and emits one quad per
     /// glyph. Glyph metrics come from the baked size and are scaled to the font size.</summary>
-    private void DrawTextRun(FontLibrary fonts, Text text, RectangleF rect, in Matrix3x2 map, RlColor color, Vector2 offset)
+    private void DrawTextRun(FontLibrary fonts, Text text, float size, RectangleF rect, in Matrix3x2 map, RlColor color, Vector2 offset, bool richColours)
     {
         var value = text.Value;
-        var size = text.FontSize;
-        var lineHeight = size * LineSpacing;
-        var lines = 1;
-        foreach (var ch in value)
+        var wrap = text.HorizontalOverflow == HorizontalWrapMode.Wrap;
+        var maxWidth = wrap ? rect.Width : float.MaxValue;
+        var lineHeight = LineAdvance(text, size);
+
+        var lines = 0;
+        for (var start = 0; start <= value.Length;)
         {
-            if (ch == '\n') lines++;
+            lines++;
+            var next = NextLine(fonts, text, size, start, maxWidth, out _, out _);
+            if (next > value.Length) break;
+            start = next;
         }
         var blockHeight = (lines - 1) * lineHeight + size;
         var alignment = text.Alignment;
@@ -217,13 +364,17 @@ public sealed partial class RaylibRenderer
             _ => rect.Y + (rect.Height + blockHeight) * 0.5f,
         };
         top += offset.Y;
+        var truncate = text.VerticalOverflow == VerticalWrapMode.Truncate;
 
-        var start = 0;
+        Span<RlColor> stack = stackalloc RlColor[8];
+        var depth = 0;
+        var current = color;
+        var lineStart = 0;
         for (var line = 0; line < lines; line++)
         {
-            var end = value.IndexOf('\n', start);
-            if (end < 0) end = value.Length;
-            var width = MeasureLine(fonts, text.Style, value, start, end, size);
+            var next = NextLine(fonts, text, size, lineStart, maxWidth, out var end, out var width);
+            var lineTop = top - line * lineHeight;
+            var visible = !truncate || lineTop - size >= rect.Y - 0.01f;
             var x = alignment switch
             {
                 TextAnchor.UpperLeft or TextAnchor.MiddleLeft or TextAnchor.LowerLeft => rect.X,
@@ -231,16 +382,30 @@ public sealed partial class RaylibRenderer
                 _ => rect.X + (rect.Width - width) * 0.5f,
             };
             x += offset.X;
-            var lineTop = top - line * lineHeight;
-            var i = start;
+            var i = lineStart;
             while (i < end)
             {
+                if (text.SupportRichText && value[i] == '<' && RichTag.Length(value, i, out var tagColour, out var closes) is var tagLength and > 0)
+                {
+                    i += tagLength;
+                    if (!richColours) continue;
+                    if (closes)
+                    {
+                        if (depth > 0) current = stack[--depth];
+                    }
+                    else if (tagColour is { } tc)
+                    {
+                        if (depth < stack.Length) stack[depth++] = current;
+                        current = ColorBytes.From(tc, color.A / 255f);
+                    }
+                    continue;
+                }
                 var cp = NextCodepoint(value, ref i);
                 if (cp < 32 || !fonts.Resolve(text.Style, cp, out var face, out var glyph)) continue;
                 var s = size / face.BaseSize;
                 var g = face.Glyph(glyph);
                 var r = face.Rect(glyph);
-                if (r.Width > 0f && r.Height > 0f)
+                if (visible && r.Width > 0f && r.Height > 0f)
                 {
                     float pad = face.GlyphPadding;
                     var x0 = x + (g.OffsetX - pad) * s;
@@ -249,27 +414,77 @@ public sealed partial class RaylibRenderer
                     var y0 = y1 - (r.Height + 2f * pad) * s;
                     float tw = face.TextureWidth, th = face.TextureHeight;
                     var uv = new Vector4((r.X - pad) / tw, (r.Y - pad) / th, (r.X + r.Width + pad) / tw, (r.Y + r.Height + pad) / th);
-                    UiPainter.Quad(map, x0, y0, x1, y1, uv, color, face.TextureId);
+                    UiPainter.Quad(map, x0, y0, x1, y1, uv, current, face.TextureId);
                     _counters.TextGlyphs++;
                 }
                 x += (g.AdvanceX > 0 ? g.AdvanceX : r.Width) * s;
             }
-            start = end + 1;
+            if (next > value.Length) break;
+            lineStart = next;
         }
     }
 
-    private static float MeasureLine(FontLibrary fonts, FontStyle style, string value, int start, int end, float size)
+    /// <summary>The line starting at <paramref name="start"/>: it ends at a line break, or (when it would grow past
+    /// <paramref name="maxWidth"/>) after the last space or before a CJK character, or inside a word wider than the
+    /// line. Returns where the next line starts (past the end of the text after the last line).</summary>
+    private static int NextLine(FontLibrary fonts, Text text, float size, int start, float maxWidth, out int end, out float width)
     {
-        var width = 0f;
+        var value = text.Value;
+        width = 0f;
+        var breakAt = -1;
+        var breakWidth = 0f;
+        var breakNext = 0;
         var i = start;
-        while (i < end)
+        while (i < value.Length)
         {
+            var c = value[i];
+            if (c == '\n')
+            {
+                end = i;
+                return i + 1;
+            }
+            if (text.SupportRichText && c == '<' && RichTag.Length(value, i, out _, out _) is var tag and > 0)
+            {
+                i += tag;
+                continue;
+            }
+            var at = i;
             var cp = NextCodepoint(value, ref i);
-            if (cp < 32 || !fonts.Resolve(style, cp, out var face, out var glyph)) continue;
-            var g = face.Glyph(glyph);
-            width += (g.AdvanceX > 0 ? g.AdvanceX : face.Rect(glyph).Width) * size / face.BaseSize;
+            var advance = 0f;
+            if (cp >= 32 && fonts.Resolve(text.Style, cp, out var face, out var glyph))
+            {
+                var g = face.Glyph(glyph);
+                advance = (g.AdvanceX > 0 ? g.AdvanceX : face.Rect(glyph).Width) * size / face.BaseSize;
+            }
+            var cjk = cp >= 0x2E80;
+            if (cjk && at > start)
+            {
+                breakAt = at;
+                breakWidth = width;
+                breakNext = at;
+            }
+            if (width + advance > maxWidth && at > start)
+            {
+                if (breakAt > start)
+                {
+                    end = breakAt;
+                    width = breakWidth;
+                    return breakNext;
+                }
+                end = at;
+                return at;
+            }
+            width += advance;
+            if (cp == ' ')
+            {
+                // Break after the space; the space itself does not count towards the line's width.
+                breakAt = at;
+                breakWidth = width - advance;
+                breakNext = i;
+            }
         }
-        return width;
+        end = value.Length;
+        return value.Length + 1;
     }
 
     private static int NextCodepoint(string s, ref int i)

@@ -107,9 +107,9 @@ public sealed partial class RaylibRenderer
         Rlgl.DisableColorBlend();
         // Small batched pieces (characters, props) first, then large surfaces near to far, so that as little
         // as possible is shaded and then covered.
+        DrawSkinned(camera.CullingMask);
         DrawList(_opaqueSmall);
         DrawList(_opaque);
-        DrawSkinned(camera.CullingMask);
 
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);

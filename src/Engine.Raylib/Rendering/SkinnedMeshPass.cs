@@ -48,7 +48,7 @@ internal sealed unsafe class SkinnedMeshPass : IDisposable
             if (r.BlobShadow && r.BlobShadowRadius > 0f)
             {
                 var p = (r.RootBone ?? r.Transform).Position;
-                shadows.Add(new Vector4(p.X, MathF.Max(bounds.Min.Y, 0f), p.Z, r.BlobShadowRadius));
+                shadows.Add(new Vector4(p.X, MathF.Max(bounds.Min.Y, 0f), p.Z, r.BlobShadowRadius * r.Transform.LossyScale.X));
             }
             var gpu = GpuFor(skin, engine.Log);
             if (gpu is null) continue;

@@ -30,9 +30,14 @@ internal static class SkinnedShaderSources
         {
             ivec4 b = ivec4(vertexBoneIds + 0.5) * 3;
             vec4 w = vertexBoneWeights;
-            vec4 r0 = boneRows[b.x] * w.x + boneRows[b.y] * w.y + boneRows[b.z] * w.z + boneRows[b.w] * w.w;
-            vec4 r1 = boneRows[b.x + 1] * w.x + boneRows[b.y + 1] * w.y + boneRows[b.z + 1] * w.z + boneRows[b.w + 1] * w.w;
-            vec4 r2 = boneRows[b.x + 2] * w.x + boneRows[b.y + 2] * w.y + boneRows[b.z + 2] * w.z + boneRows[b.w + 2] * w.w;
+            vec4 r0 = boneRows[b.x] * w.x;
+            vec4 r1 = boneRows[b.x + 1] * w.x;
+            vec4 r2 = boneRows[b.x + 2] * w.x;
+            // Most vertices follow one or two bones; skipping empty influences saves uniform fetches, the dearest
+            // part of this stage on a software rasteriser.
+            if (w.y > 0.0) { r0 += boneRows[b.y] * w.y; r1 += boneRows[b.y + 1] * w.y; r2 += boneRows[b.y + 2] * w.y; }
+            if (w.z > 0.0) { r0 += boneRows[b.z] * w.z; r1 += boneRows[b.z + 1] * w.z; r2 += boneRows[b.z + 2] * w.z; }
+            if (w.w > 0.0) { r0 += boneRows[b.w] * w.w; r1 += boneRows[b.w + 1] * w.w; r2 += boneRows[b.w + 2] * w.w; }
             vec4 p = vec4(vertexPosition, 1.0);
             vec3 world = vec3(dot(r0, p), dot(r1, p), dot(r2, p));
             fragPosition = world;

@@ -101,7 +101,7 @@ internal static class UiPainter
 
     /// <summary>Nine pieces: corners keep their size, edges stretch one way, the centre both. Borders
     /// (left, bottom, right, top) are in canvas units; they shrink evenly when the rectangle is smaller.</summary>
-    public static void Sliced(in Matrix3x2 map, RectangleF rect, Vector4 border, Vector4 borderUv, Vector4 uv, RlColor color, uint texture)
+    public static void Sliced(in Matrix3x2 map, RectangleF rect, Vector4 border, Vector4 borderUv, Vector4 uv, RlColor color, uint texture, bool fillCenter = true)
     {
         float l = border.X, b = border.Y, r = border.Z, t = border.W;
         var fitX = l + r > rect.Width && l + r > 0f ? rect.Width / (l + r) : 1f;
@@ -120,6 +120,7 @@ internal static class UiPainter
             for (var ix = 0; ix < 3; ix++)
             {
                 if (xs[ix + 1] <= xs[ix] || ys[iy + 1] <= ys[iy]) continue;
+                if (!fillCenter && ix == 1 && iy == 1) continue;
                 Quad(map, xs[ix], ys[iy], xs[ix + 1], ys[iy + 1], new Vector4(us[ix], vs[iy + 1], us[ix + 1], vs[iy]), color, texture);
             }
         }

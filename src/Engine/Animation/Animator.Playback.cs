@@ -228,6 +228,8 @@ public sealed partial class Animator
 
     private void CompleteTransition()
     {
+        // What only the outgoing state animated was fading toward its resting value; finish that fade.
+        if (_current.Binding is { } leaving) SettleLeftovers(leaving, _next.Binding);
         _current = _next;
         _next = default;
         _inTransition = false;

@@ -8,6 +8,7 @@ public sealed partial class Animator
     private readonly Dictionary<(string Path, AnimatedProperty Property), int> _slotIndex = new();
     private readonly Dictionary<AnimationClip, ClipBinding> _bindings = new(ReferenceEqualityComparer.Instance);
     private int _boundVersion = int.MinValue;
+    private int _stamp;
 
     /// <summary>Looks the animated objects up again (after the hierarchy under the animator changed) and takes
     /// their current values as the resting values.</summary>
@@ -137,6 +138,25 @@ public sealed partial class Animator
         }
     }
 
+    /// <summary>Writes the resting value of every property <paramref name="leaving"/> animates and
+    /// <paramref name="staying"/> does not.</summary>
+    private void SettleLeftovers(ClipBinding leaving, ClipBinding? staying)
+    {
+        var slots = System.Runtime.InteropServices.CollectionsMarshal.AsSpan(_slots);
+        _stamp++;
+        if (staying is not null)
+        {
+            foreach (var i in staying.Slots) slots[i].Stamp = _stamp;
+        }
+        foreach (var i in leaving.Slots)
+        {
+            ref var s = ref slots[i];
+            if (s.Stamp == _stamp || s.Target is null) continue;
+            s.Stamp = _stamp;
+            s.Property.Write(s.Target, s.Rest);
+        }
+    }
+
     private static void Accumulate(Span<Slot> slots, in Playback p, float weight)
     {
         if (weight <= 0f || p.Clip is null || p.Binding is null) return;
@@ -180,6 +200,7 @@ public sealed partial class Animator
         public Vector4 Rest;
         public Vector4 Sum;
         public float Weight;
+        public int Stamp;
     }
 
     private sealed class ClipBinding(int[] slots, int trackVersion)

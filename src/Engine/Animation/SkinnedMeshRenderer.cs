@@ -47,7 +47,8 @@ public sealed class SkinnedMeshRenderer : Component
         set => SharedMaterials = value is null ? [] : [value];
     }
 
-    /// <summary>This renderer's own material: a copy of the shared one, made on first read and used from then on.</summary>
+    /// <summary>This renderer's own material: a copy of the shared one, made on first read and used from then on.
+    /// A material assigned here is taken as this renderer's own, uncopied.</summary>
     public Material Material
     {
         get
@@ -55,15 +56,20 @@ public sealed class SkinnedMeshRenderer : Component
             if (_instance is not null) return _instance;
             _instance = (SharedMaterial ?? new Material()).Clone();
             if (_sharedMaterials.Length == 0) _sharedMaterials = [_instance];
-            else _sharedMaterials[0] = _instance;
+            else _sharedMaterials = [_instance, .. _sharedMaterials.AsSpan(1)];
             return _instance;
         }
-        set => SharedMaterial = value;
+        set
+        {
+            SharedMaterials = value is null ? [] : [value];
+            _instance = value;
+        }
     }
 
     /// <summary>Draw a soft round contact shadow on the ground under the root bone.</summary>
     public bool BlobShadow { get; set; } = true;
 
+    /// <summary>Radius of the blob shadow, scaled with the renderer's object.</summary>
     public float BlobShadowRadius { get; set; } = 0.5f;
 
     /// <summary>

@@ -40,6 +40,12 @@ public sealed class Canvas : Component
         }
     }
 
+    /// <summary>A screen point (pixels, origin bottom-left) in canvas units from the canvas's bottom-left corner.</summary>
+    public Vector2 ScreenToCanvasPoint(Vector2 screen) => screen / ScaleFactor;
+
+    /// <summary>A canvas point back to screen pixels.</summary>
+    public Vector2 CanvasToScreenPoint(Vector2 canvasPoint) => canvasPoint * ScaleFactor;
+
     /// <summary>Runs the layout groups and size fitters under this canvas now. The event system runs it before
     /// raycasting and the renderer before drawing, so both see the same layout; call it yourself only to read
     /// sizes a layout group sets before the next frame.</summary>

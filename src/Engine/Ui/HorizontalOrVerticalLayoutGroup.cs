@@ -38,10 +38,11 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
     {
         var total = 0f;
         var count = 0;
+        var own = OwnSize;
         for (var i = 0; i < Transform.ChildCount; i++)
         {
             if (!Participates(Transform.GetChild(i), out var rt)) continue;
-            var s = min && Controls(axis) ? MinOf(rt, axis) : PreferredOf(rt, axis);
+            var s = min && Controls(axis) ? MinOf(rt, axis) : PreferredOf(rt, axis, own);
             if (axis == MainAxis) total += s;
             else total = MathF.Max(total, s);
             count++;
@@ -63,7 +64,7 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
         for (var i = 0; i < Transform.ChildCount; i++)
         {
             if (!Participates(Transform.GetChild(i), out var rt)) continue;
-            total += Controls(main) ? PreferredOf(rt, main) : SizeOf(rt, main);
+            total += Controls(main) ? PreferredOf(rt, main, size) : SizeOf(rt, main, size);
             count++;
         }
         if (count == 0) return;
@@ -78,23 +79,23 @@ public abstract class HorizontalOrVerticalLayoutGroup : LayoutGroup
             var i = ReverseArrangement ? Transform.ChildCount - 1 - k : k;
             if (!Participates(Transform.GetChild(i), out var rt)) continue;
 
-            var childMain = Controls(main) ? PreferredOf(rt, main) : SizeOf(rt, main);
+            var childMain = Controls(main) ? PreferredOf(rt, main, size) : SizeOf(rt, main, size);
             var slot = childMain + extra;
             if (Controls(main)) SetChildAlongAxis(rt, main, pos, slot);
             else SetChildAlongAxis(rt, main, pos + (slot - childMain) * AlignmentOnAxis(main), childMain);
 
             var childCross = Controls(cross)
-                ? (Expands(cross) ? MathF.Max(crossInner, MinOf(rt, cross)) : PreferredOf(rt, cross))
-                : SizeOf(rt, cross);
+                ? (Expands(cross) ? MathF.Max(crossInner, MinOf(rt, cross)) : PreferredOf(rt, cross, size))
+                : SizeOf(rt, cross, size);
             var crossPos = crossStart + (crossInner - childCross) * AlignmentOnAxis(cross);
             SetChildAlongAxis(rt, cross, crossPos, childCross);
             pos += slot + Spacing;
         }
     }
 
-    private static float SizeOf(RectTransform rt, int axis)
+    private static float SizeOf(RectTransform rt, int axis, System.Numerics.Vector2 parentSize)
     {
-        var s = rt.Size;
+        var s = rt.SizeIn(parentSize);
         return axis == 0 ? s.X : s.Y;
     }
 }

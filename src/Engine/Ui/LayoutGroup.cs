@@ -47,7 +47,7 @@ public abstract class LayoutGroup : Component
 
     /// <summary>The size a child asks for along an axis: its layout element's preferred size, else its
     /// current size.</summary>
-    protected static float PreferredOf(RectTransform child, int axis)
+    protected static float PreferredOf(RectTransform child, int axis, Vector2 parentSize)
     {
         if (child.GetComponent<LayoutElement>() is { Enabled: true } e)
         {
@@ -58,7 +58,7 @@ public abstract class LayoutGroup : Component
         {
             return g.GetPreferredSize(axis);
         }
-        var size = child.Size;
+        var size = child.SizeIn(parentSize);
         return axis == 0 ? size.X : size.Y;
     }
 

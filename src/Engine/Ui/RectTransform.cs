@@ -106,6 +106,10 @@ public sealed class RectTransform : Component
         return axis == 0 ? size.X : size.Y;
     }
 
+    /// <summary>The element's size inside a parent of <paramref name="parentSize"/> (canvas units): what
+    /// <see cref="Size"/> gives without walking up to the canvas.</summary>
+    public Vector2 SizeIn(Vector2 parentSize) => parentSize * (AnchorMax - AnchorMin) + SizeDelta;
+
     /// <summary>The element's size in canvas units once laid out inside its parents.</summary>
     public Vector2 Size => new(CanvasRect.Width, CanvasRect.Height);
 

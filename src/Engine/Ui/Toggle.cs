@@ -14,7 +14,17 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
     public UiEvent<bool> OnValueChanged { get; } = new();
 
     /// <summary>The checkmark: enabled while on.</summary>
-    public Graphic? Graphic { get; set; }
+    public Graphic? Graphic
+    {
+        get => _graphic;
+        set
+        {
+            _graphic = value;
+            ShowGraphic();
+        }
+    }
+
+    private Graphic? _graphic;
 
     public bool IsOn
     {
@@ -87,6 +97,6 @@ public class Toggle : Selectable, IPointerClickHandler, ISubmitHandler
 
     private void ShowGraphic()
     {
-        if (Graphic is { IsAlive: true } g) g.Enabled = _isOn;
+        if (_graphic is { IsAlive: true } g) g.Enabled = _isOn;
     }
 }

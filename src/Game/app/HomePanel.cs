@@ -19,6 +19,7 @@ public class HomePanel : UITool
     public const float FingerTravel = 456.3f;
 
     public RectTransform? rece_finger;
+    public Button? btn_Start;
     public Text? tx_title;
     public Text? tx_level;
 
@@ -31,12 +32,14 @@ public class HomePanel : UITool
     public override void LoadState()
     {
         rece_finger = ZyUtils.FindComponent<RectTransform>(GameObject, "rece_finger");
+        btn_Start = ZyUtils.FindComponent<Button>(GameObject, "btn_Start");
         tx_title = ZyUtils.FindComponent<Text>(GameObject, "tx_title");
         tx_level = ZyUtils.FindComponent<Text>(GameObject, "tx_level");
     }
 
     protected override void SuperOnAwake()
     {
+        btn_Start?.OnClick.AddListener(OnClickStart);
         if (tx_level is not null) tx_level.Value = LevelLine(GameManager.Chapter);
     }
 

@@ -1,3 +1,4 @@
+using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.core;
 using Arrowstorm.Game.ui;
 
@@ -9,13 +10,11 @@ public class LosePanel : UITool
     /// <summary>One-shot action of the retry button, set by the game scene.</summary>
     public ED_Void? ED_OnClickNext;
 
-    public override void LoadState()
-    {
-    }
+    public Button? btn_next;
 
-    protected override void SuperOnAwake()
-    {
-    }
+    public override void LoadState() => btn_next = ZyUtils.FindComponent<Button>(GameObject, "btn_next");
+
+    protected override void SuperOnAwake() => btn_next?.OnClick.AddListener(OnClickNext);
 
     protected override void SuperOnStart()
     {

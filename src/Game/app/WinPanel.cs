@@ -1,3 +1,4 @@
+using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.core;
 using Arrowstorm.Game.data;
 using Arrowstorm.Game.ui;
@@ -13,15 +14,13 @@ public class WinPanel : UITool
     /// <summary>One-shot action of the next button, set by the game scene to its next-level step.</summary>
     public ED_Void? ED_OnClickNext;
 
+    public Button? btn_next;
+
     private bool _paid;
 
-    public override void LoadState()
-    {
-    }
+    public override void LoadState() => btn_next = ZyUtils.FindComponent<Button>(GameObject, "btn_next");
 
-    protected override void SuperOnAwake()
-    {
-    }
+    protected override void SuperOnAwake() => btn_next?.OnClick.AddListener(OnClickNext);
 
     protected override void SuperOnStart()
     {

@@ -2,6 +2,7 @@ using System.Globalization;
 using Arrowstorm.Game.app;
 using Arrowstorm.Game.core;
 using Arrowstorm.Game.data;
+using Arrowstorm.Game.ui;
 
 namespace Arrowstorm.Game.platform;
 
@@ -39,9 +40,6 @@ public class AdManager : Singleton<AdManager>
     private readonly Action _resetInterTime;
 
     public AdManager() => _resetInterTime = ResetInterTime;
-
-    /// <summary>Shows the "not ready" tip. The tips panel installs it; until then the tip is only logged.</summary>
-    public static Action<string>? ShowNotReadyTip { get; set; }
 
     protected override void Awake() => s_last_show_ads_time = Now;
 
@@ -173,8 +171,7 @@ public class AdManager : Singleton<AdManager>
             return true;
         }
 
-        if (ShowNotReadyTip is { } tip) tip(NotReadyTipKey);
-        else Engine.Log.Info("AdManager: " + NotReadyTipKey);
+        UGUITipsPanel.PopupForTemp(NotReadyTipKey);
         if (adsKey == lastFailType) return false;
         lastFailType = adsKey;
         AnalyseTools.Send("rewardedVideoFail", "", new Dictionary<string, object>

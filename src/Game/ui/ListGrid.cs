@@ -73,21 +73,27 @@ internal struct ListGrid
         return new Vector2(x, -Cell.Y * across - Cell.Y / 2f);
     }
 
-    /// <summary>The content's anchored position that brings data index <paramref name="d"/> into place (snapping).</summary>
-    public readonly Vector2 AnchoredPositionOf(int d, float viewportWidth)
+    /// <summary>The content's anchored position that brings data index <paramref name="d"/> into place: to the top
+    /// of a vertical view, or to the middle of the view when <paramref name="centre"/> (always for a horizontal one).
+    /// The other axis keeps the layout's position.</summary>
+    public readonly Vector2 AnchoredPositionOf(int d, Vector2 viewport, bool centre)
     {
-        var c = Math.Max(1, Columns);
-        if (!HasGroups)
+        var p = ItemPosition(d);
+        var content = ContentSize();
+        if (Vertical)
         {
-            return Vertical
-                ? new Vector2(Cell.X * FloorMod(d, c), -Cell.Y * FloorDiv(d, c))
-                : new Vector2((viewportWidth - Cell.X) / 2f + Cell.X * FloorDiv(d, c), -Cell.Y * FloorMod(d, c));
+            var y = centre ? -p.Y - viewport.Y / 2f : -p.Y - Cell.Y / 2f;
+            return new Vector2((viewport.X - content.X) / 2f, y);
         }
-        var s = Slot(d);
-        var g = Math.Max(1, GroupSlots);
-        return Vertical
-            ? new Vector2(Cell.X / 2f + Cell.X * FloorMod(s, c), Cell.Y * FloorDiv(s, c) - Group.Y * FloorDiv(s, g))
-            : new Vector2(Cell.X * FloorDiv(s, c) + Group.X * FloorDiv(s, g), Cell.Y * (1 - FloorMod(s, c)));
+        return new Vector2(viewport.X / 2f - p.X, -(viewport.Y - content.Y) / 2f);
+    }
+
+    /// <summary>The data index nearest the middle of a horizontal view when the content sits at <paramref name="x"/>.</summary>
+    public readonly int CentredIndexAt(float x, float viewportWidth)
+    {
+        if (Cell.X <= 0f) return 0;
+        // Without groups the cells sit every Cx from Up + Cx/2; the view's middle is at viewportWidth/2 - x.
+        return (int)MathF.Round((viewportWidth / 2f - x - Up - Cell.X / 2f) / Cell.X, MidpointRounding.ToEven);
     }
 
     /// <summary>A loop list's data index brought into 0..<paramref name="count"/>-1; unchanged without items.</summary>

@@ -1,4 +1,3 @@
-using System.Globalization;
 using Arrowstorm.Engine.Animation;
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Rendering;
@@ -44,6 +43,8 @@ public class UGUITipsPanel : Component
     }
 
     private static readonly RunLocal<Slots> s_slots = new(() => new Slots());
+
+    private static readonly string[] DigitSprites = ["0", "1", "2", "3", "4", "5", "6", "7", "8", "9"];
 
     /// <summary>Queue of banners; the first is the one on screen.</summary>
     public List<IconTipsData> lis_IconTipsData = new();
@@ -141,10 +142,11 @@ public class UGUITipsPanel : Component
     {
         Play("NoState");
         ScheduleFadeOut(0.5f);
-        var digits = n.ToString(CultureInfo.InvariantCulture);
+        // The last character of the number in decimal is its last digit; the sign never comes last.
+        var digit = Math.Abs(n % 10);
         if (ZyUtils.FindComponent<Image>(GameObject, "Num_0") is { } image)
         {
-            image.Sprite = UGUIAtlas.GetSprite(UGUIAtlas.AtlasType.Game, digits[^1..]);
+            image.Sprite = UGUIAtlas.GetSprite(UGUIAtlas.AtlasType.Game, DigitSprites[digit]);
         }
     }
 

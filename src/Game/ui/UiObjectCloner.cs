@@ -64,7 +64,18 @@ internal static class UiObjectCloner
     {
         var (fields, properties) = MembersOf(from.GetType());
         foreach (var f in fields) f.SetValue(to, Redirect(f.GetValue(from), map));
-        foreach (var p in properties) p.SetValue(to, Redirect(p.GetValue(from), map));
+        foreach (var p in properties)
+        {
+            try
+            {
+                p.SetValue(to, Redirect(p.GetValue(from), map));
+            }
+            catch (TargetInvocationException)
+            {
+                // A derived value that cannot be set before the rest of the copy exists (a scroll position
+                // without its content): not a setting, so it is left as the copy computes it.
+            }
+        }
         to.Enabled = from.Enabled;
     }
 

@@ -66,5 +66,12 @@ public class CrossFadeTests
         f.Step(2);
         // Half of the clip's 2 and half of the resting 1 taken when the animator bound the clip.
         Assert.Equal(1.5f, f.Object.Transform.LocalScale.X, 3);
+
+        // Fading back out ends exactly on the resting value, not a step short of it.
+        f.Step(3);
+        f.Animator.CrossFade("Empty", 0.3f);
+        f.Step(4);
+        Assert.False(f.Animator.IsInTransition());
+        Assert.Equal(1f, f.Object.Transform.LocalScale.X, 5);
     }
 }

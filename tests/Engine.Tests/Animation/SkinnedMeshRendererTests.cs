@@ -78,9 +78,14 @@ public class SkinnedMeshRendererTests
         var (r, _, _) = Arm(host);
         var shared = new Material(ShaderKind.Lit, Color.White);
         r.SharedMaterial = shared;
+        var sharedList = r.SharedMaterials;
         r.Material.Color = Color.Red;
         Assert.Equal(Color.White, shared.Color);
         Assert.Same(r.Material, r.SharedMaterial);
+        Assert.Same(shared, sharedList[0]);
+        var own = new Material();
+        r.Material = own;
+        Assert.Same(own, r.Material);
 
         var mesh = new Mesh { Vertices = [Vector3.Zero], Triangles = [] };
         Assert.Throws<ArgumentException>(() => new SkinnedMesh(mesh, [], [Matrix4x4.Identity]));

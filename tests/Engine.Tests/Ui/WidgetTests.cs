@@ -1,4 +1,5 @@
 using System.Numerics;
+using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Engine.Ui;
 
 namespace Arrowstorm.Engine.Tests.Ui;
@@ -132,5 +133,57 @@ public class WidgetTests
         ui.Host.Input.MoveTo(UiScene.Screen(500, 900));
         ui.Wheel(new Vector2(0f, 1f)); // wheel up: towards the top
         Assert.Equal(1000f - scroll.ScrollSensitivity, content.AnchoredPosition.Y, 2);
+    }
+
+    [Fact]
+    public void A_button_shows_hover_press_and_disabled_by_tint_or_by_sprite()
+    {
+        using var ui = new UiScene();
+        ui.Box("back", 0, 0, 1080, 1920);
+        var rt = ui.Box("button", 100, 100, 200, 200);
+        var image = rt.GetComponent<Image>()!;
+        var b = rt.AddComponent<Button>();
+        var c = b.Colors with { FadeDuration = 0f };
+        b.Colors = c;
+
+        var tints = new List<Color>();
+        ui.Move(150, 150);
+        tints.Add(image.TintColor);
+        ui.Press(150, 150);
+        tints.Add(image.TintColor);
+        ui.Release();
+        ui.Move(700, 700);
+        tints.Add(image.TintColor); // selected by the click, so not back to normal
+        b.Interactable = false;
+        ui.Host.Step();
+        tints.Add(image.TintColor);
+        Assert.Equal([c.HighlightedColor, c.PressedColor, c.SelectedColor, c.DisabledColor], tints);
+
+        var tex = new Texture2D(4, 4);
+        Sprite normal = new("normal", tex, new RectangleF(0, 0, 4, 4)), pressed = new("pressed", tex, new RectangleF(0, 0, 2, 2));
+        image.Sprite = normal;
+        b.Interactable = true;
+        b.Transition = Selectable.TransitionKind.SpriteSwap;
+        b.SpriteState = new SpriteState(null, pressed, null, null);
+        ui.Press(150, 150);
+        Assert.Same(pressed, image.Sprite);
+        ui.Release();
+        Assert.Same(normal, image.Sprite); // no highlighted sprite: the image's own one
+    }
+
+    [Fact]
+    public void A_fade_between_tints_runs_on_real_time()
+    {
+        using var ui = new UiScene();
+        var rt = ui.Box("button", 100, 100, 200, 200);
+        var image = rt.GetComponent<Image>()!;
+        var b = rt.AddComponent<Button>();
+        b.Colors = b.Colors with { FadeDuration = 0.2f };
+        ui.Engine.Time.TimeScale = 0f;
+        ui.Press(150, 150);
+        var midway = image.TintColor;
+        ui.Host.RunFor(0.3);
+        Assert.NotEqual(b.Colors.PressedColor, midway);
+        Assert.Equal(b.Colors.PressedColor, image.TintColor);
     }
 }

@@ -1,10 +1,14 @@
 using System.Globalization;
 using Arrowstorm.Engine.Logging;
+using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Services;
 using Arrowstorm.Engine.Storage;
+using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.app;
+using Arrowstorm.Game.core;
 using Arrowstorm.Game.data;
 using Arrowstorm.Game.platform;
+using Arrowstorm.Game.ui;
 using Arrowstorm.Game.Tests.Data;
 using Arrowstorm.Game.Tests.Platform;
 
@@ -136,35 +140,35 @@ public sealed class AdManagerTests : IDisposable
     [Fact]
     public void A_video_that_is_not_ready_shows_the_tip_every_time_but_reports_once_per_run_of_the_same_placement()
     {
-        var tips = new List<string>();
-        AdManager.ShowNotReadyTip = tips.Add;
-        try
+        // The tip goes to the upper canvas, as in the game scene.
+        Arrowstorm.Game.content.UI.UiContent.Register(_run.Engine);
+        var top = new GameObject("Canvas_Top", new GameObject("UICanva").Transform);
+        top.AddComponent<RectTransform>().Stretch();
+        top.AddComponent<Canvas>();
+        var tips = 0;
+        var results = new List<bool>();
+        foreach (var key in new[] { "a", "a", "b", "a", "a" })
         {
-            var results = new List<bool>();
-            foreach (var key in new[] { "a", "a", "b", "a", "a" })
-            {
-                Assert.False(Ads.PlayIncentivized(key, results.Add, null, true));
-            }
-            Assert.False(Ads.PlayIncentivizedAndTag("a", "shop", results.Add, null, true));
-
-            Assert.Empty(results);
-            Assert.Equal(Enumerable.Repeat("@adsunload", 6), tips);
-            Assert.Equal(["rewardedVideoFail", "rewardedVideoFail", "rewardedVideoFail"], EventNames());
-            var p = _events.Events[0].Parameters!;
-            Assert.Equal(("fail", "notready", "ReachableViaLocalAreaNetwork"), (p["action"], p["reason"], p["network"]));
-            Assert.Equal("shop", _app.LastRewardedTagAsked);
-
-            // A success does not re-enable the report for the same placement.
-            _app.RewardedReady = true;
-            Assert.True(Ads.PlayIncentivized("a", results.Add, null, false));
-            _app.RewardedReady = false;
-            Ads.PlayIncentivized("a", results.Add, null, false);
-            Assert.Equal(3, _events.Events.Count(e => e.Name == "rewardedVideoFail"));
+            Assert.False(Ads.PlayIncentivized(key, results.Add, null, true));
+            var text = ZyUtils.FindComponent<Text>(UGUITipsPanel.LiveTips?.GameObject, "Text");
+            if (text?.Value == "The video is not ready yet. Please try again later.") tips++;
+            if (text is not null) text.Value = ""; // so the next call must write it again
         }
-        finally
-        {
-            AdManager.ShowNotReadyTip = null;
-        }
+        Assert.False(Ads.PlayIncentivizedAndTag("a", "shop", results.Add, null, true));
+
+        Assert.Empty(results);
+        Assert.Equal(5, tips);
+        Assert.Equal(["rewardedVideoFail", "rewardedVideoFail", "rewardedVideoFail"], EventNames());
+        var p = _events.Events[0].Parameters!;
+        Assert.Equal(("fail", "notready", "ReachableViaLocalAreaNetwork"), (p["action"], p["reason"], p["network"]));
+        Assert.Equal("shop", _app.LastRewardedTagAsked);
+
+        // A success does not re-enable the report for the same placement.
+        _app.RewardedReady = true;
+        Assert.True(Ads.PlayIncentivized("a", results.Add, null, false));
+        _app.RewardedReady = false;
+        Ads.PlayIncentivized("a", results.Add, null, false);
+        Assert.Equal(3, _events.Events.Count(e => e.Name == "rewardedVideoFail"));
     }
 
     [Theory]

@@ -178,7 +178,8 @@ public class StartupTests : IDisposable
         Assert.Equal("GameScene", Engine.Scenes.ActiveScene.Name);
         Assert.Equal(["com.zyplay.player.GamePlayer.currentActivity()", "com.zyplay.UBridge.Start(DesktopActivity)", "com.zyplay.UBridge.GetAndroidSDKVersion()",
             "com.zyplay.UBridge.Login()", "com.zyplay.UBridge.AnalyticsCustom(LoginTimes-GameScene, data,1)"],
-            Engine.Java.Calls.Select(c => c.ToString()));
+            // The home screen's settings buttons ask the platform what it offers after these.
+            Engine.Java.Calls.Take(5).Select(c => c.ToString()));
     }
 
     [Theory]

@@ -59,7 +59,7 @@ public class CharacterTests
         }
         // In the first pose the skin stands on the ground and reaches the head.
         var vertices = SkinnedVertices(rig.Renderer).ToList();
-        var scale = rig.Spec.Scale;
+        var scale = rig.Proportions.Scale;
         Assert.InRange(vertices.Min(v => v.Y), -0.07f * scale, 0.1f * scale);
         Assert.InRange(vertices.Max(v => v.Y), rig.Height * 0.85f, rig.Height * 1.25f);
     }
@@ -71,6 +71,12 @@ public class CharacterTests
         using var _h = host;
         var boss = CharacterFactory.Boss().GetComponent<CharacterRig>()!;
         Assert.InRange(boss.Height / archer.Height, 1.8f, 2.4f);
+        // A scale put on the root grows the figure and its measures alike.
+        var big = CharacterFactory.Archer();
+        big.Transform.LocalScale = new Vector3(1.5f);
+        var rig = big.GetComponent<CharacterRig>()!;
+        Assert.Equal(archer.Height * 1.5f, rig.Height, 3);
+        Assert.InRange(SkinnedVertices(rig.Renderer).Max(v => v.Y), rig.Height * 0.85f, rig.Height * 1.25f);
     }
 
     [Theory]
@@ -110,6 +116,8 @@ public class CharacterTests
             host.Step();
         }
         Assert.Equal("Run", a.GetCurrentAnimatorStateInfo().Name);
+        // 4 units a second: the cycle runs near its authored pace, faster for a faster run.
+        Assert.InRange(a.GetCurrentAnimatorStateInfo().Speed, 0.8f, 1f);
         a.SetBool("b_Shoot", true);
         host.Step(6);
         Assert.Equal("Shoot", a.GetCurrentAnimatorStateInfo().Name);
@@ -158,6 +166,45 @@ public class CharacterTests
         a.SetTrigger("t_hit");
         host.Step(3);
         Assert.Equal("Hit", State());
+        Assert.True(rig.Renderer.Material.Emission.G > 0.1f, "a hit flashes white");
+        host.Step(12);
+        Assert.Equal("Move", State());
+        Assert.Equal(0f, rig.Renderer.Material.Emission.G);
+    }
+
+    [Fact]
+    public void A_monster_winds_up_from_a_standstill_too_and_a_rush_that_slows_down_is_not_a_new_rush()
+    {
+        var (host, _, rig) = Make(CharacterKind.Brute);
+        using var _h = host;
+        var a = rig.Animator;
+        string State() => a.GetCurrentAnimatorStateInfo().Name;
+        // Before it first acts the speed is at its default: standing, not aiming.
+        host.Step(6);
+        Assert.Equal("Idle", State());
+        // In swing range the speed eases toward zero without reaching it; an aim sets exactly zero.
+        a.SetFloat("f_speed", 0.02f);
+        host.Step(4);
+        Assert.Equal("Idle", State());
+        a.SetFloat("f_speed", 0f);
+        host.Step(4);
+        Assert.Equal("Aim", State());
+        a.SetFloat("f_speed", 0.8f);
+        host.Step(4);
+        Assert.Equal("Aim", State());
+        a.SetFloat("f_speed", 4f);
+        host.Step(4);
+        Assert.Equal("Rush", State());
+        a.SetTrigger("t_Attack");
+        host.Step(24);
+        Assert.Equal("Idle", State());
+        // Standing after the rush, the speed eases down from the rush's: no second rush, no aim.
+        for (var f = 3.5f; f > 0.01f; f *= 0.8f)
+        {
+            a.SetFloat("f_speed", f);
+            host.Step();
+            Assert.Equal("Idle", State());
+        }
     }
 
     [Fact]

@@ -64,10 +64,23 @@ public sealed class ListGridTests
         => Assert.Equal(expected, ListGrid.Wrap(d, count));
 
     [Theory]
-    [InlineData(true, 0, 0f, 0f)]
-    [InlineData(true, 3, 100f, -100f)]
-    [InlineData(false, 0, 150f, 0f)] // (w − Cx)/2 with a 400-wide viewport
-    [InlineData(false, 3, 250f, -100f)]
-    public void Snap_targets_place_the_data_index(bool vertical, int d, float x, float y)
-        => Assert.Equal(new Vector2(x, y), Grid(vertical, 2, 20).AnchoredPositionOf(d, 400f));
+    [InlineData(true, false, 0, 0f, 0f)] // a vertical list brings the row to the top; x stays at the layout's
+    [InlineData(true, false, 5, 0f, 200f)]
+    [InlineData(true, true, 0, 0f, 50f - 250f)] // centring: the row's middle at the view's middle
+    [InlineData(false, true, 0, 150f, -150f)] // (400 − 100)/2: item 0 in the middle of the 400-wide view
+    [InlineData(false, true, 3, 50f, -150f)] // two rows: item 3 is in the second column
+    public void Snap_targets_bring_the_data_index_into_place(bool vertical, bool centre, int d, float x, float y)
+    {
+        var grid = Grid(vertical, 2, 20) with { Down = 0f };
+        Assert.Equal(new Vector2(x, y), grid.AnchoredPositionOf(d, new Vector2(200f, 500f) with { X = vertical ? 200f : 400f }, centre));
+    }
+
+    [Theory]
+    [InlineData(150f, 0)]
+    [InlineData(100.1f, 0)]
+    [InlineData(99.9f, 1)]
+    [InlineData(-250f, 4)]
+    [InlineData(250f, -1)]
+    public void The_centred_index_is_the_cell_nearest_the_middle(float x, int expected)
+        => Assert.Equal(expected, Grid(false, 1, 20).CentredIndexAt(x, 400f));
 }

@@ -21,7 +21,7 @@ public sealed class LevelRun : IDisposable
 
     public LevelRun(int seed = 1)
     {
-        Host = new GameTestHost();
+        Host = new GameTestHost(new GameTestOptions { ShippedContent = true });
         DesktopPhoneSide.Install(Engine.Java);
         GameContent.Register(Engine);
         LevelRandom.Seed(seed);

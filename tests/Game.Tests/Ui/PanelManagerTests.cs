@@ -231,6 +231,34 @@ public sealed class PanelManagerTests : IDisposable
     }
 
     [Fact]
+    public void An_animated_opening_calls_back_at_the_fraction_of_its_clip_and_masks_the_whole_clip()
+    {
+        var opened = -1f;
+        var start = Now;
+        var panel = _scene.Manager.Open<ProbePanel>(UiTestScene.AnimatedPanelPath, _scene.Canvas, type: OpenType.Animator, duration: 0.6f,
+            tweencallback: _ => opened = Now - start)!;
+        Assert.InRange(TimeUntil(() => !_scene.Mask.ActiveSelf), 0.5f, 0.56f);
+        _scene.Run(1);
+        Assert.InRange(opened, 0.29f, 0.33f);
+        Assert.True(panel.IsAlive);
+    }
+
+    [Fact]
+    public void An_animated_closing_plays_the_close_clip_calls_back_at_its_end_and_destroys_the_panel()
+    {
+        var panel = _scene.Manager.Open<ProbePanel>(UiTestScene.AnimatedPanelPath, _scene.Canvas, duration: 0f)!;
+        _scene.Run(0.6);
+        var closed = -1f;
+        var start = Now;
+        _scene.Manager.Close(panel, CloseType.Animator, () => closed = Now - start, duration: 1f);
+
+        Assert.InRange(TimeUntil(() => !_scene.Mask.ActiveSelf), 0.4f, 0.46f);
+        _scene.Run(0.5);
+        Assert.InRange(closed, 0.39f, 0.43f);
+        Assert.False(panel.IsAlive);
+    }
+
+    [Fact]
     public void The_mask_is_only_lengthened_while_its_countdown_runs()
     {
         var m = _scene.Manager;

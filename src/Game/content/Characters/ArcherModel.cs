@@ -11,11 +11,12 @@ namespace Arrowstorm.Game.content.Characters;
 /// left hand and a quiver on the back; idle breathing, a run with arm swing, a draw-and-release loop, a recoil
 /// and a fall.
 /// </summary>
-/// <remarks>Animator parameters: bool "b_Shoot" (standing and shooting), trigger "t_hit", float "Speed"
-/// (ground speed, fed by <see cref="LocomotionFeed"/>); the state "Die" is played by name.</remarks>
+/// <remarks>Animator parameters: bool "b_Shoot" (standing and shooting), trigger "t_hit", floats "Speed" (ground
+/// speed) and "RunRate" (the run cycle's pace), both fed by <see cref="LocomotionFeed"/>; the state "Die" is played
+/// by name.</remarks>
 internal static class ArcherModel
 {
-    public static readonly RigSpec Spec = new();
+    public static readonly RigProportions Proportions = new();
 
     private static readonly Color Skin = Color.FromBytes(250, 210, 172);
     private static readonly Color Tunic = Color.FromBytes(58, 118, 218);
@@ -58,15 +59,15 @@ internal static class ArcherModel
          .Box(Bone.Head, new(-0.11f, 0.3f, 0.3f), new(0.065f, 0.1f, 0.05f), Eye)
          .Box(Bone.Head, new(0.11f, 0.3f, 0.3f), new(0.065f, 0.1f, 0.05f), Eye)
          .Box(Bone.Head, new(0f, 0.19f, 0.3f), new(0.1f, 0.025f, 0.03f), Color.FromBytes(196, 110, 96))
-         .Gem(Bone.Head, new(0f, 0.25f, 0.32f), new(0.07f, 0.07f, 0.07f), Color.FromBytes(240, 190, 150));
+         .Box(Bone.Head, new(0f, 0.25f, 0.315f), new(0.07f, 0.07f, 0.06f), Color.FromBytes(240, 190, 150), new(0f, 0f, 45f));
         // Arms: blue sleeves, bare forearms, a bracer on the bow arm, hands.
         s.Block(Bone.UpperArm_L, new(0f, -0.11f, 0f), new(0.19f, 0.28f, 0.19f), Tunic)
          .Block(Bone.UpperArm_R, new(0f, -0.11f, 0f), new(0.19f, 0.28f, 0.19f), Tunic)
          .Box(Bone.LowerArm_L, new(0f, -0.12f, 0f), new(0.14f, 0.26f, 0.14f), Skin)
          .Box(Bone.LowerArm_R, new(0f, -0.12f, 0f), new(0.14f, 0.26f, 0.14f), Skin)
-         .Block(Bone.LowerArm_L, new(0f, -0.17f, 0f), new(0.16f, 0.12f, 0.16f), Belt)
-         .Gem(Bone.LowerArm_L, new(0f, -0.28f, 0f), new(0.15f, 0.15f, 0.15f), Skin)
-         .Gem(Bone.LowerArm_R, new(0f, -0.28f, 0f), new(0.15f, 0.15f, 0.15f), Skin);
+         .Box(Bone.LowerArm_L, new(0f, -0.17f, 0f), new(0.16f, 0.12f, 0.16f), Belt)
+         .Block(Bone.LowerArm_L, new(0f, -0.28f, 0f), new(0.14f, 0.13f, 0.14f), Skin)
+         .Block(Bone.LowerArm_R, new(0f, -0.28f, 0f), new(0.14f, 0.13f, 0.14f), Skin);
         // Legs: trousers, boots with their toes forward.
         foreach (var (upper, lower, x) in new[] { (Bone.UpperLeg_L, Bone.LowerLeg_L, -1f), (Bone.UpperLeg_R, Bone.LowerLeg_R, 1f) })
         {
@@ -95,8 +96,10 @@ internal static class ArcherModel
         c.AddParameter("b_Shoot", AnimatorControllerParameterType.Bool);
         c.AddParameter("t_hit", AnimatorControllerParameterType.Trigger);
         c.AddParameter(LocomotionFeed.Parameter, AnimatorControllerParameterType.Float);
+        c.AddParameter(LocomotionFeed.RateParameter, AnimatorControllerParameterType.Float).DefaultFloat = 1f;
         var idle = c.AddState("Idle", Idle());
         var run = c.AddState("Run", Run());
+        run.SpeedParameter = LocomotionFeed.RateParameter;
         var shoot = c.AddState("Shoot", Shoot());
         var hit = c.AddState("Hit", Hit());
         c.AddState("Die", Die());
@@ -122,7 +125,7 @@ internal static class ArcherModel
 
     private static AnimationClip Idle()
     {
-        var w = new ClipWriter(Spec, "Idle", 2.4f, loop: true);
+        var w = new ClipWriter(Proportions, "Idle", 2.4f, loop: true);
         w.At(0f); Relaxed(w, 0f).Hips(0f).Pair(Bone.UpperLeg_L, Bone.UpperLeg_R, 0f, 0f, -3f).Pair(Bone.LowerLeg_L, Bone.LowerLeg_R, 2f);
         w.At(1.2f); Relaxed(w, 1f).Hips(-0.015f);
         return w.Build();
@@ -131,7 +134,7 @@ internal static class ArcherModel
     private static AnimationClip Run()
     {
         const float t = 0.62f;
-        var w = new ClipWriter(Spec, "Run", t, loop: true);
+        var w = new ClipWriter(Proportions, "Run", t, loop: true);
         for (var i = 0; i < 4; i++)
         {
             var left = i < 2;
@@ -165,7 +168,7 @@ internal static class ArcherModel
     private static AnimationClip Shoot()
     {
         const float t = 0.5f;
-        var w = new ClipWriter(Spec, "Shoot", t, loop: true);
+        var w = new ClipWriter(Proportions, "Shoot", t, loop: true);
         void Stance(float drawn, float recoil)
         {
             w.Rot(Bone.Spine, 2f, -30f).Rot(Bone.Chest, -3f - recoil * 3f, -18f).Rot(Bone.Head, 0f, 44f, 0f)
@@ -185,7 +188,7 @@ internal static class ArcherModel
 
     private static AnimationClip Hit()
     {
-        var w = new ClipWriter(Spec, "Hit", 0.42f, loop: false);
+        var w = new ClipWriter(Proportions, "Hit", 0.42f, loop: false);
         w.At(0f, Ease.OutQuad); Relaxed(w, 0f).Hips(0f);
         w.At(0.1f, Ease.InOutSine);
         w.Rot(Bone.Spine, -16f).Rot(Bone.Chest, -12f, 8f).Rot(Bone.Head, -22f)
@@ -194,13 +197,13 @@ internal static class ArcherModel
          .Rot(Bone.UpperLeg_L, -16f).Rot(Bone.LowerLeg_L, 22f).Rot(Bone.UpperLeg_R, 10f).Rot(Bone.LowerLeg_R, 20f)
          .Hips(-0.06f, 0f, -0.08f);
         w.At(0.42f); Relaxed(w, 0f).Hips(0f).Rot(Bone.Spine, 0f).Pair(Bone.UpperLeg_L, Bone.UpperLeg_R, 0f).Pair(Bone.LowerLeg_L, Bone.LowerLeg_R, 2f);
-        return w.Build();
+        return ClipWriter.WithFlash(w.Build(), 0.4f);
     }
 
     /// <summary>Knees give, the body topples backward and lies still.</summary>
     private static AnimationClip Die()
     {
-        var w = new ClipWriter(Spec, "Die", 1.3f, loop: false);
+        var w = new ClipWriter(Proportions, "Die", 1.3f, loop: false);
         w.At(0f, Ease.OutQuad); Relaxed(w, 0f).Hips(0f).Rot(Bone.Spine, 0f).Pair(Bone.UpperLeg_L, Bone.UpperLeg_R, 0f).Pair(Bone.LowerLeg_L, Bone.LowerLeg_R, 0f);
         w.At(0.35f, Ease.InQuad);
         w.Hips(-0.32f, 0f, -0.05f).Rot(Bone.Spine, -20f).Rot(Bone.Chest, -10f).Rot(Bone.Head, 18f)

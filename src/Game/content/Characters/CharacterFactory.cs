@@ -52,16 +52,16 @@ public static class CharacterFactory
         }
     }
 
-    public static RigSpec SpecFor(CharacterKind kind) => kind == CharacterKind.Archer ? ArcherModel.Spec : MonsterModel.SpecOf(kind);
+    public static RigProportions ProportionsFor(CharacterKind kind) => kind == CharacterKind.Archer ? ArcherModel.Proportions : MonsterModel.ProportionsOf(kind);
 
     public static GameObject Build(CharacterKind kind, Transform? parent = null)
     {
-        var spec = SpecFor(kind);
+        var body = ProportionsFor(kind);
         var root = new GameObject(kind.ToString(), parent);
         var rig = root.AddComponent<CharacterRig>();
         rig.Kind = kind;
-        rig.Spec = spec;
-        var bones = RigBuilder.Build(root.Transform, spec, rig);
+        rig.Proportions = body;
+        var bones = RigBuilder.Build(root.Transform, body, rig);
         var skinned = kind == CharacterKind.Archer ? ArcherModel.Skinned : MonsterModel.Skinned;
 
         SkinnedMesh mesh;
@@ -82,15 +82,15 @@ public static class CharacterFactory
         renderer.Bones = skinned.Select(b => bones[(int)b]).ToArray();
         renderer.RootBone = bones[(int)Bone.Hips];
         // In the hips' space (unscaled): from below the feet to a weapon held high overhead, and a fall's length around.
-        var arm = spec.UpperArm + spec.LowerArm;
-        var reach = MathF.Max(spec.Height * 0.8f, spec.ShoulderWidth + arm + 1f);
+        var arm = body.UpperArm + body.LowerArm;
+        var reach = MathF.Max(body.Height * 0.8f, body.ShoulderWidth + arm + 1f);
         renderer.LocalBounds = Bounds.FromMinMax(
-            new Vector3(-reach, -spec.HipHeight - 0.25f, -reach),
-            new Vector3(reach, spec.SpineLength + spec.ShoulderHeight + arm + 1f, reach));
-        renderer.BlobShadowRadius = (spec.ShoulderWidth + 0.4f) * spec.Scale;
+            new Vector3(-reach, -body.HipHeight - 0.25f, -reach),
+            new Vector3(reach, body.SpineLength + body.ShoulderHeight + arm + 1f, reach));
+        renderer.BlobShadowRadius = (body.ShoulderWidth + 0.4f) * body.Scale;
         rig.Renderer = renderer;
 
-        AddAttachPoints(kind, spec, rig, root.Transform, bones);
+        AddAttachPoints(kind, body, rig, root.Transform, bones);
 
         var animator = root.AddComponent<Animator>();
         animator.Controller = ControllerFor(kind);
@@ -101,7 +101,7 @@ public static class CharacterFactory
         return root;
     }
 
-    private static void AddAttachPoints(CharacterKind kind, RigSpec spec, CharacterRig rig, Transform root, Transform[] bones)
+    private static void AddAttachPoints(CharacterKind kind, RigProportions body, CharacterRig rig, Transform root, Transform[] bones)
     {
         Transform Point(string name, Transform parent, Vector3 at)
         {
@@ -114,7 +114,7 @@ public static class CharacterFactory
         {
             case CharacterKind.Archer:
                 // Ahead of the bow at draw height, on the root: arrows leave along the facing, not the swaying arm.
-                rig.ArrowSpawn = Point("ArrowSpawn", root, new Vector3(-0.08f, (spec.HipHeight + spec.SpineLength + spec.ShoulderHeight) * spec.Scale, 0.85f * spec.Scale));
+                rig.ArrowSpawn = Point("ArrowSpawn", root, new Vector3(-0.08f, (body.HipHeight + body.SpineLength + body.ShoulderHeight) * body.Scale, 0.85f * body.Scale));
                 break;
             case CharacterKind.Goblin:
                 rig.Weapon = Point("Weapon", bones[(int)Bone.Grip_R], new Vector3(0f, -0.52f, 0f));

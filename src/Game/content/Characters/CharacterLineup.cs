@@ -11,7 +11,7 @@ namespace Arrowstorm.Game.content.Characters;
 /// A small scene showing every character on the arena floor under a close camera: the boss at the back, the brute
 /// and the goblin either side, the archer in front. "action" poses them mid-fight (shooting, swinging, chasing,
 /// aiming a charge); "run" shows the run and chase cycles and a rush; "hurt" the flinches and the archer's fall;
-/// "idle" lets them all breathe.
+/// "idle" lets them all breathe. A "game-" prefix ("game-run") shows them from the game camera's angle instead.
 /// </summary>
 public static class CharacterLineup
 {
@@ -24,8 +24,18 @@ public static class CharacterLineup
         camera.NearClip = 0.5f;
         camera.FarClip = 200f;
         camera.ClearColor = Palette.Sky;
-        go.Transform.Position = new Vector3(0f, 6.2f, 13.5f);
-        go.Transform.Rotation = Mathf.LookRotation(new Vector3(0f, 1.7f, 0f) - go.Transform.Position);
+        if (pose.StartsWith("game", StringComparison.Ordinal))
+        {
+            // As the game camera sees them: from behind and above, 55 degrees down.
+            go.Transform.Position = new Vector3(0f, 15.5f, -10.9f);
+            go.Transform.Rotation = Mathf.Euler(55f, 0f, 0f);
+            pose = pose.Length > 4 ? pose[5..] : "action";
+        }
+        else
+        {
+            go.Transform.Position = new Vector3(0f, 6.2f, 13.5f);
+            go.Transform.Rotation = Mathf.LookRotation(new Vector3(0f, 1.7f, 0f) - go.Transform.Position);
+        }
 
         var (boss, brute, goblin, archer) = pose switch
         {

@@ -21,16 +21,16 @@ public sealed class CharacterRig : Component
 
     public SkinnedMeshRenderer Renderer { get; internal set; } = null!;
 
-    public RigSpec Spec { get; internal set; } = new();
+    public RigProportions Proportions { get; internal set; } = new();
 
-    /// <summary>Top of the head above the feet, in world units.</summary>
-    public float Height => Spec.Height * Spec.Scale;
+    /// <summary>Top of the head above the feet, in world units (with any scale put on the character's root).</summary>
+    public float Height => Proportions.Height * Proportions.Scale * Transform.LossyScale.Y;
 
-    /// <summary>A radius that holds the body seen from above (for a capsule or a blob shadow).</summary>
-    public float BodyRadius => (Spec.ShoulderWidth + 0.12f) * Spec.Scale;
+    /// <summary>A radius that holds the body seen from above (for a capsule or a blob shadow), in world units.</summary>
+    public float BodyRadius => (Proportions.ShoulderWidth + 0.12f) * Proportions.Scale * Transform.LossyScale.X;
 
-    /// <summary>Radius of a sphere around the head.</summary>
-    public float HeadRadius => Spec.HeadRadius * Spec.Scale;
+    /// <summary>Radius of a sphere around the head, in world units.</summary>
+    public float HeadRadius => Proportions.HeadRadius * Proportions.Scale * Transform.LossyScale.X;
 
     public Transform Head => this[Bone.Head];
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arrowstorm.Engine.Animation;
 using Arrowstorm.Engine.Mathematics;
+using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Engine.Tweening;
 
 namespace Arrowstorm.Game.content.Characters;
@@ -15,16 +16,16 @@ internal sealed class ClipWriter
     private readonly Dictionary<Bone, List<TrackKey<Quaternion>>> _rotations = new();
     private readonly Dictionary<Bone, List<TrackKey<Vector3>>> _scales = new();
     private readonly List<TrackKey<Vector3>> _hips = new();
-    private readonly RigSpec _spec;
+    private readonly RigProportions _body;
     private readonly string _name;
     private readonly float _length;
     private readonly bool _loop;
     private float _time;
     private Ease _ease = Ease.InOutSine;
 
-    public ClipWriter(RigSpec spec, string name, float length, bool loop)
+    public ClipWriter(RigProportions body, string name, float length, bool loop)
     {
-        _spec = spec;
+        _body = body;
         _name = name;
         _length = length;
         _loop = loop;
@@ -52,7 +53,7 @@ internal sealed class ClipWriter
     /// <summary>The hips' offset from their rest height (and sideways or forward shift), in unscaled units.</summary>
     public ClipWriter Hips(float up, float side = 0f, float forward = 0f)
     {
-        _hips.Add(new TrackKey<Vector3>(_time, _spec.HipsPosition + new Vector3(side, up, forward), _ease));
+        _hips.Add(new TrackKey<Vector3>(_time, _body.HipsPosition + new Vector3(side, up, forward), _ease));
         return this;
     }
 
@@ -61,6 +62,16 @@ internal sealed class ClipWriter
         if (!_scales.TryGetValue(bone, out var keys)) _scales[bone] = keys = new List<TrackKey<Vector3>>();
         keys.Add(new TrackKey<Vector3>(_time, new Vector3(s), _ease));
         return this;
+    }
+
+    /// <summary>Adds a short white flash of the character's own material at the start of the clip (a hit).</summary>
+    public static AnimationClip WithFlash(AnimationClip clip, float strength = 0.55f)
+    {
+        var white = new Color(strength, strength, strength);
+        return clip.Animate("", MonsterModel.Glow,
+            new TrackKey<Color>(0f, Color.Black, Ease.OutQuad),
+            new TrackKey<Color>(0.03f, white, Ease.InQuad),
+            new TrackKey<Color>(0.16f, Color.Black));
     }
 
     public AnimationClip Build()

@@ -7,10 +7,15 @@ namespace Arrowstorm.Game.content.Characters;
 /// <summary>
 /// Feeds the animator float "Speed" with how fast the character really crosses the ground (units per second,
 /// smoothed), so its legs run when it runs whoever moves it: the player's steering sets the position directly.
+/// "RunRate" follows it too: the run cycle's playback speed, so the feet keep pace with the ground.
 /// </summary>
 public sealed class LocomotionFeed : Component
 {
     public const string Parameter = "Speed";
+    public const string RateParameter = "RunRate";
+
+    /// <summary>Ground speed at which the run cycle plays at its authored pace.</summary>
+    public const float NominalSpeed = 4.5f;
 
     private Vector3 _last;
     private bool _primed;
@@ -37,6 +42,8 @@ public sealed class LocomotionFeed : Component
         var moved = new Vector2(p.X - _last.X, p.Z - _last.Z).Length() / dt;
         _last = p;
         _speed += (moved - _speed) * (1f - MathF.Exp(-dt / MathF.Max(Smoothing, 1e-3f)));
-        Animator?.SetFloat(Parameter, _speed);
+        if (Animator is null) return;
+        Animator.SetFloat(Parameter, _speed);
+        Animator.SetFloat(RateParameter, Math.Clamp(_speed / NominalSpeed, 0.7f, 1.8f));
     }
 }

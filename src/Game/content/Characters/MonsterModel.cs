@@ -11,40 +11,41 @@ namespace Arrowstorm.Game.content.Characters;
 /// twice the archer's size, horned and crowned, with a great axe. All share one state machine; the brute and the
 /// boss play their own clips through override controllers of the goblin's.
 /// </summary>
-/// <remarks>Animator parameters: bool "Move" (chasing), float "f_speed" (0 while aiming a charge, up to 1 chasing,
-/// above 1 rushing), triggers "t_Attack" and "t_hit"; the state "Die" is played by name. States: "Idle", "Move",
+/// <remarks>Animator parameters: bool "Move" (chasing), float "f_speed" (-1 until the monster first acts, exactly 0
+/// while aiming a charge, up to 1 chasing or slowing, above 1 only in a rush), triggers "t_Attack" and "t_hit"; the
+/// state "Die" is played by name. States: "Idle", "Move",
 /// "Aim" (the charge wind-up: crouched, shaking, glowing), "Rush", "Attack" (a wind-up, the blow about 0.35 s after
 /// the trigger, recovery), "Hit", "Die".</remarks>
 internal static class MonsterModel
 {
     public static readonly Bone[] Skinned = Enum.GetValues<Bone>().Where(b => b != Bone.Nock && b != Bone.Grip_L).ToArray();
 
-    public static readonly RigSpec GoblinSpec = new()
+    public static readonly RigProportions GoblinProportions = new()
     {
         HipHeight = 0.5f, HipWidth = 0.12f, SpineLength = 0.22f, ChestLength = 0.3f, ShoulderWidth = 0.28f, ShoulderHeight = 0.22f,
         UpperArm = 0.28f, LowerArm = 0.28f, UpperLeg = 0.25f, LowerLeg = 0.25f, HeadRadius = 0.36f, Scale = 0.95f,
     };
 
-    public static readonly RigSpec BruteSpec = new()
+    public static readonly RigProportions BruteProportions = new()
     {
         HipHeight = 0.68f, HipWidth = 0.17f, SpineLength = 0.3f, ChestLength = 0.4f, ShoulderWidth = 0.46f, ShoulderHeight = 0.3f,
         UpperArm = 0.34f, LowerArm = 0.34f, UpperLeg = 0.34f, LowerLeg = 0.34f, HeadRadius = 0.27f, Scale = 1.2f,
     };
 
-    public static readonly RigSpec BossSpec = BruteSpec with { HeadRadius = 0.3f, ShoulderWidth = 0.44f, Scale = 2.05f };
+    public static readonly RigProportions BossProportions = BruteProportions with { HeadRadius = 0.3f, ShoulderWidth = 0.44f, Scale = 2.05f };
 
     /// <summary>How a kind moves: how far it leans into the chase, how long its stride is, how it swings.</summary>
-    private sealed record Style(RigSpec Spec, float Lean, float Stride, float Cycle, bool TwoHanded, float Weight);
+    private sealed record Style(RigProportions Proportions, float Lean, float Stride, float Cycle, bool TwoHanded, float Weight);
 
-    private static readonly Style Goblin = new(GoblinSpec, 24f, 1f, 0.5f, false, 0.8f);
-    private static readonly Style Brute = new(BruteSpec, 18f, 0.8f, 0.72f, true, 1.2f);
-    private static readonly Style Boss = new(BossSpec, 12f, 0.75f, 0.9f, false, 1.5f);
+    private static readonly Style Goblin = new(GoblinProportions, 24f, 1f, 0.5f, false, 0.8f);
+    private static readonly Style Brute = new(BruteProportions, 18f, 0.8f, 0.72f, true, 1.2f);
+    private static readonly Style Boss = new(BossProportions, 12f, 0.75f, 0.9f, false, 1.5f);
 
-    public static RigSpec SpecOf(CharacterKind kind) => kind switch
+    public static RigProportions ProportionsOf(CharacterKind kind) => kind switch
     {
-        CharacterKind.Goblin => GoblinSpec,
-        CharacterKind.Brute => BruteSpec,
-        _ => BossSpec,
+        CharacterKind.Goblin => GoblinProportions,
+        CharacterKind.Brute => BruteProportions,
+        _ => BossProportions,
     };
 
     public static SkinnedMesh BuildMesh(CharacterKind kind, Transform root, Transform[] bones) => kind switch
@@ -60,7 +61,7 @@ internal static class MonsterModel
         var clips = Clips(Goblin);
         var c = new AnimatorController("Monster");
         c.AddParameter("Move", AnimatorControllerParameterType.Bool);
-        c.AddParameter("f_speed", AnimatorControllerParameterType.Float);
+        c.AddParameter("f_speed", AnimatorControllerParameterType.Float).DefaultFloat = -1f;
         c.AddParameter("t_Attack", AnimatorControllerParameterType.Trigger);
         c.AddParameter("t_hit", AnimatorControllerParameterType.Trigger);
         var idle = c.AddState("Idle", clips["Idle"]);
@@ -73,11 +74,14 @@ internal static class MonsterModel
 
         idle.AddTransition(move).If("Move").Fade(0.15f);
         move.AddTransition(idle).IfNot("Move").Fade(0.15f);
-        // Aiming a charge is the one time a chasing monster's speed is exactly zero.
+        // Aiming a charge is the one time an acting monster's speed is exactly zero; before it first acts the
+        // speed is still at its default of -1.
         move.AddTransition(aim).If("Move").Less("f_speed", 1e-6f).Fade(0.12f);
-        aim.AddTransition(rush).Greater("f_speed", 0.5f).Fade(0.08f);
-        aim.AddTransition(idle).IfNot("Move").Fade(0.15f);
-        rush.AddTransition(move).Less("f_speed", 0.5f).Fade(0.15f);
+        idle.AddTransition(aim).IfNot("Move").Greater("f_speed", -0.5f).Less("f_speed", 1e-6f).Fade(0.12f);
+        // A chase never passes speed 1; only a rush does, and a rush only follows an aim.
+        aim.AddTransition(rush).Greater("f_speed", 1.05f).Fade(0.08f);
+        rush.AddTransition(move).Less("f_speed", 1.05f).If("Move").Fade(0.15f);
+        rush.AddTransition(idle).Less("f_speed", 1.05f).IfNot("Move").Fade(0.15f);
         c.AddAnyStateTransition(attack).If("t_Attack").Fade(0.08f);
         attack.AddTransition(move).AtExitTime(1f).If("Move").Fade(0.15f);
         attack.AddTransition(idle).AtExitTime(1f).Fade(0.15f);
@@ -187,9 +191,10 @@ internal static class MonsterModel
          .Box(Bone.Head, new(0f, 0.31f, 0.26f), new(0.42f, 0.08f, 0.08f), dark)
          .Box(Bone.Head, new(-0.1f, 0.25f, 0.28f), new(0.08f, 0.06f, 0.04f), eye)
          .Box(Bone.Head, new(0.1f, 0.25f, 0.28f), new(0.08f, 0.06f, 0.04f), eye)
-         .Block(Bone.Head, new(0f, 0.08f, 0.14f), new(0.44f, 0.16f, 0.32f), dark)
-         .Spike(Bone.Head, new(-0.13f, 0.19f, 0.27f), new(0.06f, 0.12f, 0.06f), bone)
-         .Spike(Bone.Head, new(0.13f, 0.19f, 0.27f), new(0.06f, 0.12f, 0.06f), bone);
+         .Block(Bone.Head, new(0f, 0.07f, 0.12f), new(0.38f, 0.14f, 0.3f), skin)
+         .Box(Bone.Head, new(0f, 0.12f, 0.27f), new(0.24f, 0.035f, 0.02f), Color.FromBytes(60, 16, 24))
+         .Spike(Bone.Head, new(-0.12f, 0.17f, 0.25f), new(0.06f, 0.12f, 0.06f), bone)
+         .Spike(Bone.Head, new(0.12f, 0.17f, 0.25f), new(0.06f, 0.12f, 0.06f), bone);
         if (boss)
         {
             // Curved horns and a spiked gold crown.
@@ -234,7 +239,7 @@ internal static class MonsterModel
 
     private static AnimationClip Idle(Style s)
     {
-        var w = new ClipWriter(s.Spec, "Idle", 1.8f * s.Weight, loop: true);
+        var w = new ClipWriter(s.Proportions, "Idle", 1.8f * s.Weight, loop: true);
         foreach (var (t, b) in new[] { (0f, 0f), (0.9f * s.Weight, 1f) })
         {
             w.At(t);
@@ -279,14 +284,14 @@ internal static class MonsterModel
 
     private static AnimationClip Move(Style s)
     {
-        var w = new ClipWriter(s.Spec, "Move", s.Cycle, loop: true);
+        var w = new ClipWriter(s.Proportions, "Move", s.Cycle, loop: true);
         Stride(w, s, s.Cycle, s.Lean, s.Stride, Bone.Grip_R);
         return w.Build();
     }
 
     private static AnimationClip Rush(Style s)
     {
-        var w = new ClipWriter(s.Spec, "Rush", s.Cycle * 0.7f, loop: true);
+        var w = new ClipWriter(s.Proportions, "Rush", s.Cycle * 0.7f, loop: true);
         Stride(w, s, s.Cycle * 0.7f, s.Lean + 18f, s.Stride * 1.3f, Bone.Grip_R);
         return w.Build();
     }
@@ -294,7 +299,7 @@ internal static class MonsterModel
     /// <summary>Crouched and trembling with the arms spread, the body glowing hotter, while it takes aim.</summary>
     private static AnimationClip Aim(Style s)
     {
-        var w = new ClipWriter(s.Spec, "Aim", 0.24f, loop: true);
+        var w = new ClipWriter(s.Proportions, "Aim", 0.24f, loop: true);
         for (var i = 0; i < 4; i++)
         {
             var j = i % 2 == 0 ? 1f : -1f;
@@ -313,7 +318,7 @@ internal static class MonsterModel
     /// <summary>Raised back, then brought down hard about 0.35 s after the trigger, then a heavy recovery.</summary>
     private static AnimationClip Attack(Style s)
     {
-        var w = new ClipWriter(s.Spec, "Attack", 1f, loop: false);
+        var w = new ClipWriter(s.Proportions, "Attack", 1f, loop: false);
         void Base(float lean, float hips) => w
             .Rot(Bone.UpperLeg_L, -30f, 0f, -6f).Rot(Bone.LowerLeg_L, 30f).Rot(Bone.UpperLeg_R, 14f, 0f, 6f).Rot(Bone.LowerLeg_R, 24f)
             .Rot(Bone.Spine, lean).Hips(hips);
@@ -341,10 +346,10 @@ internal static class MonsterModel
         return w.Build();
     }
 
-    /// <summary>A jolt back and a stagger step that keeps the legs going.</summary>
+    /// <summary>A white flash, a jolt back and a stagger step that keeps the legs going.</summary>
     private static AnimationClip Hit(Style s)
     {
-        var w = new ClipWriter(s.Spec, "Hit", 0.36f, loop: false);
+        var w = new ClipWriter(s.Proportions, "Hit", 0.36f, loop: false);
         w.At(0f, Ease.OutQuad);
         w.Rot(Bone.Spine, s.Lean * 0.6f).Rot(Bone.Chest, 2f).Rot(Bone.Head, -8f)
          .Rot(Bone.UpperArm_L, -20f, 0f, -16f).Rot(Bone.UpperArm_R, -20f, 0f, 16f).Rot(Bone.LowerArm_L, -40f).Rot(Bone.LowerArm_R, -40f).Rot(Bone.Grip_R, -100f)
@@ -357,14 +362,14 @@ internal static class MonsterModel
         w.Rot(Bone.Spine, s.Lean).Rot(Bone.Chest, 3f, 0f).Rot(Bone.Head, -s.Lean * 0.9f, 0f)
          .Rot(Bone.UpperArm_L, -s.Lean * 0.6f, 0f, -14f).Rot(Bone.UpperArm_R, -s.Lean * 0.6f, 0f, 14f).Rot(Bone.LowerArm_L, -45f).Rot(Bone.LowerArm_R, -45f).Rot(Bone.Grip_R, -100f)
          .Rot(Bone.UpperLeg_L, -s.Lean * 0.5f).Rot(Bone.LowerLeg_L, 12f).Rot(Bone.UpperLeg_R, -s.Lean * 0.5f).Rot(Bone.LowerLeg_R, 12f).Hips(0f);
-        return w.Build();
+        return ClipWriter.WithFlash(w.Build());
     }
 
     /// <summary>Staggers, drops to the knees and falls forward.</summary>
     private static AnimationClip Die(Style s)
     {
-        var w = new ClipWriter(s.Spec, "Die", 1.2f, loop: false);
-        var drop = s.Spec.HipHeight;
+        var w = new ClipWriter(s.Proportions, "Die", 1.2f, loop: false);
+        var drop = s.Proportions.HipHeight;
         w.At(0f, Ease.OutQuad);
         w.Rot(Bone.Spine, s.Lean * 0.5f).Rot(Bone.Chest, 0f).Rot(Bone.Head, 0f).Hips(0f)
          .Rot(Bone.UpperLeg_L, 0f).Rot(Bone.LowerLeg_L, 0f).Rot(Bone.UpperLeg_R, 0f).Rot(Bone.LowerLeg_R, 0f)

@@ -14,10 +14,10 @@ internal static class RigBuilder
     /// <summary>The slash path from the character's root to the bone, as clips name it.</summary>
     public static string PathOf(Bone bone) => Paths[(int)bone];
 
-    public static Transform[] Build(Transform root, RigSpec spec, CharacterRig rig)
+    public static Transform[] Build(Transform root, RigProportions body, CharacterRig rig)
     {
         var rigObject = new GameObject(RigName, root);
-        rigObject.Transform.LocalScale = new Vector3(spec.Scale);
+        rigObject.Transform.LocalScale = new Vector3(body.Scale);
         var bones = new Transform[Enum.GetValues<Bone>().Length];
         Transform Make(Bone bone, Transform parent, Vector3 at)
         {
@@ -28,28 +28,28 @@ internal static class RigBuilder
             return t;
         }
 
-        var hips = Make(Bone.Hips, rigObject.Transform, spec.HipsPosition);
+        var hips = Make(Bone.Hips, rigObject.Transform, body.HipsPosition);
         var spine = Make(Bone.Spine, hips, new Vector3(0f, 0.04f, 0f));
-        var chest = Make(Bone.Chest, spine, new Vector3(0f, spine.LocalPosition.Y + spec.SpineLength - 0.04f, 0f));
-        Make(Bone.Head, chest, new Vector3(0f, spec.ChestLength, 0f));
-        var upperL = Make(Bone.UpperArm_L, chest, new Vector3(-spec.ShoulderWidth, spec.ShoulderHeight, 0f));
-        var lowerL = Make(Bone.LowerArm_L, upperL, new Vector3(0f, -spec.UpperArm, 0f));
-        var upperR = Make(Bone.UpperArm_R, chest, new Vector3(spec.ShoulderWidth, spec.ShoulderHeight, 0f));
-        var lowerR = Make(Bone.LowerArm_R, upperR, new Vector3(0f, -spec.UpperArm, 0f));
-        var legL = Make(Bone.UpperLeg_L, hips, new Vector3(-spec.HipWidth, 0f, 0f));
-        Make(Bone.LowerLeg_L, legL, new Vector3(0f, -spec.UpperLeg, 0f));
-        var legR = Make(Bone.UpperLeg_R, hips, new Vector3(spec.HipWidth, 0f, 0f));
-        Make(Bone.LowerLeg_R, legR, new Vector3(0f, -spec.UpperLeg, 0f));
-        var gripL = Make(Bone.Grip_L, lowerL, new Vector3(0f, -spec.LowerArm, 0f));
+        var chest = Make(Bone.Chest, spine, new Vector3(0f, spine.LocalPosition.Y + body.SpineLength - 0.04f, 0f));
+        Make(Bone.Head, chest, new Vector3(0f, body.ChestLength, 0f));
+        var upperL = Make(Bone.UpperArm_L, chest, new Vector3(-body.ShoulderWidth, body.ShoulderHeight, 0f));
+        var lowerL = Make(Bone.LowerArm_L, upperL, new Vector3(0f, -body.UpperArm, 0f));
+        var upperR = Make(Bone.UpperArm_R, chest, new Vector3(body.ShoulderWidth, body.ShoulderHeight, 0f));
+        var lowerR = Make(Bone.LowerArm_R, upperR, new Vector3(0f, -body.UpperArm, 0f));
+        var legL = Make(Bone.UpperLeg_L, hips, new Vector3(-body.HipWidth, 0f, 0f));
+        Make(Bone.LowerLeg_L, legL, new Vector3(0f, -body.UpperLeg, 0f));
+        var legR = Make(Bone.UpperLeg_R, hips, new Vector3(body.HipWidth, 0f, 0f));
+        Make(Bone.LowerLeg_R, legR, new Vector3(0f, -body.UpperLeg, 0f));
+        var gripL = Make(Bone.Grip_L, lowerL, new Vector3(0f, -body.LowerArm, 0f));
         Make(Bone.Nock, gripL, Vector3.Zero);
-        Make(Bone.Grip_R, lowerR, new Vector3(0f, -spec.LowerArm, 0f));
+        Make(Bone.Grip_R, lowerR, new Vector3(0f, -body.LowerArm, 0f));
 
         var head = new GameObject("HeadCenter", bones[(int)Bone.Head]);
-        head.Transform.LocalPosition = new Vector3(0f, spec.HeadRadius * 0.85f, 0f);
+        head.Transform.LocalPosition = new Vector3(0f, body.HeadRadius * 0.85f, 0f);
         rig.HeadCenter = head.Transform;
-        var body = new GameObject("BodyCenter", chest);
-        body.Transform.LocalPosition = new Vector3(0f, spec.ChestLength * 0.3f, 0f);
-        rig.BodyCenter = body.Transform;
+        var torso = new GameObject("BodyCenter", chest);
+        torso.Transform.LocalPosition = new Vector3(0f, body.ChestLength * 0.3f, 0f);
+        rig.BodyCenter = torso.Transform;
 
         rig.SetRagdoll([
             bones[(int)Bone.Hips], bones[(int)Bone.Chest], bones[(int)Bone.Head],

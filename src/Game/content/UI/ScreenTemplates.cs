@@ -67,6 +67,7 @@ internal static class ScreenTemplates
 
         // The hint lets presses through: a press anywhere off the buttons reaches the touch panel below.
         var hint = Rect("btn_Start", t, new(0.5f, 0.2f), new(900f, 420f));
+        hint.AddComponent<Button>().Transition = Selectable.TransitionKind.None;
         var track = Rect("track", hint.Transform, new(0.5f, 0.84f), new(560f, 18f));
         track.AddComponent<Image>().Color = Color.White.WithAlpha(0.45f);
         track.GetComponent<Image>()!.CornerRadius = 9f;
@@ -131,22 +132,22 @@ internal static class ScreenTemplates
         var corner = t;
         t = Column(t);
 
-        var rays = Rect("rays", t, new(0.5f, 0.66f), new(1300f, 1300f));
+        var rays = Rect("rays", t, new(0.5f, 0.64f), new(1300f, 1300f));
         var raysImage = rays.AddComponent<Image>();
         if (UGUITexture.Getexture("rays") is { } texture) raysImage.Sprite = Engine.Rendering.Sprite.WholeTexture(texture);
         raysImage.Color = Palette.Gold.WithAlpha(0.55f);
         raysImage.RaycastTarget = false;
         rays.AddComponent<UiSpin>().DegreesPerSecond = 14f;
 
-        Banner(t, "@win_title", "VICTORY!", 0.7f, Color.White);
-        var stars = Rect("stars", t, new(0.5f, 0.585f), new(600f, 200f));
+        Banner(t, "@win_title", "VICTORY!", 0.68f, Color.White);
+        var stars = Rect("stars", t, new(0.5f, 0.57f), new(600f, 200f));
         Sprite(Rect("star_l", stars.Transform, new(0.2f, 0.4f), new(150f, 150f)), "star").GetComponent<Image>();
         Sprite(Rect("star_m", stars.Transform, new(0.5f, 0.58f), new(190f, 190f)), "star");
         Sprite(Rect("star_r", stars.Transform, new(0.8f, 0.4f), new(150f, 150f)), "star");
         stars.Transform.GetChild(0).LocalEulerAngles = new Vector3(0f, 0f, 12f);
         stars.Transform.GetChild(2).LocalEulerAngles = new Vector3(0f, 0f, -12f);
 
-        var card = Rect("card", t, new(0.5f, 0.43f), new(760f, 300f));
+        var card = Rect("card", t, new(0.5f, 0.425f), new(760f, 300f));
         Panel(card, Color.White, 48f).RaycastTarget = false;
         Label(Rect("@win_reward", card.Transform, new(0.5f, 0.77f), new(700f, 80f)), "You earned gold!", 48f, FontStyle.Regular, Ink);
         var coin = Rect("coin", card.Transform, new(0.5f, 0.36f), new(120f, 120f), new(-150f, 0f));
@@ -171,8 +172,8 @@ internal static class ScreenTemplates
         var corner = t;
         t = Column(t);
 
-        Banner(t, "@lose_title", "DEFEATED", 0.7f, Color.White, Color.FromBytes(150, 156, 190));
-        Sprite(Rect("skull", t, new(0.5f, 0.56f), new(260f, 260f)), "icon_skull");
+        Banner(t, "@lose_title", "DEFEATED", 0.68f, Color.White, Color.FromBytes(150, 156, 190));
+        Sprite(Rect("skull", t, new(0.5f, 0.555f), new(260f, 260f)), "icon_skull");
         var card = Rect("card", t, new(0.5f, 0.43f), new(820f, 150f));
         Panel(card, Ink.WithAlpha(0.7f), 40f, shadow: false).RaycastTarget = false;
         Label(Stretched("@lose_tips", card.Transform), "The monsters got you. Try again!", 46f, FontStyle.Regular);
@@ -220,7 +221,10 @@ internal static class ScreenTemplates
     private static GameObject BigButton(Transform parent, string name, string sprite, string key, string fallback, string icon, float y)
     {
         var button = Rect(name, parent, new(0.5f, y), new(660f, 176f));
-        Sliced(button, sprite);
+        var face = Sliced(button, sprite);
+        var b = button.AddComponent<Button>();
+        b.TargetGraphic = face;
+        button.AddComponent<ButtonEffect>();
         button.AddComponent<SoftShadow>();
         var words = Rect(key, button.Transform, new(0.5f, 0.56f), new(480f, 140f), new(-50f, 0f));
         Label(words, fallback, 70f);

@@ -1,63 +1,106 @@
 using System.Numerics;
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Ui;
+using Arrowstorm.Game.ui;
 using static Arrowstorm.Game.content.Scenes.UiBuilder;
 
 namespace Arrowstorm.Game.content.UI;
 
-/// <summary>The home screen's settings menu: the gear "btn_setting" in the top-left corner and, under it, the
-/// column "Btn" of round buttons that unfolds from behind the gear.</summary>
+/// <summary>
+/// The home screen's settings menu: the gear "btn_setting" in the top-left corner and, hanging under it, the
+/// column "Btn" of round buttons (music, sound, vibration, privacy, terms, feedback, more games), each with its
+/// press feel and a caption beside it. Folded, the column's spacing is -75 so the buttons lie stacked behind
+/// the gear, and it is clear; <see cref="BtnSetting"/> unfolds it.
+/// </summary>
 internal static class SettingsMenu
 {
     public const float ButtonSize = 116f;
-    public const float OpenSpacing = 10f;
-
-    private static readonly (string Name, string Icon, string Key, string Fallback)[] Items =
-    [
-        ("btn_music", "icon_music_on", "@music_on", "Music: On"),
-        ("btn_sound", "icon_sound_on", "@sound_on", "Sound: On"),
-        ("btn_vibrate", "icon_vibrate_on", "@vibrate_on", "Vibration: On"),
-        ("btn_privacy", "", "@privacy", "Privacy Policy"),
-        ("btn_service", "icon_terms", "@service", "Terms of Service"),
-        ("btn_feedback", "icon_feedback", "@feedback", "Feedback"),
-        ("btn_moregame", "icon_moregames", "@more_games", "More Games"),
-    ];
+    public const float FoldedSpacing = -75f;
 
     public static GameObject Build(Transform parent)
     {
         var menu = Rect("Setting", parent, new(0f, 1f), new(132f, 132f), new(112f, -112f));
-        var gear = Stretched("btn_setting", menu.Transform);
-        Sprite(gear, "btn_round_blue", raycast: true);
-        Sprite(Rect("icon", gear.Transform, new(0.5f, 0.52f), new(84f, 84f)), "icon_setting");
 
-        // The column hangs from under the gear; folded, its buttons overlap behind it and it is clear.
-        var column = Rect("Btn", menu.Transform, new(0.5f, 0f), new(ButtonSize, 0f), new(0f, -16f));
+        // The column comes first so the gear draws over the folded stack.
+        var column = Rect("Btn", menu.Transform, new(0.5f, 0f), new(ButtonSize, 1000f), new(0f, -16f));
         column.GetComponent<RectTransform>()!.Pivot = new(0.5f, 1f);
         column.AddComponent<CanvasGroup>().Alpha = 0f;
-        for (var i = 0; i < Items.Length; i++)
-        {
-            var (name, icon, key, fallback) = Items[i];
-            var button = Rect(name, column.Transform, new(0.5f, 1f), new(ButtonSize, ButtonSize), new(0f, -ButtonSize * 0.5f - i * (ButtonSize + OpenSpacing)));
-            if (icon.Length == 0)
-            {
-                // The privacy button's face is one sprite, chosen by language when the button starts.
-                Sprite(button, "btn_PrivacySetting", raycast: true);
-            }
-            else
-            {
-                Sprite(button, "btn_round_gold", raycast: true);
-                Sprite(Rect("icon", button.Transform, new(0.5f, 0.52f), new(78f, 78f)), icon);
-            }
-            var tag = Rect("tag", button.Transform, new(1f, 0.5f), new(330f, 70f), new(185f, 0f));
-            var pill = Sliced(tag, "panel_dark", raycast: false);
-            pill.CornerRadius = 35f;
-            Label(Stretched(key, tag.Transform), fallback, 38f, FontStyle.Regular);
-        }
+        var layout = column.AddComponent<VerticalLayoutGroup>();
+        layout.Spacing = FoldedSpacing;
+        layout.ChildAlignment = TextAnchor.UpperCenter;
+
+        var music = Toggle(column.Transform, "btn_music", "icon_music_on", "@music_on", "Music: On");
+        Set(music.AddComponent<BtnMusic>(), music, "@music_off", "icon_music_off", "@music_on", "icon_music_on");
+        var sound = Toggle(column.Transform, "btn_sound", "icon_sound_on", "@sound_on", "Sound: On");
+        Set(sound.AddComponent<BtnSound>(), sound, "@sound_on", "icon_sound_on", "@sound_off", "icon_sound_off");
+        var vibrate = Toggle(column.Transform, "btn_vibrate", "icon_vibrate_on", "@vibrate_on", "Vibration: On");
+        Set(vibrate.AddComponent<BtnVibrate>(), vibrate, "@vibrate_off", "icon_vibrate_off", "@vibrate_on", "icon_vibrate_on");
+
+        // The privacy button's face is one sprite with its words, chosen by language when it starts.
+        var privacy = Item(column.Transform, "btn_privacy", "btn_PrivacySetting", "", "@privacy", "Privacy Policy");
+        privacy.AddComponent<BtnPrivacy>();
+        Item(column.Transform, "btn_service", "btn_round_gold", "icon_terms", "@service", "Terms of Service").AddComponent<BtnService>();
+        Item(column.Transform, "btn_feedback", "btn_round_gold", "icon_feedback", "@feedback", "Feedback").AddComponent<BtnFeedback>();
+        Item(column.Transform, "btn_moregame", "btn_round_gold", "icon_moregames", "@more_games", "More Games").AddComponent<BtnMoreGame>();
+
+        var gear = Stretched("btn_setting", menu.Transform);
+        var face = Sprite(gear, "btn_round_blue", raycast: true);
+        var button = gear.AddComponent<Button>();
+        button.TargetGraphic = face;
+        gear.AddComponent<ButtonEffect>();
+        Sprite(Rect("icon", gear.Transform, new(0.5f, 0.52f), new(84f, 84f)), "icon_setting");
+
+        menu.AddComponent<BtnSetting>();
         return menu;
     }
 
-    /// <summary>The label of a settings button.</summary>
-    public static Text? Caption(GameObject button) => button.Transform.Find("tag")?.GetChild(0).GameObject.GetComponent<Text>();
+    /// <summary>A round button with a face sprite, an optional icon, a caption pill to its right, a
+    /// <see cref="Button"/> and its <see cref="ButtonEffect"/>.</summary>
+    private static GameObject Item(Transform column, string name, string faceSprite, string icon, string key, string fallback)
+    {
+        var item = Rect(name, column, new(0.5f, 1f), new(ButtonSize, ButtonSize));
+        var face = Sprite(item, faceSprite, raycast: true);
+        if (icon.Length > 0) Sprite(Rect("icon", item.Transform, new(0.5f, 0.52f), new(78f, 78f)), icon);
+        var tag = Rect("tag", item.Transform, new(1f, 0.5f), new(330f, 70f), new(185f, 0f));
+        var pill = Sliced(tag, "panel_dark", raycast: false);
+        pill.CornerRadius = 35f;
+        var caption = Label(Stretched(key, tag.Transform), fallback, 38f, FontStyle.Regular);
+        caption.ResizeTextForBestFit = true;
+        caption.ResizeTextMaxSize = 38f;
+        caption.ResizeTextMinSize = 24f;
+        var button = item.AddComponent<Button>();
+        button.TargetGraphic = face;
+        item.AddComponent<ButtonEffect>();
+        return item;
+    }
+
+    /// <summary>A toggle: its caption is named "caption" (the toggle writes it), not after a string-table row.</summary>
+    private static GameObject Toggle(Transform column, string name, string icon, string key, string fallback)
+    {
+        var item = Item(column, name, "btn_round_gold", icon, key, fallback);
+        item.Transform.Find("tag")!.GetChild(0).GameObject.Name = "caption";
+        return item;
+    }
+
+    private static void Set(Component toggle, GameObject item, string openKey, string openSprite, string closeKey, string closeSprite)
+    {
+        var image = item.Transform.Find("icon")!.GameObject.GetComponent<Image>();
+        var caption = item.Transform.Find("tag/caption")!.GameObject.GetComponent<Text>();
+        var open = UGUIAtlas.GetSprite(UGUIAtlas.AtlasType.Game, openSprite);
+        var close = UGUIAtlas.GetSprite(UGUIAtlas.AtlasType.Game, closeSprite);
+        switch (toggle)
+        {
+            case BtnMusic m:
+                (m.img_Image, m.tx_Text, m.s_Open, m.sp_Open, m.s_Close, m.sp_Close) = (image, caption, openKey, open, closeKey, close);
+                break;
+            case BtnSound s:
+                (s.img_Image, s.tx_Text, s.s_Open, s.sp_Open, s.s_Close, s.sp_Close) = (image, caption, openKey, open, closeKey, close);
+                break;
+            case BtnVibrate v:
+                (v.img_Image, v.tx_Text, v.s_Open, v.sp_Open, v.s_Close, v.sp_Close) = (image, caption, openKey, open, closeKey, close);
+                break;
+        }
+    }
 
     public static Vector2 Size => new(ButtonSize, ButtonSize);
 }

@@ -86,7 +86,11 @@ internal static class TipTemplates
         var rt = text.GetComponent<RectTransform>()!;
         rt.SizeDelta = new(star ? -200f : -80f, 0f);
         rt.AnchoredPosition = new(star ? 50f : 0f, 0f);
-        var label = Label(text, "", star ? 50f : 40f, star ? FontStyle.Display : FontStyle.Regular);
+        var label = Label(text, "", star ? 50f : 42f, star ? FontStyle.Display : FontStyle.Regular);
+        // Long messages wrap to two lines and shrink rather than spill out of the pill.
+        label.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        label.ResizeTextForBestFit = true;
+        label.ResizeTextMinSize = 28f;
         if (star)
         {
             Sprite(Rect("star", body, new(0f, 0.5f), new(150f, 150f), new(70f, 6f)), "star");
@@ -116,7 +120,10 @@ internal static class TipTemplates
         Panel(rim, Palette.Sky, 40f, shadow: false);
         Sprite(Rect("Icon", rim.Transform, new(0.5f, 0.5f), new(112f, 112f)), "star");
         var text = Rect("Text", card.Transform, new(0.5f, 0.5f), new(620f, 130f), new(80f, 0f));
-        var label = Label(text, "", 50f, FontStyle.Display, Palette.Outline, TextAnchor.MiddleLeft);
+        var label = Label(text, "", 46f, FontStyle.Display, Palette.Outline, TextAnchor.MiddleLeft);
+        label.HorizontalOverflow = HorizontalWrapMode.Wrap;
+        label.ResizeTextForBestFit = true;
+        label.ResizeTextMinSize = 28f;
         label.Outline = Color.Clear;
         return root;
     }

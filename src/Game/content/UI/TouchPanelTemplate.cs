@@ -34,7 +34,8 @@ internal static class TouchPanelTemplate
         var group = sight.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         group.BlocksRaycasts = false;
-        var ring = Rect("bg", sight.Transform, new(0.5f, 0.5f), new Vector2(KnobReach * 2f + 110f));
+        // The ring's line (0.44 of the sprite) clears the knob (0.38 of 128) even at full reach.
+        var ring = Rect("bg", sight.Transform, new(0.5f, 0.5f), new Vector2(KnobReach * 2f + 140f));
         Sprite(ring, "stick_ring");
         var knob = Rect("drag", sight.Transform, new(0.5f, 0.5f), new Vector2(128f));
         Sprite(knob, "stick_knob");

@@ -6,7 +6,7 @@ namespace Arrowstorm.Game.content.Characters;
 /// Proportions of a character rig, in world units at scale 1. Every bone hangs straight in the bind pose (arms
 /// and legs down, spine up, no rotation); clips give the posture.
 /// </summary>
-public sealed record RigSpec
+public sealed record RigProportions
 {
     public float HipHeight { get; init; } = 0.72f;
     public float HipWidth { get; init; } = 0.13f;
