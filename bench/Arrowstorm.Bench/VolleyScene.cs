@@ -79,7 +79,7 @@ internal sealed class VolleyScene
         if (liveArrows > 0) Volleys(scene, root, liveArrows);
 
         var spawns = new GameObject("spawns", root).AddComponent<SpawnLoop>();
-        spawns.Points = [new Vector3(-6f, 0f, 13f), new Vector3(7f, 0f, -6f)];
+        spawns.Points = [new Vector3(-6f, 0f, 13f), new Vector3(4.5f, 0f, 0.5f)];
         Prop(root, new Vector3(-3.5f, 0f, -3f), "icon_plus", "5", good: true);
         Prop(root, new Vector3(4f, 0f, -4.5f), "icon_multiply", "2", good: true);
         Prop(root, new Vector3(1.5f, 0f, 12.5f), "icon_minus", "3", good: false);

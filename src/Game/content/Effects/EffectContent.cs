@@ -70,7 +70,7 @@ public static class EffectContent
         var swirl = System("swirl", root.Transform, new Vector3(0f, 0.15f, 0f));
         swirl.Looping = false;
         swirl.Duration = 1.4f;
-        swirl.EmissionRate = 70f;
+        swirl.EmissionRate = 90f;
         swirl.MaxParticles = 160;
         swirl.ScalesWithQuality = true;
         swirl.Shape.Kind = ParticleShapeKind.Sphere;
@@ -78,9 +78,9 @@ public static class EffectContent
         swirl.Shape.SurfaceOnly = true;
         swirl.StartSpeed = ParticleRange.Between(0.1f, 0.5f);
         swirl.StartLifetime = ParticleRange.Between(0.7f, 1.2f);
-        swirl.StartSize = ParticleRange.Between(0.22f, 0.42f);
-        swirl.StartColor = ParticleColorRange.Between(Purple, Pink);
-        swirl.GravityModifier = -0.25f; // motes rise
+        swirl.StartSize = ParticleRange.Between(0.35f, 0.6f);
+        swirl.StartColor = ParticleColorRange.Between(Color.FromBytes(130, 40, 230), Color.FromBytes(220, 90, 255));
+        swirl.GravityModifier = -0.35f; // motes rise
         swirl.OrbitalSpeed = 260f;
         swirl.ColorOverLifetime = new ParticleGradient((0f, Color.White.WithAlpha(0f)), (0.2f, Color.White), (0.75f, Color.White), (1f, Color.White.WithAlpha(0f)));
         swirl.SizeOverLifetime = new ParticleCurve((0f, 0.6f), (0.3f, 1f), (1f, 0.3f));
