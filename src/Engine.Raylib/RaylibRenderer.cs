@@ -98,11 +98,11 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         _programs = new ShaderProgram[ShaderKindTable.Count * 2];
         foreach (var kind in ShaderKindTable.Kinds)
         {
-            var spec = ShaderKindTable.Describe(kind);
+            var variant = ShaderKindTable.Describe(kind);
             foreach (var textured in (ReadOnlySpan<bool>)[false, true])
             {
                 var index = ProgramIndex(kind, textured);
-                _programs[index] = Compile(spec, textured, index);
+                _programs[index] = Compile(variant, textured, index);
             }
         }
         foreach (var p in _programs)
@@ -115,10 +115,10 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 
     private static int ProgramIndex(ShaderKind kind, bool textured) => (int)kind * 2 + (textured ? 1 : 0);
 
-    private static ShaderProgram Compile(ShaderVariantSpec spec, bool textured, int index)
+    private static ShaderProgram Compile(ShaderVariant variant, bool textured, int index)
     {
-        var (vertex, fragment) = ShaderSources.Variant(textured, spec.Defines);
-        return new ShaderProgram(textured ? spec.Name + " textured" : spec.Name, vertex, fragment, spec.Properties) { Index = index };
+        var (vertex, fragment) = ShaderSources.Variant(textured, variant.Defines);
+        return new ShaderProgram(textured ? variant.Name + " textured" : variant.Name, vertex, fragment, variant.Properties) { Index = index };
     }
 
     /// <summary>Gathers the enabled cameras, lights, mesh renderers and canvases of active objects, in hierarchy order.</summary>

@@ -11,7 +11,7 @@ internal readonly record struct ShaderProperty(string MaterialName, string Unifo
 /// <param name="Defines">Switches of the shared shader source.</param>
 /// <param name="Properties">Material properties bound as uniforms.</param>
 /// <param name="NeedsObjectSpace">Reads object-space positions, so its meshes are never merged into a world-space batch.</param>
-internal sealed record ShaderVariantSpec(string Name, string[] Defines, ShaderProperty[] Properties, bool NeedsObjectSpace);
+internal sealed record ShaderVariant(string Name, string[] Defines, ShaderProperty[] Properties, bool NeedsObjectSpace);
 
 /// <summary>
 /// Every shader kind and what it needs, in one place. The switch has no fallback: a kind added to
@@ -25,7 +25,7 @@ internal static class ShaderKindTable
     public static int Count => Kinds.Length;
 
 #pragma warning disable CS8524 // unnamed enum values are not kinds; a missing named one still fails the build
-    public static ShaderVariantSpec Describe(ShaderKind kind) => kind switch
+    public static ShaderVariant Describe(ShaderKind kind) => kind switch
     {
         ShaderKind.Lit => new("lit", ["LIT"], [], false),
         ShaderKind.Unlit => new("unlit", ["CUTOUT"], [], false),
