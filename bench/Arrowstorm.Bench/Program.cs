@@ -1,7 +1,7 @@
 using Arrowstorm.Bench;
 
 // Benchmark programs. Run one by name, or "all" (the default) for every headless one:
-//   dotnet run --project bench/Arrowstorm.Bench -c Release -- [engine|tweens|store|render|ui|widgets|controls|all]
+//   dotnet run --project bench/Arrowstorm.Bench -c Release -- [engine|tweens|store|render|ui|widgets|controls|world|particles|physics|skinning|level|all]
 var which = args.Length > 0 ? args[0] : "all";
 switch (which)
 {
@@ -13,6 +13,10 @@ switch (which)
         break;
     case "render":
         return RenderBench.Run(args[1..]);
+    case "world":
+        return WorldBench.Run(args[1..]);
+    case "particles":
+        return ParticleBench.Run(args[1..]);
     case "skinning":
         return SkinningBench.Run(args[1..]);
     case "ui":
@@ -40,7 +44,7 @@ switch (which)
         StoreBench.Run();
         break;
     default:
-        Console.Error.WriteLine($"unknown benchmark: {which} (engine, tweens, store, render, all)");
+        Console.Error.WriteLine($"unknown benchmark: {which} (engine, tweens, store, render, world, particles, all)");
         return 2;
 }
 return 0;

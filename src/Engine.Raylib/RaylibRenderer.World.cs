@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using System.Numerics;
 using Arrowstorm.Engine.Raylib.Rendering;
 using Arrowstorm.Engine.Rendering;
@@ -20,10 +21,11 @@ public sealed partial class RaylibRenderer
     private readonly DrawQueue _opaqueSmall = new();
     private readonly DrawQueue _blended = new();
     private readonly DrawQueue _additive = new();
+    private readonly DrawQueue _overlay = new();
     private readonly List<Vector4> _shadows = new();
     private readonly Vector4[] _pointPositions = new Vector4[MaxPointLights];
     private readonly Vector3[] _pointColors = new Vector3[MaxPointLights];
-    private readonly int[] _programStamp = new int[8];
+    private readonly int[] _programStamp = new int[ShaderKindTable.Count * 2];
     private readonly Vector4[] _frustum = new Vector4[6];
     private RlTexture _shadowTexture;
     private int _pass;
@@ -33,6 +35,7 @@ public sealed partial class RaylibRenderer
     private Vector3 _cameraPosition;
     private Matrix4x4 _viewProjection;
     private ShaderProgram? _bound;
+    private long _flushTicks;
     private Engine? _engine;
 
     private void InitializeWorld()
@@ -87,6 +90,7 @@ public sealed partial class RaylibRenderer
         _viewProjection = ClipSpace.ViewProjection(camera);
         _cameraPosition = camera.Transform.Position;
         ExtractFrustum(_viewProjection);
+        var gatherStart = Stopwatch.GetTimestamp();
         PickLights();
         Gather(camera);
 
@@ -94,6 +98,8 @@ public sealed partial class RaylibRenderer
         _opaque.SortFrontToBack();
         _blended.SortBackToFront();
         _additive.SortByMaterial();
+        _overlay.SortBackToFront();
+        _counters.CpuTicks += Stopwatch.GetTimestamp() - gatherStart;
 
         Rlgl.EnableDepthTest();
         Rlgl.EnableDepthMask();
@@ -108,11 +114,18 @@ public sealed partial class RaylibRenderer
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
         Rlgl.DisableDepthMask();
-        if (BlobShadows) DrawShadows();
+        // Quality level 0 drops the contact shadows; MSAA is chosen with the window, particle density by the systems.
+        if (BlobShadows && engine.QualityLevel >= 1) DrawShadows();
         DrawList(_blended);
         Rlgl.SetBlendMode(BlendMode.Additive);
         DrawList(_additive);
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        if (_overlay.Count > 0)
+        {
+            Rlgl.DisableDepthTest();
+            DrawList(_overlay);
+            Rlgl.EnableDepthTest();
+        }
 
         Rlgl.DisableVertexArray();
         Rlgl.DisableShader();
@@ -122,53 +135,6 @@ public sealed partial class RaylibRenderer
         Rlgl.EnableDepthMask();
         Rlgl.DisableDepthTest();
         _bound = null;
-    }
-
-    private void Gather(Camera camera)
-    {
-        _opaque.Clear();
-        _opaqueSmall.Clear();
-        _blended.Clear();
-        _additive.Clear();
-        _shadows.Clear();
-        var mask = camera.CullingMask;
-        var forward = camera.Transform.Forward;
-        var log = _engine!.Log;
-        foreach (var r in _renderers)
-        {
-            if ((mask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
-            var world = r.Transform.WorldMatrix;
-            if (r.BlobShadow && r.BlobShadowRadius > 0f)
-            {
-                var p = world.Translation;
-                if (IsVisible(new Vector3(p.X, 0f, p.Z), r.BlobShadowRadius * 1.5f)) _shadows.Add(new Vector4(p, r.BlobShadowRadius));
-            }
-            if (r.Mesh is not { } mesh) continue;
-            var gpu = _gpu.Mesh(mesh, log);
-            if (gpu is null) continue;
-            var centre = Vector3.Transform(gpu.BoundsCentre, world);
-            var scale = MathF.Sqrt(MathF.Max(MathF.Max(
-                new Vector3(world.M11, world.M12, world.M13).LengthSquared(),
-                new Vector3(world.M21, world.M22, world.M23).LengthSquared()),
-                new Vector3(world.M31, world.M32, world.M33).LengthSquared()));
-            if (!IsVisible(centre, gpu.BoundsRadius * scale))
-            {
-                _counters.MeshesCulled++;
-                continue;
-            }
-            var material = r.Material ?? DefaultMaterial;
-            var item = new DrawItem
-            {
-                Mesh = gpu,
-                Material = material,
-                World = world,
-                Depth = Vector3.Dot(centre - _cameraPosition, forward),
-            };
-            if (material.Shader == ShaderKind.Additive) _additive.Add(item);
-            else if (material.Transparent) _blended.Add(item);
-            else if (gpu.Batchable && material.Shader != ShaderKind.Dissolve) _opaqueSmall.Add(item);
-            else _opaque.Add(item);
-        }
     }
 
     private void DrawSkinned(int cullingMask)
@@ -194,15 +160,57 @@ public sealed partial class RaylibRenderer
                 continue;
             }
             var runEnd = i + 1;
-            if (item.Mesh.Batchable && item.Material.Shader != ShaderKind.Dissolve)
+            if (item.Generated is not null)
             {
-                while (runEnd < items.Count && ReferenceEquals(items[runEnd].Material, item.Material) && items[runEnd].Mesh.Batchable) runEnd++;
+                while (runEnd < items.Count && items[runEnd].Generated is not null && items[runEnd].Material.DrawsLike(item.Material)
+                    && items[runEnd].TextureOverride == item.TextureOverride) runEnd++;
+                Use(program, item.Material, item.TextureOverride);
+                DrawGenerated(program, items, i, runEnd);
+                i = runEnd;
+                continue;
+            }
+            if (item.Mesh.Batchable && !NeedsObjectSpace(item.Material))
+            {
+                while (runEnd < items.Count && items[runEnd].Generated is null && items[runEnd].Material.DrawsLike(item.Material) && items[runEnd].Mesh.Batchable) runEnd++;
             }
             Use(program, item.Material);
             if (runEnd - i == 1) DrawSingle(program, item);
             else DrawBatched(program, items, i, runEnd);
             i = runEnd;
         }
+    }
+
+    private static bool NeedsObjectSpace(Material material) => ShaderNeedsObjectSpace[(int)material.Shader];
+
+    private static readonly bool[] ShaderNeedsObjectSpace = BuildObjectSpaceTable();
+
+    private static bool[] BuildObjectSpaceTable()
+    {
+        var table = new bool[ShaderKindTable.Count];
+        foreach (var kind in ShaderKindTable.Kinds) table[(int)kind] = ShaderKindTable.Describe(kind).NeedsObjectSpace;
+        return table;
+    }
+
+    /// <summary>Writes a run of generated renderers sharing one material into the batch, in world space.</summary>
+    private void DrawGenerated(ShaderProgram program, DrawQueue items, int start, int end)
+    {
+        ShaderProgram.SetMatrix(program.Mvp, _viewProjection);
+        ShaderProgram.SetMatrix(program.Model, Matrix4x4.Identity);
+        ShaderProgram.SetMatrixRaw(program.Normal, Matrix4x4.Identity);
+        // Billboards and strips are seen from either side.
+        Rlgl.DisableBackfaceCulling();
+        ShaderProgram.Set(program.FrontSign, 1f);
+        var writeStart = Stopwatch.GetTimestamp();
+        var flushBefore = _flushTicks;
+        for (var i = start; i < end; i++)
+        {
+            ref var item = ref items[i];
+            Writer.Part = item.Part;
+            item.Generated!.Accept(Writer);
+        }
+        _counters.CpuTicks += Stopwatch.GetTimestamp() - writeStart - (_flushTicks - flushBefore);
+        FlushBatch();
+        Rlgl.EnableBackfaceCulling();
     }
 
     private void DrawSingle(ShaderProgram program, in DrawItem item)
@@ -232,6 +240,8 @@ public sealed partial class RaylibRenderer
         ShaderProgram.SetMatrix(program.Model, Matrix4x4.Identity);
         ShaderProgram.SetMatrixRaw(program.Normal, Matrix4x4.Identity);
         SetFacing(program, items[start].Material, mirrored: false);
+        var writeStart = Stopwatch.GetTimestamp();
+        var flushBefore = _flushTicks;
         for (var i = start; i < end; i++)
         {
             ref var item = ref items[i];
@@ -242,10 +252,24 @@ public sealed partial class RaylibRenderer
             _counters.MeshesBatched++;
             _counters.MeshesDrawn++;
         }
+        _counters.CpuTicks += Stopwatch.GetTimestamp() - writeStart - (_flushTicks - flushBefore);
         FlushBatch();
     }
 
     private void FlushBatch()
+    {
+        var flushStart = Stopwatch.GetTimestamp();
+        try
+        {
+            FlushBatchNow();
+        }
+        finally
+        {
+            _flushTicks += Stopwatch.GetTimestamp() - flushStart;
+        }
+    }
+
+    private void FlushBatchNow()
     {
         var (vao, count) = _batch.Upload();
         if (count == 0) return;
@@ -286,20 +310,34 @@ public sealed partial class RaylibRenderer
 
     private ShaderProgram ProgramFor(Material material) => _programs[ProgramIndex(material.Shader, material.Texture is not null)];
 
-    private void Use(ShaderProgram program, Material material)
+    private void Use(ShaderProgram program, Material material, uint textureOverride = 0)
     {
         BindProgram(program);
         var c = material.Color;
         ShaderProgram.Set(program.Color, new Vector4(c.R, c.G, c.B, c.A));
         var e = material.Emission;
         ShaderProgram.Set(program.Emission, new Vector3(e.R, e.G, e.B) * e.A);
-        if (material.Shader == ShaderKind.Dissolve)
+        var properties = program.Properties;
+        for (var i = 0; i < properties.Length; i++)
         {
-            ShaderProgram.Set(program.Dissolve, material.GetFloat("Vector1_773E77EE"));
-            var edge = material.GetColor("Color_C1A4EE34");
-            ShaderProgram.Set(program.EdgeColor, new Vector4(edge.R, edge.G, edge.B, edge.A));
+            var p = properties[i];
+            var location = program.PropertyLocations[i];
+            if (p.IsColor)
+            {
+                var v = material.TryGetColor(p.MaterialName, out var color) ? color : Color.Clear;
+                ShaderProgram.Set(location, new Vector4(v.R, v.G, v.B, v.A));
+            }
+            else
+            {
+                ShaderProgram.Set(location, material.TryGetFloat(p.MaterialName, out var f) ? f : p.DefaultValue);
+            }
         }
-        if (material.Texture is not null)
+        if (textureOverride != 0)
+        {
+            Rlgl.ActiveTextureSlot(0);
+            Rlgl.EnableTexture(textureOverride);
+        }
+        else if (material.Texture is not null)
         {
             Rlgl.ActiveTextureSlot(0);
             Rlgl.EnableTexture(_gpu.Texture(material.Texture));
@@ -328,7 +366,7 @@ public sealed partial class RaylibRenderer
             program.Bind();
             _bound = program;
         }
-        var index = Array.IndexOf(_programs, program);
+        var index = program.Index;
         if (_programStamp[index] == _pass) return;
         _programStamp[index] = _pass;
 

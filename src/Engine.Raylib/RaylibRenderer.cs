@@ -1,3 +1,4 @@
+using System.Diagnostics;
 using Arrowstorm.Engine.Logging;
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Raylib.Rendering;
@@ -28,7 +29,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     private readonly List<Component> _scratch = new(8);
     private readonly List<Camera> _cameras = new();
     private readonly List<Light> _lights = new();
-    private readonly List<MeshRenderer> _renderers = new();
+    private readonly List<Renderer> _renderers = new();
     private readonly List<Canvas> _canvases = new();
     private readonly SkinnedMeshPass _skinned = new();
     private ShaderProgram[] _programs = [];
@@ -50,7 +51,9 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         _log = engine.Log;
         EnsureInitialized(engine.Log);
         _counters = default;
+        var collectStart = Stopwatch.GetTimestamp();
         Collect(engine.Scenes);
+        _counters.CpuTicks += Stopwatch.GetTimestamp() - collectStart;
         _batch.BeginFrame();
 
         // Anything raylib queued earlier in the frame goes first; the passes below talk to GL directly.
@@ -66,7 +69,12 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         _gpu.EndFrame();
 
         LastFrame = new RenderStats(_cameras.Count, _counters.DrawCalls, _counters.Triangles, _counters.MeshesDrawn,
-            _counters.MeshesBatched, _counters.MeshesCulled, _counters.BlobShadows, _counters.UiElements, _counters.TextGlyphs);
+            _counters.MeshesBatched, _counters.MeshesCulled, _counters.BlobShadows, _counters.UiElements, _counters.TextGlyphs)
+        {
+            Particles = _counters.Particles,
+            Renderers = _renderers.Count,
+            CpuMilliseconds = _counters.CpuTicks * 1000.0 / Stopwatch.Frequency,
+        };
     }
 
     /// <summary>Frees every GPU resource. Call before the window closes; the renderer cannot draw afterwards.</summary>
@@ -88,13 +96,15 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     {
         if (_initialized) return;
         _initialized = true;
-        _programs = new ShaderProgram[8];
-        foreach (var textured in (ReadOnlySpan<bool>)[false, true])
+        _programs = new ShaderProgram[ShaderKindTable.Count * 2];
+        foreach (var kind in ShaderKindTable.Kinds)
         {
-            _programs[ProgramIndex(ShaderKind.Lit, textured)] = Compile("lit", textured, "LIT");
-            _programs[ProgramIndex(ShaderKind.Unlit, textured)] = Compile("unlit", textured, "CUTOUT");
-            _programs[ProgramIndex(ShaderKind.Dissolve, textured)] = Compile("dissolve", textured, "LIT", "DISSOLVE");
-            _programs[ProgramIndex(ShaderKind.Additive, textured)] = Compile("additive", textured, "CUTOUT", "ADDITIVE");
+            var variant = ShaderKindTable.Describe(kind);
+            foreach (var textured in (ReadOnlySpan<bool>)[false, true])
+            {
+                var index = ProgramIndex(kind, textured);
+                _programs[index] = Compile(variant, textured, index);
+            }
         }
         foreach (var p in _programs)
         {
@@ -107,10 +117,10 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 
     private static int ProgramIndex(ShaderKind kind, bool textured) => (int)kind * 2 + (textured ? 1 : 0);
 
-    private static ShaderProgram Compile(string name, bool textured, params string[] defines)
+    private static ShaderProgram Compile(ShaderVariant variant, bool textured, int index)
     {
-        var (vertex, fragment) = ShaderSources.Variant(textured, defines);
-        return new ShaderProgram(textured ? name + " textured" : name, vertex, fragment);
+        var (vertex, fragment) = ShaderSources.Variant(textured, variant.Defines);
+        return new ShaderProgram(textured ? variant.Name + " textured" : variant.Name, vertex, fragment, variant.Properties) { Index = index };
     }
 
     /// <summary>Gathers the enabled cameras, lights, mesh renderers and canvases of active objects, in hierarchy order.</summary>
@@ -142,7 +152,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             if (!c.IsActiveAndEnabled) continue;
             switch (c)
             {
-                case MeshRenderer r:
+                case Renderer r:
                     _renderers.Add(r);
                     break;
                 case Camera cam:
@@ -185,5 +195,9 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         public int BlobShadows;
         public int UiElements;
         public int TextGlyphs;
+        public int Particles;
+
+        /// <summary>Time spent in our own code: gathering, sorting, writing batch vertices (not GL calls).</summary>
+        public long CpuTicks;
     }
 }

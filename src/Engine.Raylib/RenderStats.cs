@@ -10,4 +10,15 @@ public readonly record struct RenderStats(
     int MeshesCulled,
     int BlobShadows,
     int UiElements,
-    int TextGlyphs);
+    int TextGlyphs)
+{
+    /// <summary>Particles drawn.</summary>
+    public int Particles { get; init; }
+
+    /// <summary>Our own C# work in the frame's world drawing: gathering and culling renderers, sorting, and writing
+    /// batched vertices; GL calls and the UI are not in it.</summary>
+    public double CpuMilliseconds { get; init; }
+
+    /// <summary>Enabled renderers of active objects gathered.</summary>
+    public int Renderers { get; init; }
+}

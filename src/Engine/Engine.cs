@@ -118,6 +118,21 @@ public sealed partial class Engine : IDisposable
 
     public IRenderBackend? Renderer { get; set; }
 
+    /// <summary>What colliding particles strike: the physics world's colliders unless a test or benchmark sets
+    /// its own; null lets particles pass through everything.</summary>
+    public Particles.IParticleCollisionWorld? ParticleCollisions
+    {
+        get => _particleCollisions ??= _particleCollisionsCleared ? null : new Particles.PhysicsParticleCollisions(this);
+        set
+        {
+            _particleCollisions = value;
+            _particleCollisionsCleared = value is null;
+        }
+    }
+
+    private Particles.IParticleCollisionWorld? _particleCollisions;
+    private bool _particleCollisionsCleared;
+
     /// <summary>The game's name and the file names that follow from it.</summary>
     public AppIdentity Application { get; }
 

@@ -40,7 +40,12 @@ internal sealed unsafe class DynamicBatch : IDisposable
     /// <summary>Appends a mesh placed by <paramref name="world"/>; <paramref name="normalMatrix"/> is the
     /// inverse transpose of it. The caller flushes first when <see cref="Fits"/> says no.</summary>
     public void Append(GpuMesh mesh, in Matrix4x4 world, in Matrix4x4 normalMatrix, bool mirrored)
+        => Append(mesh, world, normalMatrix, mirrored, new RlColor(255, 255, 255, 255));
+
+    /// <summary>As above, with <paramref name="tint"/> multiplied into the mesh's vertex colours.</summary>
+    public void Append(GpuMesh mesh, in Matrix4x4 world, in Matrix4x4 normalMatrix, bool mirrored, RlColor tint)
     {
+        var plain = tint.R == 255 && tint.G == 255 && tint.B == 255 && tint.A == 255;
         var positions = mesh.Positions;
         var normals = mesh.Normals;
         var uvs = mesh.TexCoords;
@@ -54,7 +59,8 @@ internal sealed unsafe class DynamicBatch : IDisposable
             var lengthSquared = n.LengthSquared();
             _normals[first + i] = lengthSquared > 1e-20f ? n / MathF.Sqrt(lengthSquared) : Vector3.UnitY;
             _uvs[first + i] = uvs[i];
-            _colors[first + i] = colors[i];
+            var c = colors[i];
+            _colors[first + i] = plain ? c : new RlColor(c.R * tint.R / 255, c.G * tint.G / 255, c.B * tint.B / 255, c.A * tint.A / 255);
         }
         var k = _indexCount;
         for (var i = 0; i + 2 < indices.Length; i += 3)
@@ -85,6 +91,39 @@ internal sealed unsafe class DynamicBatch : IDisposable
         _indices[k++] = (ushort)first;
         _indices[k++] = (ushort)(first + 3);
         _indices[k++] = (ushort)(first + 2);
+        _vertexCount += 4;
+        _indexCount = k;
+    }
+
+    /// <summary>Appends a quad from four corners in order round its edge, with the texture's u across (a→b) and
+    /// v along (a→d), one colour and one normal. Drawn from both sides: the caller turns culling off.</summary>
+    public void AppendQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector4 uv, RlColor color, Vector3 normal)
+        => AppendQuad(a, b, c, d, uv, color, color, normal);
+
+    /// <summary>As above, coloured <paramref name="colorAb"/> along the a–b edge and <paramref name="colorCd"/> along c–d.</summary>
+    public void AppendQuad(Vector3 a, Vector3 b, Vector3 c, Vector3 d, Vector4 uv, RlColor colorAb, RlColor colorCd, Vector3 normal)
+    {
+        var first = _vertexCount;
+        _positions[first] = a;
+        _positions[first + 1] = b;
+        _positions[first + 2] = c;
+        _positions[first + 3] = d;
+        _uvs[first] = new Vector2(uv.X, uv.Y);
+        _uvs[first + 1] = new Vector2(uv.Z, uv.Y);
+        _uvs[first + 2] = new Vector2(uv.Z, uv.W);
+        _uvs[first + 3] = new Vector2(uv.X, uv.W);
+        for (var i = 0; i < 4; i++) _normals[first + i] = normal;
+        _colors[first] = colorAb;
+        _colors[first + 1] = colorAb;
+        _colors[first + 2] = colorCd;
+        _colors[first + 3] = colorCd;
+        var k = _indexCount;
+        _indices[k++] = (ushort)first;
+        _indices[k++] = (ushort)(first + 1);
+        _indices[k++] = (ushort)(first + 2);
+        _indices[k++] = (ushort)first;
+        _indices[k++] = (ushort)(first + 2);
+        _indices[k++] = (ushort)(first + 3);
         _vertexCount += 4;
         _indexCount = k;
     }

@@ -11,9 +11,11 @@ internal sealed unsafe class ShaderProgram
 {
     private Shader _shader;
 
-    public ShaderProgram(string name, string vertex, string fragment)
+    public ShaderProgram(string name, string vertex, string fragment, ShaderProperty[]? properties = null)
     {
         Name = name;
+        Properties = properties ?? [];
+        PropertyLocations = new int[Properties.Length];
         _shader = Rl.LoadShaderFromMemory(vertex, fragment);
         IsValid = _shader.Id != 0 && Rl.IsShaderValid(_shader) && _shader.Id != Rlgl.GetShaderIdDefault();
         if (!IsValid) return;
@@ -33,12 +35,16 @@ internal sealed unsafe class ShaderProgram
         PointCount = Loc("pointCount");
         PointPositionRange = Loc("pointPosRange");
         PointColor = Loc("pointColor");
+        for (var i = 0; i < Properties.Length; i++) PropertyLocations[i] = Loc(Properties[i].Uniform);
         Dissolve = Loc("dissolve");
         EdgeColor = Loc("edgeColor");
         FrontSign = Loc("frontSign");
     }
 
     public string Name { get; }
+
+    /// <summary>Slot in the renderer's program table.</summary>
+    public int Index { get; init; }
 
     public bool IsValid { get; }
 
@@ -60,8 +66,17 @@ internal sealed unsafe class ShaderProgram
     public int PointCount { get; }
     public int PointPositionRange { get; }
     public int PointColor { get; }
-    public int Dissolve { get; }
-    public int EdgeColor { get; }
+
+    /// <summary>The dissolve uniforms, for programs built outside the kind table (the skinned pass).</summary>
+    public int Dissolve { get; } = -1;
+
+    public int EdgeColor { get; } = -1;
+
+    /// <summary>The material properties this kind reads, and their uniform locations (same order).</summary>
+    public ShaderProperty[] Properties { get; }
+
+    public int[] PropertyLocations { get; }
+
     public int FrontSign { get; }
 
     public void Bind() => Rlgl.EnableShader(_shader.Id);

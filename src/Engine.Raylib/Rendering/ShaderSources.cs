@@ -115,11 +115,15 @@ internal static class ShaderSources
             vec3 glow = emission;
         #ifdef DISSOLVE
             float n = noise(objectPosition * 5.0) * 0.65 + noise(objectPosition * 11.0) * 0.35;
-            if (n < dissolve) discard;
-            // A band just above the threshold burns; nothing burns before the dissolve starts.
-            float edge = (1.0 - smoothstep(0.0, 0.09, n - dissolve)) * step(0.001, dissolve);
-            glow += edgeColor.rgb * edge * 2.0;
-            rgb = mix(rgb, edgeColor.rgb, edge * 0.6);
+            // The level falls from 13 (whole) to -0.6 (gone); the cut sweeps a character's height, ragged by
+            // the noise, from the top down.
+            float level = objectPosition.y * 4.0 + n * 2.0 - 0.6;
+            float left = dissolve - level;
+            if (left < 0.0) discard;
+            float glowBand = 1.0 - smoothstep(0.0, 0.35, left);
+            float charBand = 1.0 - smoothstep(0.35, 1.1, left);
+            rgb = mix(rgb, edgeColor.rgb, charBand * 0.85);
+            glow += vec3(1.0, 0.55, 0.15) * glowBand * 2.2;
         #endif
         #ifdef LIT
             vec3 toCamera = camPos - fragPosition;

@@ -64,7 +64,7 @@ internal sealed unsafe class SkinnedProgram
         var e = material.Emission;
         ShaderProgram.Set(Program.Emission, new Vector3(e.R, e.G, e.B) * e.A);
         if (material.Shader != ShaderKind.Dissolve) return;
-        ShaderProgram.Set(Program.Dissolve, material.GetFloat("Vector1_773E77EE"));
+        ShaderProgram.Set(Program.Dissolve, material.TryGetFloat(Material.DissolveAmount, out var level) ? level : Material.DissolveIntact);
         var edge = material.GetColor("Color_C1A4EE34");
         ShaderProgram.Set(Program.EdgeColor, new Vector4(edge.R, edge.G, edge.B, edge.A));
     }

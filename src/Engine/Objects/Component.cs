@@ -98,6 +98,10 @@ public abstract class Component
 
     protected internal virtual void OnTriggerExit(Collider other) { }
 
+    /// <summary>A particle struck this object, or a particle of this object's emitter struck <paramref name="other"/>;
+    /// once per particle, during the physics step.</summary>
+    public virtual void OnParticleCollision(GameObject other) { }
+
     protected internal virtual void OnDestroy() { }
 
     public T? GetComponent<T>() where T : class => OwnerObject?.GetComponent<T>();

@@ -18,6 +18,7 @@ public static class GameContent
         SoundBank.Register(engine);
         UI.UiContent.Register(engine);
         UI.TouchPanelTemplate.Register(engine);
+        Effects.EffectContent.Register(engine);
         Level.LevelContent.Register(engine);
     }
 }

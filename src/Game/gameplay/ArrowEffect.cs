@@ -57,7 +57,7 @@ public class ArrowEffect : CommonInheritTool
     protected override void OnDisable() => Zones.Remove(this);
 
     /// <summary>An arrow particle struck the zone.</summary>
-    public void OnParticleCollision(GameObject other)
+    public override void OnParticleCollision(GameObject other)
     {
         if (ps_Hit is not null)
         {

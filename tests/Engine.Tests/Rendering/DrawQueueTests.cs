@@ -15,9 +15,9 @@ public class DrawQueueTests
     [Fact]
     public void Sorting_by_material_puts_every_use_of_a_material_side_by_side()
     {
-        var a = new Material();
-        var b = new Material();
-        var c = new Material();
+        var a = new Material(ShaderKind.Lit, Color.Red);
+        var b = new Material(ShaderKind.Lit, Color.Green);
+        var c = new Material(ShaderKind.Unlit, Color.Red);
         // More items than the initial capacity, interleaved.
         var items = Enumerable.Range(0, 100).Select(i => (i % 3 == 0 ? a : i % 3 == 1 ? b : c, (float)i)).ToArray();
         var q = Queue(items);
@@ -44,5 +44,30 @@ public class DrawQueueTests
         q.Add(new DrawItem { Material = m, Depth = 1f, Mesh = null! });
         Assert.Equal(1, q.Count);
         Assert.Equal(1f, q[0].Depth);
+    }
+
+    [Fact]
+    public void Separate_materials_that_draw_alike_batch_together_until_one_changes()
+    {
+        var a = new Material(ShaderKind.Lit, Color.White);
+        var b = new Material(ShaderKind.Lit, Color.White);
+        var other = new Material(ShaderKind.Lit, Color.Blue);
+        Assert.True(a.DrawsLike(b));
+        Assert.False(a.DrawsLike(other));
+
+        var q = Queue((a, 0f), (other, 1f), (b, 2f));
+        q.SortByMaterial();
+        Assert.True(q[0].Material.DrawsLike(q[1].Material) || q[1].Material.DrawsLike(q[2].Material));
+
+        // Any change to what is drawn splits them again: colour, a named property, a flag.
+        b.SetFloat(Material.DissolveAmount, 5f);
+        Assert.False(a.DrawsLike(b));
+        a.SetFloat(Material.DissolveAmount, 5f);
+        Assert.True(a.DrawsLike(b));
+        a.Emission = Color.Red;
+        Assert.False(a.DrawsLike(b));
+        b.Emission = Color.Red;
+        b.Transparent = true;
+        Assert.False(a.DrawsLike(b));
     }
 }

@@ -228,7 +228,8 @@ public static class ArenaBuilder
         var trunk = MeshFactory.Cylinder(0.22f, 1.3f, 6, Color.FromBytes(122, 86, 58));
         var pine = MeshFactory.Cone(1.25f, 2.3f, 7);
         var crown = MeshFactory.Sphere(1.1f, 7, 5, faceted: true);
-        var bush = MeshFactory.Sphere(0.7f, 7, 4);
+        // Seen from far above: few facets are enough, and every triangle costs vertex setup.
+        var bush = MeshFactory.Sphere(0.7f, 6, 3);
         var rock = Rock();
         var hill = MeshFactory.Sphere(1f, 14, 7);
 
@@ -269,7 +270,7 @@ public static class ArenaBuilder
             parts.Add(MeshPart.At(rock, p + new Vector3(0f, 0.15f * s, 0f), Mathf.Euler(0f, R() * 360f, 0f), new Vector3(s * 1.2f, s * 0.7f, s), grey));
         }
         // Clumps of small flowers in the meadow.
-        var flower = MeshFactory.Sphere(0.13f, 5, 3, faceted: true);
+        var flower = MeshFactory.Sphere(0.13f, 4, 2, faceted: true);
         Color[] petals = [Color.FromBytes(255, 255, 255), Color.FromBytes(255, 214, 90), Color.FromBytes(255, 150, 180)];
         for (var i = 0; i < 22; i++)
         {

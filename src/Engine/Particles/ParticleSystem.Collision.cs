@@ -1,0 +1,105 @@
+using System.Numerics;
+using Arrowstorm.Engine.Objects;
+
+namespace Arrowstorm.Engine.Particles;
+
+public sealed partial class ParticleSystem
+{
+    private Vector3[] _segmentFrom = [];
+    private ParticleSegment[] _segments = [];
+    private ParticleHit[] _hits = [];
+    private int[] _segmentOwner = [];
+    private GameObject?[] _struck = [];
+
+    private void PrepareSegments()
+    {
+        if (_segmentFrom.Length >= _count) return;
+        var size = Math.Max(_particles.Length, _count);
+        Array.Resize(ref _segmentFrom, size);
+        Array.Resize(ref _segments, size);
+        Array.Resize(ref _hits, size);
+        Array.Resize(ref _segmentOwner, size);
+        Array.Resize(ref _struck, size);
+    }
+
+    /// <summary>Sweeps this step's paths through the collision world in one call, moves struck particles to
+    /// the hit, takes their lifetime, bounces the survivors, and then raises the notifications: on the struck
+    /// object (with this emitter's object) and on this emitter's object (with the struck one), once per
+    /// particle that hit. Notifications go out after the particles are settled, so a handler may read or
+    /// write them.</summary>
+    private void Collide(IParticleCollisionWorld world)
+    {
+        var local = SimulationSpace == ParticleSimulationSpace.Local;
+        var toWorld = local ? Transform.WorldMatrix : Matrix4x4.Identity;
+        var toLocal = Matrix4x4.Identity;
+        if (local && !Matrix4x4.Invert(toWorld, out toLocal)) return;
+
+        var segments = 0;
+        for (var i = 0; i < _count; i++)
+        {
+            ref var p = ref _particles[i];
+            var from = _segmentFrom[i];
+            if (p.Position == from) continue; // resting particles (stuck arrows) strike nothing
+            _segments[segments] = local
+                ? new ParticleSegment(Vector3.Transform(from, toWorld), Vector3.Transform(p.Position, toWorld))
+                : new ParticleSegment(from, p.Position);
+            _segmentOwner[segments] = i;
+            segments++;
+        }
+        if (segments == 0) return;
+        var hits = _hits.AsSpan(0, segments);
+        hits.Clear();
+        world.CastSegments(_segments.AsSpan(0, segments), Collision.Radius, Collision.LayerMask, hits);
+
+        var struck = 0;
+        var loss = Collision.LifetimeLoss;
+        for (var s = 0; s < segments; s++)
+        {
+            ref var hit = ref hits[s];
+            if (hit.Object is null) continue;
+            ref var p = ref _particles[_segmentOwner[s]];
+            p.RemainingLifetime -= loss * p.StartLifetime;
+            var point = local ? Vector3.Transform(hit.Point, toLocal) : hit.Point;
+            var normal = local ? Vector3.TransformNormal(hit.Normal, toLocal) : hit.Normal;
+            if (normal.LengthSquared() > 1e-12f) normal = Vector3.Normalize(normal);
+            p.Position = point + normal * Collision.Radius;
+            if (p.RemainingLifetime > 0f)
+            {
+                var v = p.Velocity;
+                p.Velocity = (v - 2f * Vector3.Dot(v, normal) * normal) * Collision.Bounce;
+            }
+            if (Collision.SendCollisionMessages) _struck[struck++] = hit.Object;
+        }
+        if (struck == 0) return;
+
+        var self = GameObject;
+        for (var i = 0; i < struck; i++)
+        {
+            var other = _struck[i]!;
+            _struck[i] = null;
+            Notify(other, self);
+            Notify(self, other);
+        }
+    }
+
+    private static void Notify(GameObject target, GameObject other)
+    {
+        if (!target.IsAlive || !target.ActiveInHierarchy) return;
+        var components = target.ComponentList;
+        // By index: a handler may add components; ones added now are not called for this hit.
+        var n = components.Count;
+        for (var i = 0; i < n && i < components.Count; i++)
+        {
+            var c = components[i];
+            if (!c.IsActiveAndEnabled) continue;
+            try
+            {
+                c.OnParticleCollision(other);
+            }
+            catch (Exception e)
+            {
+                target.Engine.ReportException(c, e);
+            }
+        }
+    }
+}

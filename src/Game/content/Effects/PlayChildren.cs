@@ -1,0 +1,26 @@
+using Arrowstorm.Engine.Objects;
+using Arrowstorm.Engine.Particles;
+
+namespace Arrowstorm.Game.content.Effects;
+
+/// <summary>Plays <see cref="systems"/> whenever the particle system on the same object starts a new cycle, so an
+/// effect made of several emitters is played with one call, as the game plays <c>ps_Effect_get</c>.</summary>
+public sealed class PlayChildren : Component
+{
+    public ParticleSystem[] systems = [];
+
+    private ParticleSystem? _main;
+    private bool _wasEmitting;
+
+    protected override void Awake() => _main = GetComponent<ParticleSystem>();
+
+    protected override void LateUpdate()
+    {
+        var emitting = _main is { IsEmitting: true };
+        if (emitting && !_wasEmitting)
+        {
+            foreach (var s in systems) s.Play();
+        }
+        _wasEmitting = emitting;
+    }
+}
