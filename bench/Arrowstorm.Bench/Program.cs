@@ -17,6 +17,8 @@ switch (which)
         return SkinningBench.Run(args[1..]);
     case "ui":
         return UiBench.Run(args[1..]);
+    case "level":
+        return LevelBench.Run(args[1..]);
     case "widgets":
         return WidgetBench.Run(args[1..]);
     case "controls":
