@@ -1,3 +1,5 @@
+using Arrowstorm.Engine.Hosting;
+
 namespace Arrowstorm.Engine.Raylib;
 
 /// <summary>How the window host runs.</summary>
@@ -23,5 +25,6 @@ public sealed class HostOptions
     /// <summary>4× multisampling: smoother edges, at a fifth of the frame rate on a software renderer.</summary>
     public bool Msaa { get; init; }
 
-    public string Title { get; init; } = "Arrowstorm";
+    /// <summary>The window's title; the game passes its name.</summary>
+    public string Title { get; init; } = AppIdentity.Default.Name;
 }

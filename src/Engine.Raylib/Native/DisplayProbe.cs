@@ -13,7 +13,7 @@ namespace Arrowstorm.Engine.Raylib.Native;
 /// </remarks>
 public sealed class DisplayProbe : IDisposable
 {
-    private const string Advice = "run under a desktop session or xvfb-run (xvfb-run -a Arrowstorm)";
+    private const string Advice = "run under a desktop session or xvfb-run (xvfb-run -a, then the usual command)";
 
     private nint _xlib;
     private nint _display;

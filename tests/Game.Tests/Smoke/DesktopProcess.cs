@@ -27,7 +27,15 @@ internal static class DesktopProcess
     public static (int ExitCode, string Output) RunWithoutDisplay(TimeSpan timeout, params string[] args) => Wait(Start(display: false, args), timeout, args);
 
     /// <summary>Starts the executable; the caller waits for it and reads its output.</summary>
-    public static Process Start(bool display, params string[] args)
+    public static Process Start(bool display, params string[] args) => Start(display, asNobody: false, args);
+
+    /// <summary>Whether <see cref="Start(bool, bool, string[])"/> can run the game as an ordinary user: this process
+    /// is one already, or it is root and has setpriv to become one.</summary>
+    public static bool CanRunAsOrdinaryUser => Environment.UserName != "root" || FindOnPath("setpriv") is not null;
+
+    /// <param name="asNobody">When this process is root, run the game as the user "nobody" (through setpriv), so file
+    /// permissions apply to it as they do to a player.</param>
+    public static Process Start(bool display, bool asNobody, params string[] args)
     {
         var psi = new ProcessStartInfo { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
         var hasDisplay = !string.IsNullOrEmpty(Environment.GetEnvironmentVariable("DISPLAY"));
@@ -45,6 +53,15 @@ internal static class DesktopProcess
         {
             psi.FileName = "dotnet";
             psi.Environment["DISPLAY"] = VirtualDisplay.Value;
+        }
+        if (asNobody && Environment.UserName == "root")
+        {
+            var runtime = psi.FileName;
+            psi.FileName = FindOnPath("setpriv") ?? throw new InvalidOperationException("setpriv is needed to run as an ordinary user");
+            foreach (var a in (string[])["--reuid=65534", "--regid=65534", "--clear-groups", runtime]) psi.ArgumentList.Add(a);
+            // The runtime wants a home it may write to.
+            psi.Environment["HOME"] = Path.GetTempPath();
+            psi.Environment["DOTNET_CLI_HOME"] = Path.GetTempPath();
         }
         psi.ArgumentList.Add(ExecutablePath);
         foreach (var a in args) psi.ArgumentList.Add(a);

@@ -28,6 +28,29 @@ public sealed class ProcessLifeTests : IDisposable
         Assert.False(File.Exists(Path.Combine(_data, Arrowstorm.LogFileName)));
     }
 
+    [Fact]
+    public void A_save_the_player_cannot_write_stops_the_game_with_one_line_naming_it()
+    {
+        if (OperatingSystem.IsWindows() || !DesktopProcess.CanRunAsOrdinaryUser) return;
+        var store = Path.Combine(_data, Arrowstorm.StoreFileName);
+        using (var log = new Arrowstorm.Engine.Logging.EngineLog { ToConsole = false })
+        using (var save = SqliteKeyValueStore.Open(_data, log, Arrowstorm.StoreFileName))
+        {
+            save.SetInt("GA-ChapterIndex", 4);
+        }
+        File.SetUnixFileMode(store, UnixFileMode.UserRead | UnixFileMode.GroupRead | UnixFileMode.OtherRead);
+        File.SetUnixFileMode(_data, (UnixFileMode)0b111_111_111); // the folder stays writable: only the save is not
+
+        var (code, output) = DesktopProcess.Wait(DesktopProcess.Start(display: true, asNobody: true, "--frames", "1", "--data-dir", _data), TimeSpan.FromMinutes(1), []);
+
+        Assert.Equal(1, code);
+        var line = Assert.Single(output.Split('\n', StringSplitOptions.RemoveEmptyEntries));
+        Assert.StartsWith($"Arrowstorm: cannot use the data folder \"{_data}\": the saved data \"{store}\" cannot be opened for writing", line);
+        Assert.Contains("ARROWSTORM_DATA_DIR", line);
+        Assert.Empty(Directory.GetFiles(_data, "*.other-*"));
+        Assert.Empty(Directory.GetFiles(_data, "*.damaged-*"));
+    }
+
     [Theory]
     [InlineData("TERM")]
     [InlineData("INT")]
