@@ -93,6 +93,13 @@ public class UIManager : Singleton<UIManager>
     public void Close(UITool t, CloseType type = CloseType.None, ED_Void? tweencallback = null, float duration = 0.3f,
         Ease ease = Ease.Linear, float delay = 0f)
     {
+        if (!t.IsAlive || t.GameObject.IsDestroyPending)
+        {
+            // Already gone (closed twice, or taken by a scene load): nothing to animate, but the caller's
+            // follow-up still runs, once, now.
+            tweencallback?.Invoke();
+            return;
+        }
         switch (type)
         {
             case CloseType.None:

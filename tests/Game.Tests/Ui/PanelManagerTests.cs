@@ -258,6 +258,22 @@ public sealed class PanelManagerTests : IDisposable
         Assert.False(panel.IsAlive);
     }
 
+    [Theory]
+    [InlineData(CloseType.None)]
+    [InlineData(CloseType.FadeOutAndDestroy)]
+    [InlineData(CloseType.PopupOutAndDestroy)]
+    public void Closing_a_panel_that_is_already_gone_only_runs_the_callback(CloseType type)
+    {
+        var panel = Open(OpenType.None, 0f);
+        _scene.Manager.Close(panel, CloseType.None, duration: 0f);
+        _scene.Run(0.1);
+        var calls = 0;
+        _scene.Manager.Close(panel, type, () => calls++);
+        _scene.Run(0.5);
+        Assert.Equal(1, calls);
+        Assert.False(_scene.Mask.ActiveSelf);
+    }
+
     [Fact]
     public void The_mask_is_only_lengthened_while_its_countdown_runs()
     {
