@@ -39,8 +39,10 @@ public static class PhysicsBench
 
         foreach (var n in new[] { 2000, 5000 })
         {
-            var q = MeasureSegments(n);
+            var q = MeasureSegments(n, 0f);
+            var fat = MeasureSegments(n, 0.05f);
             figures.Add(($"segments_{n}_us", $"particle query, {n:N0} segments against 36 hit zones (of {q.Colliders} colliders), median", q.Median, "us"));
+            figures.Add(($"segments_{n}_radius_us", $"particle query, {n:N0} segments swept as 0.05 spheres, median", fat.Median, "us"));
             figures.Add(($"segments_{n}_hits", $"particle query, {n:N0} segments: hits per call", q.Hits, "hits"));
             figures.Add(($"segments_{n}_bytes", $"particle query, {n:N0} segments: bytes allocated per call", q.Bytes, "bytes"));
         }
@@ -121,7 +123,7 @@ public static class PhysicsBench
         return (Us(samples[MeasuredSteps / 2]), Us(samples[MeasuredSteps * 95 / 100]), (double)bytes / MeasuredSteps);
     }
 
-    private static (double Median, double Hits, double Bytes, int Colliders) MeasureSegments(int count)
+    private static (double Median, double Hits, double Bytes, int Colliders) MeasureSegments(int count, float radius)
     {
         using var host = new HeadlessHost(frameSeconds: Dt);
         var engine = host.Engine;
@@ -163,12 +165,12 @@ public static class PhysicsBench
         var total = 0;
         // Warm up by the clock: tiered compilation must have settled on optimised code before anything is measured.
         var warm = Stopwatch.StartNew();
-        while (warm.Elapsed < WarmupTime) world.CastSegments(segments, PhysicsLayer.Mask(HitZoneLayer), hits);
+        while (warm.Elapsed < WarmupTime) world.CastSegments(segments, radius, PhysicsLayer.Mask(HitZoneLayer), hits);
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var i = 0; i < calls; i++)
         {
             var start = Stopwatch.GetTimestamp();
-            total += world.CastSegments(segments, PhysicsLayer.Mask(HitZoneLayer), hits);
+            total += world.CastSegments(segments, radius, PhysicsLayer.Mask(HitZoneLayer), hits);
             samples[i] = Stopwatch.GetTimestamp() - start;
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -1,7 +1,7 @@
 using Arrowstorm.Bench;
 
 // Benchmark programs. Run one by name, or "all" (the default) for every headless one:
-//   dotnet run --project bench/Arrowstorm.Bench -c Release -- [engine|tweens|store|render|ui|widgets|world|particles|all]
+//   dotnet run --project bench/Arrowstorm.Bench -c Release -- [engine|tweens|store|render|ui|widgets|controls|world|particles|all]
 var which = args.Length > 0 ? args[0] : "all";
 switch (which)
 {
@@ -21,12 +21,22 @@ switch (which)
         return SkinningBench.Run(args[1..]);
     case "ui":
         return UiBench.Run(args[1..]);
+    case "level":
+        return LevelBench.Run(args[1..]);
     case "widgets":
         return WidgetBench.Run(args[1..]);
+    case "controls":
+        return ControlsBench.Run(args[1..]);
     case "physics":
         return PhysicsBench.Run(args[1..]);
     case "store":
         StoreBench.Run();
+        break;
+    case "tables":
+        TableBench.Run();
+        break;
+    case "messages":
+        MessageBench.Run();
         break;
     case "all":
         EngineBench.Run();

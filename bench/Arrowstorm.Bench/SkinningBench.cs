@@ -17,7 +17,8 @@ namespace Arrowstorm.Bench;
 /// Skinned characters. <c>skinning</c>: 40 characters (archers and the three monster kinds) animating headless,
 /// switching states and firing clip events by name: the cost of a frame's animation and of the skinning matrices
 /// the renderer uploads, and the bytes allocated per frame. <c>skinning --window</c>: the same crowd on the arena
-/// in the real renderer (run it under <c>xvfb-run -a</c>): frames per second. <c>skinning lineup</c>: the character line-up in
+/// in the real renderer (run it under <c>xvfb-run -a</c>): frames per second, with <c>--size WxH</c>, <c>--frames N</c>
+/// and <c>--count N</c> (characters; 0 measures the arena alone, for the difference). <c>skinning lineup</c>: the character line-up in
 /// a 540×960 window, for a look (<c>skinning lineup [--screenshot PATH] [--frames N] [--pose idle|action]</c>).
 /// </summary>
 internal static class SkinningBench

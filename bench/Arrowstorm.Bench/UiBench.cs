@@ -62,7 +62,7 @@ internal static class UiBench
         using var host = new HeadlessHost(new EngineOptions { DataFolder = dataDir, RethrowExceptions = true }, 1.0 / 30.0);
         var engine = host.Engine;
         engine.Log.ToConsole = false;
-        GameBoot.Boot(engine);
+        BootUiOnly(engine);
         if (!host.RunUntil(() => engine.Scenes.FindObjectOfType<HomePanel>() is not null, 600))
         {
             Console.Error.WriteLine("ui bench: the home screen did not open");
@@ -72,27 +72,49 @@ internal static class UiBench
         feeder.Spawn(LiveTips);
         host.Step(WarmupFrames);
 
+        var canvases = new List<Canvas>();
+        engine.Scenes.FindObjectsOfType(canvases);
         var rects = new List<RectTransform>();
         engine.Scenes.Find("UICanva")!.GetComponentsInChildren(rects);
-        var layoutTicks = 0L;
-        var frameTicks = 0L;
+        var hits = new List<Arrowstorm.Engine.EventSystems.RaycastResult>(64);
+        var events = engine.EventSystem;
+        var probes = new System.Numerics.Vector2[16];
+        for (var i = 0; i < probes.Length - 1; i++) probes[i] = host.ScreenPoint((i % 4 + 0.5f) / 4f, (i / 4 + 0.5f) / 4f);
+        // One on the settings gear, which takes the pointer.
+        probes[^1] = host.ScreenPoint(0.104f, 0.942f);
+        long frameTicks = 0, layoutTicks = 0, raycastTicks = 0, frameBytes = 0, layoutBytes = 0, raycastBytes = 0;
+        var hitCount = 0;
         var before = GC.GetAllocatedBytesForCurrentThread();
         for (var f = 0; f < MeasuredFrames; f++)
         {
+            var b0 = GC.GetAllocatedBytesForCurrentThread();
             var t0 = Stopwatch.GetTimestamp();
             host.Step();
             var t1 = Stopwatch.GetTimestamp();
-            var sum = 0f;
-            for (var i = 0; i < rects.Count; i++) sum += rects[i].CanvasRect.Width;
-            layoutTicks += Stopwatch.GetTimestamp() - t1;
+            var b1 = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < canvases.Count; i++) canvases[i].UpdateLayout();
+            var t2 = Stopwatch.GetTimestamp();
+            var b2 = GC.GetAllocatedBytesForCurrentThread();
+            for (var i = 0; i < probes.Length; i++)
+            {
+                events.RaycastAll(probes[i], hits);
+                hitCount += hits.Count;
+            }
+            var t3 = Stopwatch.GetTimestamp();
+            var b3 = GC.GetAllocatedBytesForCurrentThread();
+            frameBytes += b1 - b0;
+            layoutBytes += b2 - b1;
+            raycastBytes += b3 - b2;
             frameTicks += t1 - t0;
-            if (sum < 0f) Console.Write("");
+            layoutTicks += t2 - t1;
+            raycastTicks += t3 - t2;
         }
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
 
-        Console.WriteLine($"ui: home screen + {feeder.Live} live tips ({rects.Count} UI rectangles), {MeasuredFrames} headless frames after {WarmupFrames} warm-up");
-        Console.WriteLine($"ui: engine frame {Micro(frameTicks):F1} µs, layout of every rectangle {Micro(layoutTicks):F1} µs per frame");
-        Console.WriteLine($"ui: {bytes / (double)MeasuredFrames:F1} bytes allocated per frame once warm");
+        Console.WriteLine($"ui: home screen + {feeder.Live} live tips ({rects.Count} UI rectangles on {canvases.Count} canvases), {MeasuredFrames} headless frames after {WarmupFrames} warm-up");
+        Console.WriteLine($"ui: whole engine frame {Micro(frameTicks):F1} µs (input dispatch with its raycast, updates, animators, tweens; UI only, no level)");
+        Console.WriteLine($"ui: layout pass of every canvas {Micro(layoutTicks):F1} µs; {probes.Length} raycasts against every UI element {Micro(raycastTicks):F1} µs ({hitCount / (double)(MeasuredFrames * probes.Length):F1} hits each)");
+        Console.WriteLine($"ui: bytes allocated per frame once warm: {bytes / (double)MeasuredFrames:F1} in all; engine frame {frameBytes / (double)MeasuredFrames:F1}, layout {layoutBytes / (double)MeasuredFrames:F1}, raycasts {raycastBytes / (double)MeasuredFrames:F1}");
         try
         {
             Directory.Delete(dataDir, recursive: true);
@@ -120,7 +142,7 @@ internal static class UiBench
         var dataDir = Path.Combine(Path.GetTempPath(), "arrowstorm-uibenchw-" + Environment.ProcessId.ToString(CultureInfo.InvariantCulture));
         var engine = host.CreateEngine(new EngineOptions { DataFolder = dataDir });
         engine.Log.ToConsole = false;
-        GameBoot.Boot(engine);
+        BootUiOnly(engine);
         var meter = new GameObject(engine, "UI meter", null).AddComponent<WindowMeter>();
         meter.Renderer = host.Renderer;
         engine.DontDestroyOnLoad(meter.GameObject);
@@ -128,7 +150,7 @@ internal static class UiBench
         var times = meter.FrameMilliseconds;
         Array.Sort(times);
         var stats = host.Renderer.LastFrame;
-        Console.WriteLine($"ui window: {width}x{height}, home screen + {LiveTips} live tips over the arena, {MeasuredFrames} frames unpaced");
+        Console.WriteLine($"ui window: {width}x{height}, home screen + {LiveTips} live tips on a plain sky, {MeasuredFrames} frames unpaced");
         Console.WriteLine($"ui window: median frame {times[times.Length / 2]:F2} ms, 95th percentile {times[(int)(times.Length * 0.95)]:F2} ms");
         Console.WriteLine($"ui window: {stats.UiElements} UI elements and {stats.TextGlyphs} glyphs drawn a frame; {meter.BytesPerFrame:F1} bytes allocated per frame on the main thread");
         return code;
@@ -164,6 +186,22 @@ internal static class UiBench
             _previous = now;
             _frame++;
         }
+    }
+
+    /// <summary>The UI alone: the game's content and platform side, and a scene holding only the UI scaffold,
+    /// whose starter opens the home screen as the game scene would; a plain camera clears the sky behind it.</summary>
+    private static void BootUiOnly(Arrowstorm.Engine.Engine engine)
+    {
+        engine.MakeCurrent();
+        Arrowstorm.Game.platform.DesktopPhoneSide.Install(engine.Java);
+        Arrowstorm.Game.content.GameContent.Register(engine);
+        Arrowstorm.Game.core.Localization.StringLookup = static key => Arrowstorm.Game.data.StringTemplate.Tem(key)?.text;
+        engine.Scenes.Register("UiBench", _ =>
+        {
+            new GameObject("Main Camera").AddComponent<Arrowstorm.Engine.Rendering.Camera>();
+            UiSceneBuilder.Build(openHomeScreen: true);
+        });
+        engine.Scenes.LoadScene("UiBench");
     }
 
     private static double Micro(long ticks) => ticks * 1_000_000.0 / Stopwatch.Frequency / MeasuredFrames;
@@ -341,7 +379,7 @@ internal static class UiBench
                     UGUITipsPanel.PopupStarTips("Arrow rate ×2!");
                     break;
                 case "tip-score":
-                    _next = Engine.Time.GameTime + 0.2f;
+                    _next = Engine.Time.GameTime + 0.45f;
                     UGUITipsPanel.PopupTips(7);
                     break;
                 case "tip-top":

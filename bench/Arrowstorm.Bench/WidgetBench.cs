@@ -125,7 +125,8 @@ internal static class WidgetBench
     public static int Build()
     {
         var root = new GameObject("Canvas");
-        root.AddComponent<Canvas>();
+        // Match the height: a portrait layout stays whole in a landscape window, with room at the sides.
+        root.AddComponent<Canvas>().MatchWidthOrHeight = 1f;
         root.AddComponent<RectTransform>();
         Box(root.Transform, "Background", 0, 0, 1, 1, Vector2.Zero, Vector2.Zero, Color.FromBytes(126, 196, 240));
 
@@ -208,7 +209,7 @@ internal static class WidgetBench
         fit.ResizeTextMaxSize = 200;
         fit.Outline = Color.FromBytes(40, 60, 90);
 
-        // A masked scrolling list of 60 rows, each an image and a label, and a 5-column grid beside it.
+        // A masked scrolling list of 70 rows, each an image and a label, and a 5-column grid beside it.
         var view = Box(root.Transform, "ScrollView", 0f, 0f, 0f, 0f, new Vector2(40, 60), new Vector2(480, 760), Color.FromBytes(255, 255, 255, 90));
         view.Pivot = Vector2.Zero;
         view.GetComponent<Image>()!.CornerRadius = 24;
@@ -225,7 +226,7 @@ internal static class WidgetBench
         content.AddComponent<ContentSizeFitter>().VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
         scroll.Content = content;
         scroll.Viewport = view;
-        for (var i = 0; i < 60; i++)
+        for (var i = 0; i < 70; i++)
         {
             var item = Box(content.Transform, $"Row{i}", 0, 0, 0, 0, Vector2.Zero, new Vector2(100, 90), i % 2 == 0 ? Color.FromBytes(250, 250, 250) : Color.FromBytes(230, 240, 250));
             item.GetComponent<Image>()!.CornerRadius = 18;
@@ -241,9 +242,9 @@ internal static class WidgetBench
         g.Padding = new RectOffset(12, 12, 12, 12);
         g.ChildAlignment = TextAnchor.UpperCenter;
         grid.AddComponent<RectMask2D>();
-        for (var i = 0; i < 80; i++)
+        for (var i = 0; i < 100; i++)
         {
-            var cell = Box(grid.Transform, $"Cell{i}", 0, 0, 0, 0, Vector2.Zero, Vector2.Zero, Hue(i / 80f));
+            var cell = Box(grid.Transform, $"Cell{i}", 0, 0, 0, 0, Vector2.Zero, Vector2.Zero, Hue(i / 100f));
             cell.GetComponent<Image>()!.CornerRadius = 16;
             cell.AddComponent<Button>();
             cell.Transform.LocalRotation = Mathf.Euler(0, 0, i % 7 == 0 ? 12f : 0f);

@@ -55,7 +55,9 @@ internal static class Launcher
         {
             return Refuse(null, e.Advice(App));
         }
-        if (DisplayProbe.Check() is { } noDisplay) return Refuse(null, noDisplay);
+        // Held until the window is open (see DisplayProbe).
+        using var display = DisplayProbe.Open();
+        if (display.Problem is { } noDisplay) return Refuse(null, noDisplay);
         var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
         if (GameBoot.CheckInstall(contentRoot) is { } broken) return Refuse(null, broken);
 
@@ -95,6 +97,7 @@ internal static class Launcher
                 store.Dispose();
                 return Refuse(log, e.Message);
             }
+            display.Dispose();
             var engine = host.CreateEngine(new EngineOptions { DataFolder = dataFolder, Store = store, Log = log, ContentRoot = contentRoot, Application = App });
             // A closed terminal, Ctrl+C or a session ending quits as closing the window does: the loop ends at the
             // next frame and the engine saves once on its way out. The handlers run on a thread of their own.
@@ -102,6 +105,7 @@ internal static class Launcher
             GameBoot.Boot(engine);
             if (options.DevKeys) Arrowstorm.Game.gameplay.LevelDebugKeys.Enabled = true;
             if (options.Autoplay) Arrowstorm.Game.app.AutoPlayer.Install(engine);
+            log.Info($"{App.Name} started with the data folder {dataFolder}");
             return host.Run(engine);
         }
     }

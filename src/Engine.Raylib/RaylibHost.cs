@@ -32,7 +32,8 @@ public sealed class RaylibHost
         _options = options;
         if (options.Frames is <= 0) throw new ArgumentOutOfRangeException(nameof(options), "Frames must be positive when set.");
         // Without a display raylib does not fail politely: it crashes inside its window set-up.
-        if (DisplayProbe.Check() is { } noDisplay) throw new InvalidOperationException(noDisplay);
+        using var display = DisplayProbe.Open();
+        if (display.Problem is { } noDisplay) throw new InvalidOperationException(noDisplay);
         MallocTuned = GlibcMalloc.Tune();
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;

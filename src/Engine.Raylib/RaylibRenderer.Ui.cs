@@ -31,9 +31,11 @@ public sealed partial class RaylibRenderer
         Rlgl.DisableBackfaceCulling();
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
+        // Layout first, for every canvas: measuring text may bake new glyphs, which must not happen while
+        // glyphs of the old atlas wait in the batch.
+        foreach (var canvas in _canvases) canvas.UpdateLayout();
         foreach (var canvas in _canvases)
         {
-            canvas.UpdateLayout();
             UiLayout.Root(canvas.Transform, out var rect, out var map);
             DrawNode(canvas.Transform, rect, map * ScreenToWindow(), CanvasGroup.EffectiveAlpha(canvas.GameObject), root: true);
         }
@@ -101,6 +103,12 @@ public sealed partial class RaylibRenderer
                     graphic ??= (Graphic)c;
                     break;
             }
+        }
+        // Under a mask, a graphic wholly outside the clip (a scrolled-away list row) is not sent to the GPU.
+        if (graphic is not null && showGraphic && _clipping && effect is null && soft is null)
+        {
+            var bounds = UiLayout.ScreenBounds(rect, map);
+            if (bounds.XMax < _clip.X || bounds.X > _clip.XMax || bounds.YMax < _clip.Y || bounds.Y > _clip.YMax) graphic = null;
         }
         if (graphic is not null && showGraphic)
         {
@@ -304,7 +312,32 @@ public sealed partial class RaylibRenderer
         DrawTextRun(fonts, text, size, rect, map, color, offset, rich);
     }
 
-    private float LineAdvance(Text text, float size) => size * LineSpacing * MathF.Max(text.LineSpacing, 0.01f);
+    /// <summary>Text sizes for layout, measured as the painter lays text out.</summary>
+    private sealed class TextMetrics(RaylibRenderer renderer) : ITextMeasurer
+    {
+        public RaylibRenderer Owner => renderer;
+
+        public Vector2 Measure(Text text, float fontSize, float maxWidth)
+        {
+            var fonts = renderer._fonts;
+            var value = text.Value;
+            if (fonts is null || string.IsNullOrEmpty(value) || fontSize <= 0f) return Vector2.Zero;
+            fonts.Cover(value, text.Style);
+            var widest = 0f;
+            var lines = 0;
+            for (var start = 0; start <= value.Length;)
+            {
+                var next = NextLine(fonts, text, fontSize, start, text.HorizontalOverflow == HorizontalWrapMode.Wrap ? maxWidth : float.MaxValue, out _, out var width);
+                widest = MathF.Max(widest, width);
+                lines++;
+                if (next > value.Length) break;
+                start = next;
+            }
+            return new Vector2(widest, (lines - 1) * LineAdvance(text, fontSize) + fontSize);
+        }
+    }
+
+    private static float LineAdvance(Text text, float size) => size * LineSpacing * MathF.Max(text.LineSpacing, 0.01f);
 
     /// <summary>The largest whole size in the text's best-fit range at which it fits its rectangle.</summary>
     private float BestFit(FontLibrary fonts, Text text, RectangleF rect)

@@ -86,6 +86,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         _gpu.Dispose();
         _skinned.Dispose();
         _batch.Dispose();
+        if (Text.Measurer is TextMetrics { Owner: var owner } && owner == this) Text.Measurer = null;
         _fonts?.Dispose();
         foreach (var p in _programs) p.Unload();
         DisposeWorld();
@@ -110,6 +111,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             if (!p.IsValid) log.Error($"renderer: the {p.Name} shader did not compile; surfaces using it are not drawn (see raylib's log above)");
         }
         _fonts = new FontLibrary(log);
+        Text.Measurer = new TextMetrics(this);
         InitializeWorld();
     }
 

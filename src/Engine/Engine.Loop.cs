@@ -12,6 +12,7 @@ public sealed partial class Engine
     private static readonly Action<Engine> InputPhase = static e => e.Input.Update(e._inputSource);
     private static readonly Action<Engine> UiInputPhase = static e => e.EventSystem.Process();
     private static readonly Action<Engine> TweenPhase = static e => e.Tweens.Update(e.Time.FrameDeltaTime, e.Time.UnscaledDeltaTime);
+    private static readonly Action<Engine> AnimationPhase = static e => e.Animation.Update(e);
     private static readonly Action<Engine> AudioPhase = static e => e.Audio.Update(e.Time.UnscaledDeltaTime);
     private static readonly Action<Engine> DestroyPhase = static e => e.Lifecycle.FlushDestroyQueue();
     private static readonly Action<Engine> RenderPhase = static e => e.Renderer?.Render(e);
@@ -72,7 +73,7 @@ public sealed partial class Engine
 
         RunFixedSteps();
 
-        Animation.Update(this);
+        Guarded("animation", AnimationPhase);
 
         Lifecycle.LateUpdates.Walk(this, LateUpdateHook);
 

@@ -1,5 +1,6 @@
 using Arrowstorm.Engine.Audio;
 using Arrowstorm.Engine.Logging;
+using Arrowstorm.Engine.Raylib.Native;
 using Raylib_cs;
 using RL = Raylib_cs.Raylib;
 
@@ -27,7 +28,11 @@ public sealed class RaylibAudioBackend : IAudioBackend
     /// <summary>Opens the default sound device; null (after one log line) when there is none, as on CI.</summary>
     public static RaylibAudioBackend? TryOpen(EngineLog log)
     {
+        AlsaErrors.Silence();
+        // raylib's own "failed to initialize playback device" warning would repeat the line below.
+        RL.SetTraceLogLevel(TraceLogLevel.Error);
         RL.InitAudioDevice();
+        RL.SetTraceLogLevel(TraceLogLevel.Warning);
         if (!RL.IsAudioDeviceReady())
         {
             log.Info("no sound device: the game plays silently");

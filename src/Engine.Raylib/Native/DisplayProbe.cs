@@ -6,57 +6,80 @@ namespace Arrowstorm.Engine.Raylib.Native;
 /// Whether a window can be opened at all, asked before raylib is: on Linux raylib's window set-up crashes the process
 /// (a segfault, no message) when there is no display, so the check must come first.
 /// </summary>
-public static class DisplayProbe
+/// <remarks>
+/// On Linux the X display named by <c>DISPLAY</c> is opened, or, without <c>DISPLAY</c>, a Wayland compositor's socket
+/// is looked for. Keep the probe until the window is open: an X server whose last client leaves resets itself (Xvfb
+/// does, under xvfb-run), and a window opened during that reset fails exactly as if there were no display.
+/// </remarks>
+public sealed class DisplayProbe : IDisposable
 {
-    /// <summary>Null when a display is there (or the platform needs none checked); else one line for the player.</summary>
-    /// <remarks>On Linux: the X display named by <c>DISPLAY</c> is opened and closed again, or, without
-    /// <c>DISPLAY</c>, a Wayland compositor's socket is looked for.</remarks>
-    public static string? Check() => OperatingSystem.IsLinux()
-        ? Check(Environment.GetEnvironmentVariable, TryOpenX)
-        : null;
+    private const string Advice = "run under a desktop session or xvfb-run (xvfb-run -a Arrowstorm)";
 
-    internal static string? Check(Func<string, string?> environment, Func<string, bool?> openX)
+    private nint _xlib;
+    private nint _display;
+    private nint _close;
+
+    private DisplayProbe(string? problem) => Problem = problem;
+
+    /// <summary>Null when a display is there (or the platform needs none checked); else one line for the player.</summary>
+    public string? Problem { get; }
+
+    /// <summary>Looks for the display and, on X, stays connected to it until disposed.</summary>
+    public static DisplayProbe Open()
     {
-        const string Advice = "run under a desktop session or xvfb-run (xvfb-run -a Arrowstorm)";
-        var display = environment("DISPLAY");
-        if (!string.IsNullOrEmpty(display))
-        {
-            // null: Xlib is not installed, so nothing can be checked here; let the window set-up try.
-            return openX(display) == false ? $"no display: {Advice}; the X display \"{display}\" cannot be opened" : null;
-        }
-        var wayland = environment("WAYLAND_DISPLAY");
-        if (!string.IsNullOrEmpty(wayland))
-        {
-            var socket = Path.IsPathRooted(wayland) ? wayland : Path.Combine(environment("XDG_RUNTIME_DIR") ?? "", wayland);
-            if (File.Exists(socket)) return null;
-            return $"no display: {Advice}; DISPLAY is not set and the Wayland socket \"{socket}\" does not exist";
-        }
-        return $"no display: {Advice}; DISPLAY is not set";
+        if (!OperatingSystem.IsLinux()) return new DisplayProbe(null);
+        var display = Environment.GetEnvironmentVariable("DISPLAY");
+        if (string.IsNullOrEmpty(display)) return new DisplayProbe(CheckWayland(Environment.GetEnvironmentVariable));
+        var probe = new DisplayProbe(null);
+        return probe.TryConnect(display) == false
+            ? new DisplayProbe($"no display: {Advice}; the X display \"{display}\" cannot be opened")
+            : probe;
     }
 
-    /// <summary>True when the X display opens, false when it does not, null when Xlib is not there to ask.</summary>
-    private static unsafe bool? TryOpenX(string display)
+    /// <summary>The verdict without <c>DISPLAY</c>: a Wayland socket, or no display at all.</summary>
+    internal static string? CheckWayland(Func<string, string?> environment)
     {
-        if (!NativeLibrary.TryLoad("libX11.so.6", out var xlib)) return null;
+        var wayland = environment("WAYLAND_DISPLAY");
+        if (string.IsNullOrEmpty(wayland)) return $"no display: {Advice}; DISPLAY is not set";
+        var socket = Path.IsPathRooted(wayland) ? wayland : Path.Combine(environment("XDG_RUNTIME_DIR") ?? "", wayland);
+        return File.Exists(socket) ? null : $"no display: {Advice}; DISPLAY is not set and the Wayland socket \"{socket}\" does not exist";
+    }
+
+    public unsafe void Dispose()
+    {
+        if (_display != 0)
+        {
+            ((delegate* unmanaged<nint, int>)_close)(_display);
+            _display = 0;
+        }
+        if (_xlib != 0)
+        {
+            NativeLibrary.Free(_xlib);
+            _xlib = 0;
+        }
+    }
+
+    /// <summary>True when the X display opened, false when it did not, null when Xlib is not there to ask (the
+    /// window set-up then tries by itself).</summary>
+    private unsafe bool? TryConnect(string display)
+    {
+        if (!NativeLibrary.TryLoad("libX11.so.6", out _xlib)) return null;
+        if (!NativeLibrary.TryGetExport(_xlib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(_xlib, "XCloseDisplay", out _close))
+        {
+            Dispose();
+            return null;
+        }
+        var name = Marshal.StringToCoTaskMemUTF8(display);
         try
         {
-            if (!NativeLibrary.TryGetExport(xlib, "XOpenDisplay", out var open) || !NativeLibrary.TryGetExport(xlib, "XCloseDisplay", out var close)) return null;
-            var name = Marshal.StringToCoTaskMemUTF8(display);
-            try
-            {
-                var handle = ((delegate* unmanaged<nint, nint>)open)(name);
-                if (handle == 0) return false;
-                ((delegate* unmanaged<nint, int>)close)(handle);
-                return true;
-            }
-            finally
-            {
-                Marshal.FreeCoTaskMem(name);
-            }
+            _display = ((delegate* unmanaged<nint, nint>)open)(name);
         }
         finally
         {
-            NativeLibrary.Free(xlib);
+            Marshal.FreeCoTaskMem(name);
         }
+        if (_display != 0) return true;
+        Dispose();
+        return false;
     }
 }

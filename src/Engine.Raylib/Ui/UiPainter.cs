@@ -10,7 +10,8 @@ namespace Arrowstorm.Engine.Raylib.Ui;
 /// scaled, rotated and mirrored elements come out right. Face culling must be off while painting (a mirrored
 /// map reverses the winding).
 /// </summary>
-/// <remarks>UV rectangles are (u0, v0, u1, v1) with v0 at the top of the image, as textures are stored. The
+/// <remarks>Each shape first makes room in raylib's batch (a full batch is drawn and restarted), since vertices
+/// past its end would be dropped or garbled. UV rectangles are (u0, v0, u1, v1) with v0 at the top of the image, as textures are stored. The
 /// texture is chosen after <c>Begin</c>: raylib's batch resets it to its white texture whenever the primitive
 /// mode changes.</remarks>
 internal static class UiPainter
@@ -23,6 +24,7 @@ internal static class UiPainter
     /// <summary>A quad from (x0, y0) bottom-left to (x1, y1) top-right.</summary>
     public static void Quad(in Matrix3x2 map, float x0, float y0, float x1, float y1, Vector4 uv, RlColor color, uint texture)
     {
+        Rlgl.CheckRenderBatchLimit(4);
         Rlgl.Begin(DrawMode.Quads);
         Rlgl.SetTexture(texture);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -50,6 +52,7 @@ internal static class UiPainter
         Outline(rect, radius, outset, segments, outer);
         var centre = new Vector2(rect.X + rect.Width * 0.5f, rect.Y + rect.Height * 0.5f);
 
+        Rlgl.CheckRenderBatchLimit(count * (inset + outset > 0f ? 9 : 3));
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(white);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);
@@ -84,6 +87,7 @@ internal static class UiPainter
     public static void Fan(in Matrix3x2 map, RectangleF rect, ReadOnlySpan<Vector2> normalised, Vector4 uv, RlColor color, uint texture)
     {
         if (color.A == 0 || normalised.Length < 3) return;
+        Rlgl.CheckRenderBatchLimit((normalised.Length - 2) * 3);
         Rlgl.Begin(DrawMode.Triangles);
         Rlgl.SetTexture(texture);
         Rlgl.Color4ub(color.R, color.G, color.B, color.A);

@@ -36,7 +36,7 @@ internal static class MessageDispatcher
             {
                 var component = components[i];
                 if (component.State == ComponentState.Destroyed) continue;
-                var receivers = Receivers.GetOrAdd((component.GetType(), methodName), static key => Compile(key.Item1, key.Item2));
+                var receivers = ReceiversOf(component.GetType(), methodName);
                 foreach (var receiver in receivers)
                 {
                     if (receiver.Accepts(hasArgument, argument))
@@ -54,6 +54,30 @@ internal static class MessageDispatcher
             ArrayPool<Component>.Shared.Return(components);
         }
         return calls;
+    }
+
+    // The last lookup on this thread: events come in runs (one rig's components, one callback name), and a hit
+    // skips hashing the name.
+    [ThreadStatic]
+    private static Type? _lastType;
+
+    [ThreadStatic]
+    private static string? _lastName;
+
+    [ThreadStatic]
+    private static Receiver[]? _lastReceivers;
+
+    private static Receiver[] ReceiversOf(Type type, string name)
+    {
+        if (ReferenceEquals(type, _lastType) && (ReferenceEquals(name, _lastName) || string.Equals(name, _lastName, StringComparison.Ordinal)))
+        {
+            return _lastReceivers!;
+        }
+        var receivers = Receivers.GetOrAdd((type, name), static key => Compile(key.Item1, key.Item2));
+        _lastType = type;
+        _lastName = name;
+        _lastReceivers = receivers;
+        return receivers;
     }
 
     /// <summary>Methods of <paramref name="type"/> named <paramref name="name"/> with at most one parameter,

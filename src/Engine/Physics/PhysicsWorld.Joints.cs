@@ -56,7 +56,7 @@ public sealed partial class PhysicsWorld
 
     private (Jitter2.Dynamics.RigidBody, Jitter2.Dynamics.RigidBody) LiveBodies(Rigidbody a, Rigidbody b)
     {
-        if (a.World != this || b.World != this || a.Body is null || b.Body is null)
+        if (IsDisposed || a.World != this || b.World != this || a.Body is null || b.Body is null)
         {
             throw new InvalidOperationException("Both bodies must be enabled on active objects before they are jointed.");
         }

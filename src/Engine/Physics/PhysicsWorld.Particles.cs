@@ -1,4 +1,6 @@
 using System.Numerics;
+using Jitter2.Collision;
+using Jitter2.LinearMath;
 
 namespace Arrowstorm.Engine.Physics;
 
@@ -26,9 +28,17 @@ public sealed partial class PhysicsWorld
     /// <param name="layerMask">The layers a particle can strike (see <see cref="PhysicsLayer.Mask(int)"/>).</param>
     /// <param name="hits">Receives the hits; size it to <paramref name="segments"/> to never drop one.</param>
     /// <param name="hitTriggers">Whether trigger colliders are struck too.</param>
-    public int CastSegments(ReadOnlySpan<ParticleSegment> segments, int layerMask, Span<SegmentHit> hits, bool hitTriggers = true)
+    public int CastSegments(ReadOnlySpan<ParticleSegment> segments, int layerMask, Span<SegmentHit> hits, bool hitTriggers = true) =>
+        CastSegments(segments, 0f, layerMask, hits, hitTriggers);
+
+    /// <summary>As <see cref="CastSegments(ReadOnlySpan{ParticleSegment}, int, Span{SegmentHit}, bool)"/>, for particles
+    /// of <paramref name="radius"/>: a sphere that size is swept along each segment, and the hit's point lies on the
+    /// struck collider (the sphere's centre is then <c>Point + Normal × radius</c>). A radius of 0 casts rays.</summary>
+    public int CastSegments(ReadOnlySpan<ParticleSegment> segments, float radius, int layerMask, Span<SegmentHit> hits, bool hitTriggers = true)
     {
-        var count = GatherCandidates(layerMask, hitTriggers);
+        radius = radius > 0f ? radius : 0f;
+        _segmentRadius = radius;
+        var count = GatherCandidates(layerMask, hitTriggers, radius);
         if (count == 0 || hits.Length == 0) return 0;
         BuildGrid(count);
         var written = 0;
@@ -42,6 +52,7 @@ public sealed partial class PhysicsWorld
             var best = 1f;
             var bestIndex = -1;
             var bestNormal = Vector3.Zero;
+            var bestPoint = Vector3.Zero;
             // The grid cells under the segment's footprint; a long segment, or one off the grid, tests everything.
             var x0 = CellX(MathF.Min(start.X, end.X));
             var x1 = CellX(MathF.Max(start.X, end.X));
@@ -54,7 +65,7 @@ public sealed partial class PhysicsWorld
             z1 = Math.Min(z1, _gridH - 1);
             if ((x1 - x0 + 1) * (z1 - z0 + 1) > 16)
             {
-                for (var c = 0; c < count; c++) TestCandidate(c, start, delta, inv, ref best, ref bestIndex, ref bestNormal);
+                for (var c = 0; c < count; c++) TestCandidate(c, start, delta, inv, ref best, ref bestIndex, ref bestNormal, ref bestPoint);
             }
             else
             {
@@ -65,7 +76,7 @@ public sealed partial class PhysicsWorld
                         var cell = z * _gridW + x;
                         for (var k = _cellStart[cell]; k < _cellStart[cell + 1]; k++)
                         {
-                            TestCandidate(_cellItems[k], start, delta, inv, ref best, ref bestIndex, ref bestNormal);
+                            TestCandidate(_cellItems[k], start, delta, inv, ref best, ref bestIndex, ref bestNormal, ref bestPoint);
                         }
                     }
                 }
@@ -75,7 +86,7 @@ public sealed partial class PhysicsWorld
             {
                 Segment = s,
                 Collider = _candShapes[bestIndex].Owner,
-                Point = start + delta * best,
+                Point = bestPoint,
                 Normal = bestNormal,
                 Fraction = best,
             };
@@ -85,20 +96,42 @@ public sealed partial class PhysicsWorld
         return written;
     }
 
-    private void TestCandidate(int c, Vector3 start, Vector3 delta, Vector3 inv, ref float best, ref int bestIndex, ref Vector3 bestNormal)
+    private void TestCandidate(int c, Vector3 start, Vector3 delta, Vector3 inv, ref float best, ref int bestIndex, ref Vector3 bestNormal, ref Vector3 bestPoint)
     {
+        // The candidate boxes were grown by the radius, so this coarse test holds for spheres too.
         if (!SegmentEntersBox(start, inv, _candMin[c], _candMax[c], best)) return;
+        var shape = _candShapes[c];
         var jo = start.ToJ();
         var jd = delta.ToJ();
-        if (!_candShapes[c].RayCast(jo, jd, out var normal, out var lambda)) return;
+        JVector normal;
+        float lambda;
+        Vector3 point;
+        if (_segmentRadius <= 0f)
+        {
+            if (!shape.RayCast(jo, jd, out normal, out lambda)) return;
+            point = start + delta * lambda;
+        }
+        else
+        {
+            var sphere = SupportPrimitives.CreateSphere(_segmentRadius);
+            var identity = JQuaternion.Identity;
+            if (!shape.Sweep(sphere, identity, jo, jd, out _, out var onShape, out normal, out lambda)) return;
+            point = onShape.ToV();
+        }
+        if (lambda > 1f) return;
         if (lambda >= best || lambda <= 0f)
         {
             // An equal distance from a second cell holding the same collider changes nothing.
             if (!(lambda == best && bestIndex < 0)) return;
         }
+        var n = normal.ToV();
+        var len = n.Length();
+        n = len > 1e-9f ? n / len : -Vector3.Normalize(delta);
+        if (Vector3.Dot(n, delta) > 0f) n = -n;
         best = lambda;
         bestIndex = c;
-        bestNormal = normal.ToV();
+        bestNormal = n;
+        bestPoint = point;
     }
 
     // ---- a flat grid over the candidates' footprints (x, z), rebuilt every call -------------------------------
@@ -173,8 +206,11 @@ public sealed partial class PhysicsWorld
     // A huge finite inverse instead of ∞, so a segment lying in a slab's plane gives 0 × big = 0, never NaN.
     private static float Inverse(float d) => d == 0f ? 1e20f : 1f / d;
 
-    private int GatherCandidates(int mask, bool triggers)
+    private float _segmentRadius;
+
+    private int GatherCandidates(int mask, bool triggers, float radius)
     {
+        var grow = new Vector3(radius);
         var n = 0;
         for (var i = 0; i < _colliders.Count; i++)
         {
@@ -187,8 +223,8 @@ public sealed partial class PhysicsWorld
                 Array.Resize(ref _candMax, n * 2);
             }
             var box = shape.WorldBoundingBox;
-            _candMin[n] = box.Min.ToV();
-            _candMax[n] = box.Max.ToV();
+            _candMin[n] = box.Min.ToV() - grow;
+            _candMax[n] = box.Max.ToV() + grow;
             _candShapes[n] = shape;
             n++;
         }

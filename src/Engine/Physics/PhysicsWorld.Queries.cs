@@ -22,7 +22,7 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         var len = direction.Length();
-        if (len < 1e-12f || !(maxDistance > 0f)) return false;
+        if (len < 1e-12f || !(maxDistance > 0f) || IsDisposed) return false;
         var dir = direction / len;
         _queryMask = layerMask;
         _queryTriggers = hitTriggers;
@@ -47,7 +47,7 @@ public sealed partial class PhysicsWorld
     {
         hit = default;
         var len = direction.Length();
-        if (len < 1e-12f || !(maxDistance > 0f)) return false;
+        if (len < 1e-12f || !(maxDistance > 0f) || IsDisposed) return false;
         var dir = direction / len;
         _queryMask = layerMask;
         _queryTriggers = hitTriggers;
@@ -76,7 +76,7 @@ public sealed partial class PhysicsWorld
     public int OverlapSphere(Vector3 center, float radius, List<Collider> results, int layerMask = PhysicsLayer.All, bool hitTriggers = true)
     {
         results.Clear();
-        if (!(radius >= 0f)) return 0;
+        if (!(radius >= 0f) || IsDisposed) return 0;
         var r = new JVector(radius, radius, radius);
         var c = center.ToJ();
         var box = new JBoundingBox(c - r, c + r);

@@ -20,7 +20,7 @@ namespace Arrowstorm.Engine.Physics;
 /// the solver and after the transforms have been written back. Layer matrix defaults: monster attacks (9) touch
 /// neither each other, the ground (3) nor drop props (11); every other pair of layers collides.
 /// </remarks>
-public sealed partial class PhysicsWorld : IFixedStepSystem
+public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 {
     private readonly Engine _engine;
     private readonly World _world;
@@ -113,10 +113,45 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 
     private bool _layerMatrixChanged;
 
+    /// <summary>True once <see cref="Dispose"/> ran: the world no longer steps, and leaving it is a no-op.</summary>
+    public bool IsDisposed { get; private set; }
+
+    /// <summary>Frees Jitter2's native buffers (otherwise left to its finalizers). Call it after every object is gone;
+    /// bodies and colliders that leave afterwards are just let go.</summary>
+    public void Dispose()
+    {
+        if (IsDisposed) return;
+        IsDisposed = true;
+        // Let every component go first: Jitter2's bodies live in native memory that Dispose frees.
+        foreach (var rb in _bodies)
+        {
+            if (rb.Body is { } body) rb.KeepMotion(rb.IsKinematic ? Vector3.Zero : body.Velocity.ToV(), rb.IsKinematic ? Vector3.Zero : body.AngularVelocity.ToV());
+            rb.Body = null;
+            rb.World = null;
+            rb.Index = -1;
+        }
+        foreach (var c in _colliders)
+        {
+            c.World = null;
+            c.Shape = null;
+            c.OwnBody = null;
+            c.Attached = null;
+            c.Index = -1;
+        }
+        _bodies.Clear();
+        _colliders.Clear();
+        _triggers.Clear();
+        _shapeOwners.Clear();
+        _pairs.Clear();
+        _pairIndex.Clear();
+        _listeners.Clear();
+        _world.Dispose();
+    }
+
     /// <summary>Runs one physics step of <paramref name="fixedDeltaTime"/> seconds; called by the engine loop.</summary>
     public void Step(float fixedDeltaTime)
     {
-        if (fixedDeltaTime <= 0f) return;
+        if (fixedDeltaTime <= 0f || IsDisposed) return;
         StepCount++;
         SyncIn(fixedDeltaTime);
         RunPreStep(fixedDeltaTime);
@@ -131,7 +166,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 
     internal void AddRigidbody(Rigidbody rb)
     {
-        if (rb.World is not null) return;
+        if (rb.World is not null || IsDisposed) return;
         var t = rb.Transform;
         var body = _world.CreateRigidBody();
         body.Tag = rb;
@@ -201,7 +236,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
 
     internal void AddCollider(Collider c)
     {
-        if (c.World is not null) return;
+        if (c.World is not null || IsDisposed) return;
         c.World = this;
         c.Id = _nextColliderId++;
         c.Index = _colliders.Count;
@@ -232,7 +267,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem
     /// silently and begin again on the next step if it still touches.</summary>
     internal void RebuildCollider(Collider c)
     {
-        if (c.World != this) return;
+        if (c.World != this || IsDisposed) return;
         DropShape(c);
         PurgePairs(c);
         c.Id = _nextColliderId++;

@@ -21,6 +21,11 @@ namespace Arrowstorm.Engine.Physics;
 public sealed class Ragdoll : Component, IPhysicsStepListener
 {
     private Part[] _parts = [];
+    private RagdollBone[] _joints = [];
+    private PhysicsJoint?[] _made = [];
+    private bool _jointsLive;
+    /// <summary>Part indices, parents before children, for writing poses down the hierarchy.</summary>
+    private int[] _order = [];
     private Rigidbody[] _bodies = [];
     private float _pinDistanceFalloff;
 
@@ -39,6 +44,9 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
 
     /// <summary>Alive (0) follows the animation; Dead (1) is limp.</summary>
     public new RagdollState State { get; set; }
+
+    /// <summary>While alive, a part further than this from its animated place is put there instead of pulled.</summary>
+    public float SnapDistance { get; set; } = 2f;
 
     /// <summary>Pin strength at zero distance, 0 to 1 (1 closes the whole gap in one step).</summary>
     public float PinWeight { get; set; } = 1f;
@@ -64,6 +72,41 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
     /// <summary>The pin's share of the gap for a part <paramref name="distance"/> from its animated place.</summary>
     public float PinStrength(float distance) =>
         State == RagdollState.Dead ? 0f : Math.Clamp(PinWeight, 0f, 1f) / (1f + _pinDistanceFalloff * distance * distance);
+
+    /// <summary>
+    /// Makes the parts over a rig's bones with cone-twist joints throughout: each capsule's radius is
+    /// <paramref name="thickness"/> × its length (from the bone to its first child bone; a last bone gets the
+    /// <paramref name="endLength"/>), within [0.03, 0.3] of the bone's units.
+    /// </summary>
+    public void Build(IReadOnlyList<Transform> bones, float thickness = 0.22f, float endLength = 0.25f)
+    {
+        var specs = new RagdollBone[bones.Count];
+        for (var i = 0; i < bones.Count; i++)
+        {
+            var length = endLength;
+            for (var k = 0; k < bones.Count; k++)
+            {
+                if (k == i || !IsNearestListedAncestor(bones, k, bones[i])) continue;
+                length = Vector3.Distance(bones[i].Position, bones[k].Position);
+                break;
+            }
+            specs[i] = new RagdollBone(bones[i], Math.Clamp(length * thickness, 0.03f, 0.3f)) { Length = endLength };
+        }
+        Build(specs);
+    }
+
+    private static bool IsNearestListedAncestor(IReadOnlyList<Transform> bones, int child, Transform candidate)
+    {
+        for (var p = bones[child].Parent; p is not null; p = p.Parent)
+        {
+            if (p == candidate) return true;
+            for (var k = 0; k < bones.Count; k++)
+            {
+                if (bones[k] == p) return false;
+            }
+        }
+        return false;
+    }
 
     /// <summary>Makes the parts over <paramref name="bones"/>; the current pose is the first target.</summary>
     /// <exception cref="InvalidOperationException">Built already, or a bone is listed twice.</exception>
@@ -97,13 +140,13 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
         _bodies = new Rigidbody[bones.Count];
         for (var i = 0; i < bones.Count; i++)
         {
-            var spec = bones[i];
-            var bone = spec.Bone;
-            var radius = spec.Radius > 0f ? spec.Radius : 0.1f;
+            var desc = bones[i];
+            var bone = desc.Bone;
+            var radius = desc.Radius > 0f ? desc.Radius : 0.1f;
             var (axis, length) = CapsuleAxis(bones, parts, i, radius);
             // The body first, so the capsule joins it at once instead of standing alone for a moment.
             var rb = bone.GameObject.GetComponent<Rigidbody>() ?? bone.GameObject.AddComponent<Rigidbody>();
-            rb.Mass = spec.Mass > 0f ? spec.Mass : 1f;
+            rb.Mass = desc.Mass > 0f ? desc.Mass : 1f;
             rb.AngularDrag = 0.5f;
             rb.PoseFromRagdoll = true;
             rb.IgnoreGroup = group;
@@ -119,34 +162,77 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
             parts[i].TargetLocalPosition = parts[i].WrittenLocalPosition = bone.LocalPosition;
             parts[i].TargetLocalRotation = parts[i].WrittenLocalRotation = bone.LocalRotation;
         }
-        for (var i = 0; i < bones.Count; i++)
-        {
-            var parent = parts[i].Parent;
-            if (parent < 0) continue;
-            var spec = bones[i];
-            var bone = spec.Bone;
-            if (spec.Joint == RagdollJoint.Hinge)
-            {
-                var localAxis = spec.HingeAxis.LengthSquared() > 1e-8f ? spec.HingeAxis : Vector3.UnitX;
-                var (lo, hi) = spec.HingeMin == 0f && spec.HingeMax == 0f ? (-5f, 120f) : (spec.HingeMin, spec.HingeMax);
-                world.CreateHinge(_bodies[parent], _bodies[i], bone.Position, bone.TransformDirection(localAxis), lo, hi);
-            }
-            else
-            {
-                var along = bone.Position - bones[parent].Bone.Position;
-                var axis = along.LengthSquared() > 1e-8f ? along : bone.Up;
-                world.CreateConeTwist(_bodies[parent], _bodies[i], bone.Position, axis,
-                    spec.SwingLimit > 0f ? spec.SwingLimit : 40f, spec.TwistLimit > 0f ? spec.TwistLimit : 25f);
-            }
-        }
+        _joints = new RagdollBone[bones.Count];
+        for (var i = 0; i < bones.Count; i++) _joints[i] = bones[i];
+        _made = new PhysicsJoint?[bones.Count];
         _parts = parts;
+        _order = new int[parts.Length];
+        for (var i = 0; i < _order.Length; i++) _order[i] = i;
+        var depth = new int[parts.Length];
+        for (var i = 0; i < parts.Length; i++)
+        {
+            for (var p = parts[i].Bone.Parent; p is not null; p = p.Parent) depth[i]++;
+        }
+        Array.Sort(depth, _order);
         // The whole rig's colliders (parts, hit zones, the character's own capsule) keep out of each other's way;
         // colliders added to a part later join the group through their body.
         var colliders = new List<Collider>();
         GameObject.GetComponentsInChildren(colliders, includeInactive: true);
         for (var i = 0; i < bones.Count; i++) bones[i].Bone.GameObject.GetComponentsInChildren(colliders, includeInactive: true);
         foreach (var c in colliders) PhysicsWorld.SetIgnoreGroup(c, group);
-        world.AddListener(this);
+        MakeJoints();
+        if (IsActiveAndEnabled) world.AddListener(this);
+    }
+
+    /// <summary>Joints need live bodies: a rig built inactive (a pooled or not yet shown monster) gets them on its first
+    /// step once active, and one deactivated and shown again (its joints went with its bodies) gets them anew, from
+    /// the pose the bones hold then.</summary>
+    private void MakeJoints()
+    {
+        var parts = _parts;
+        var bodies = _bodies;
+        for (var i = 0; i < bodies.Length; i++)
+        {
+            if (bodies[i].Body is null) return;
+        }
+        var world = Engine.Physics;
+        for (var i = 0; i < parts.Length; i++)
+        {
+            var parent = parts[i].Parent;
+            if (parent < 0 || _made[i] is { IsValid: true }) continue;
+            _made[i]?.Remove();
+            var desc = _joints[i];
+            var bone = desc.Bone;
+            if (desc.Joint == RagdollJoint.Hinge)
+            {
+                var localAxis = desc.HingeAxis.LengthSquared() > 1e-8f ? desc.HingeAxis : Vector3.UnitX;
+                var (lo, hi) = desc.HingeMin == 0f && desc.HingeMax == 0f ? (-5f, 120f) : (desc.HingeMin, desc.HingeMax);
+                _made[i] = world.CreateHinge(bodies[parent], bodies[i], bone.Position, bone.TransformDirection(localAxis), lo, hi);
+            }
+            else
+            {
+                var along = bone.Position - parts[parent].Bone.Position;
+                var axis = along.LengthSquared() > 1e-8f ? along : bone.Up;
+                _made[i] = world.CreateConeTwist(bodies[parent], bodies[i], bone.Position, axis,
+                    desc.SwingLimit > 0f ? desc.SwingLimit : 40f, desc.TwistLimit > 0f ? desc.TwistLimit : 25f);
+            }
+        }
+        _jointsLive = true;
+    }
+
+    /// <summary>Whether every part is live and jointed to its parent part.</summary>
+    public bool IsJointed
+    {
+        get
+        {
+            if (!IsBuilt) return false;
+            for (var i = 0; i < _parts.Length; i++)
+            {
+                if (_bodies[i].Body is null) return false;
+                if (_parts[i].Parent >= 0 && _made[i] is not { IsValid: true }) return false;
+            }
+            return true;
+        }
     }
 
     protected internal override void OnEnable()
@@ -160,16 +246,13 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
 
     void IPhysicsStepListener.BeforeStep(float dt)
     {
+        if (!_jointsLive || !AllJointsValid()) MakeJoints();
+        ReadTargets();
         var parts = _parts;
         for (var i = 0; i < parts.Length; i++)
         {
             ref var p = ref parts[i];
             var bone = p.Bone;
-            // A bone the animation moved since we wrote it gives the new target; an untouched one keeps the old.
-            var lp = bone.LocalPosition;
-            var lr = bone.LocalRotation;
-            if (lp != p.WrittenLocalPosition) p.TargetLocalPosition = lp;
-            if (lr != p.WrittenLocalRotation) p.TargetLocalRotation = lr;
             Matrix4x4 parentWorld;
             Quaternion parentRotation;
             if (p.Parent >= 0 && bone.Parent == parts[p.Parent].Bone)
@@ -202,7 +285,17 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
             if (rb.Body is null || rb.IsKinematic) continue;
             var position = rb.Position;
             var gap = p.TargetPosition - position;
-            var pin = PinStrength(gap.Length());
+            var distance = gap.Length();
+            if (distance > SnapDistance)
+            {
+                // Placed far away at once (a pooled monster reused, a teleport): go there, rather than fly there.
+                rb.Body.Position = p.TargetPosition.ToJ();
+                rb.Body.Orientation = p.TargetRotation.ToJ();
+                rb.Velocity = Vector3.Zero;
+                rb.AngularVelocity = Vector3.Zero;
+                continue;
+            }
+            var pin = PinStrength(distance);
             var velocity = rb.Velocity;
             var wanted = gap / dt;
             var angular = rb.AngularVelocity;
@@ -212,7 +305,51 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
         }
     }
 
-    void IPhysicsStepListener.AfterStep()
+    void IPhysicsStepListener.AfterStep() => RememberWrittenPose();
+
+    /// <summary>
+    /// After the frame's animation: takes the pose it wrote as the new target, then shows the simulated pose on the
+    /// bones, so what is drawn is the body as simulated (pulled by its pins), not the bare animation.
+    /// </summary>
+    protected internal override void LateUpdate()
+    {
+        if (!IsBuilt) return;
+        ReadTargets();
+        var parts = _parts;
+        for (var k = 0; k < _order.Length; k++)
+        {
+            ref var p = ref parts[_order[k]];
+            if (p.Body.Body is null) continue;
+            p.Bone.SetPositionAndRotation(p.Body.Position, p.Body.Rotation);
+        }
+        RememberWrittenPose();
+    }
+
+    private bool AllJointsValid()
+    {
+        for (var i = 0; i < _made.Length; i++)
+        {
+            if (_made[i] is { IsValid: false }) return false;
+        }
+        return true;
+    }
+
+    /// <summary>A bone something else moved since the ragdoll last wrote it (the animation) gives its new target;
+    /// an untouched one keeps the old.</summary>
+    private void ReadTargets()
+    {
+        var parts = _parts;
+        for (var i = 0; i < parts.Length; i++)
+        {
+            ref var p = ref parts[i];
+            var lp = p.Bone.LocalPosition;
+            var lr = p.Bone.LocalRotation;
+            if (lp != p.WrittenLocalPosition) p.TargetLocalPosition = lp;
+            if (lr != p.WrittenLocalRotation) p.TargetLocalRotation = lr;
+        }
+    }
+
+    private void RememberWrittenPose()
     {
         var parts = _parts;
         for (var i = 0; i < parts.Length; i++)

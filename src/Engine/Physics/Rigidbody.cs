@@ -123,10 +123,34 @@ public sealed class Rigidbody : Component
         }
     }
 
-    /// <summary>The body's world position (its transform's position when the body is not live).</summary>
-    public Vector3 Position => Body?.Position.ToV() ?? Transform.Position;
+    /// <summary>The body's world position (its transform's position when the body is not live). Setting it places
+    /// the body and its transform at once, keeping the velocity (a teleport; queries see it straight away).</summary>
+    public Vector3 Position
+    {
+        get => Body?.Position.ToV() ?? Transform.Position;
+        set
+        {
+            Transform.Position = value;
+            if (Body is null) return;
+            Body.Position = value.ToJ();
+            Body.SetActivationState(true);
+            KnownPosition = Transform.Position;
+        }
+    }
 
-    public Quaternion Rotation => Body?.Orientation.ToQ() ?? Transform.Rotation;
+    /// <summary>The body's world rotation; setting it turns the body and its transform at once, as <see cref="Position"/>.</summary>
+    public Quaternion Rotation
+    {
+        get => Body?.Orientation.ToQ() ?? Transform.Rotation;
+        set
+        {
+            Transform.Rotation = value;
+            if (Body is null) return;
+            Body.Orientation = Transform.Rotation.ToJ();
+            Body.SetActivationState(true);
+            KnownRotation = Transform.Rotation;
+        }
+    }
 
     /// <summary>False while the body sleeps (at rest, skipped by the solver until something touches it).</summary>
     public bool IsAwake => Body?.IsActive ?? false;

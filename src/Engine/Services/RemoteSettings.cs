@@ -84,6 +84,9 @@ public sealed class RemoteSettings
         };
     }
 
+    /// <summary>The largest settings file read; a larger one is ignored with a warning.</summary>
+    public const long MaximumFileBytes = 1 << 20;
+
     /// <summary>Forgets what was read; the next lookup reads the file again.</summary>
     public void Reload() => _values = null;
 
@@ -93,6 +96,13 @@ public sealed class RemoteSettings
         if (FilePath is null || !File.Exists(FilePath)) return values;
         try
         {
+            // A handful of switches is a few hundred bytes; a huge file is a mistake and would stay resident all run.
+            var length = new FileInfo(FilePath).Length;
+            if (length > MaximumFileBytes)
+            {
+                _log.Warning($"remote settings ignored: {FilePath} is {length.ToString(System.Globalization.CultureInfo.InvariantCulture)} bytes, more than the {MaximumFileBytes.ToString(System.Globalization.CultureInfo.InvariantCulture)} a settings file may hold");
+                return values;
+            }
             using var document = JsonDocument.Parse(File.ReadAllBytes(FilePath), new JsonDocumentOptions
             {
                 AllowTrailingCommas = true,

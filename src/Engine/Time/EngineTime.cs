@@ -23,6 +23,10 @@ public sealed class EngineTime
     /// <summary>Scaled seconds since start-up at the start of this frame (the fixed clock during physics steps).</summary>
     public float GameTime => InFixedStep ? (float)FixedTime : (float)FrameTime;
 
+    /// <summary><see cref="GameTime"/> at full precision. Late in a long run a float clock no longer moves by a
+    /// millisecond; due times compared with it stay exact.</summary>
+    public double GameTimeAsDouble => InFixedStep ? FixedTime : FrameTime;
+
     /// <summary>Scaled seconds since start-up at the start of this frame.</summary>
     public double FrameTime { get; private set; }
 
@@ -79,4 +83,12 @@ public sealed class EngineTime
     }
 
     internal void AdvanceFixed() => FixedTime += _fixedDeltaTime;
+
+    /// <summary>Moves the scaled clocks to <paramref name="gameTime"/> at once, as a run that long would have them;
+    /// for tests of what happens late in a run.</summary>
+    internal void SkipTo(double gameTime)
+    {
+        FrameTime = gameTime;
+        FixedTime = gameTime;
+    }
 }

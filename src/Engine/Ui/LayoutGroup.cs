@@ -58,6 +58,11 @@ public abstract class LayoutGroup : Component
         {
             return g.GetPreferredSize(axis);
         }
+        if (child.GetComponent<Text>() is { Enabled: true } text)
+        {
+            var t = axis == 0 ? text.PreferredWidth : text.PreferredHeight;
+            if (t >= 0f) return t;
+        }
         var size = child.SizeIn(parentSize);
         return axis == 0 ? size.X : size.Y;
     }

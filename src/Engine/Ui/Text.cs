@@ -39,4 +39,29 @@ public sealed class Text : Graphic
     public float OutlineWidth { get; set; } = 3f;
 
     public Text() => RaycastTarget = false;
+
+    [ThreadStatic]
+    private static ITextMeasurer? _measurer;
+
+    /// <summary>The fonts' measurer, installed by the renderer when it loads its fonts. Kept per thread: the
+    /// renderer and the layout both run on the main thread, and tests on other threads stay apart.</summary>
+    public static ITextMeasurer? Measurer
+    {
+        get => _measurer;
+        set => _measurer = value;
+    }
+
+    /// <summary>The width the whole text needs on one line per paragraph, in canvas units; -1 when no measurer is installed.</summary>
+    public float PreferredWidth => Measurer?.Measure(this, FontSize, float.MaxValue).X ?? -1f;
+
+    /// <summary>The height the text needs at its current width (wrapped, when it wraps); -1 when no measurer is installed.</summary>
+    public float PreferredHeight
+    {
+        get
+        {
+            if (Measurer is not { } m) return -1f;
+            var width = HorizontalOverflow == HorizontalWrapMode.Wrap && GetComponent<RectTransform>() is { } rt ? rt.Size.X : float.MaxValue;
+            return m.Measure(this, FontSize, width).Y;
+        }
+    }
 }

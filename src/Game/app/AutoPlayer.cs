@@ -138,10 +138,9 @@ public sealed class AutoPlayer : IInputSource
         }
         if (_held)
         {
+            // The release over the button is the click.
             Release(ref frame);
             _wait = 10;
-            if (result is WinPanel win) win.OnClickNext();
-            else if (result is LosePanel lose) lose.OnClickNext();
             return;
         }
         Press(ref frame, at, fresh: true);
@@ -155,11 +154,17 @@ public sealed class AutoPlayer : IInputSource
         frame.PointerPosition = at;
         frame.PointerHeld = true;
         _held = true;
+        _pointer = at;
     }
 
+    // The finger lifts where it was: the real mouse, wherever it rests, must not move a release (a click is
+    // a press and a release on the same button).
     private void Release(ref InputFrame frame)
     {
+        frame.PointerPosition = _pointer;
         frame.PointerHeld = false;
         _held = false;
     }
+
+    private Vector2 _pointer;
 }

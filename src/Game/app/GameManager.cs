@@ -1,4 +1,5 @@
 using System.Globalization;
+using Arrowstorm.Engine.Storage;
 using Arrowstorm.Game.core;
 using Arrowstorm.Game.data;
 using Arrowstorm.Game.platform;
@@ -135,29 +136,70 @@ public class GameManager
         GamePlayerPrefs.Save();
     }
 
+    /// <remarks>
+    /// The first start's set-up (the starting gold, chapter 1, level 1) and the day it counts are one batch of the
+    /// store: a crash between them cannot grant the gold twice or count a day twice. "First start ever" means the
+    /// login record is absent, not that it reads as 0: a record of another kind is read as best it can be and the
+    /// progress is kept.
+    /// </remarks>
     private static void Login()
     {
         var engine = GameEngine.Current ?? throw new InvalidOperationException("The login step needs a running engine.");
         var store = engine.Store;
-        LoginTimes = store.GetInt(LoginTimesKey, 0);
-        if (LoginTimes == 0)
-        {
-            var money = MoneyManager.Instance ?? throw new InvalidOperationException("MoneyManager is gone; the starting gold cannot be granted.");
-            money.GetMoney(MoneyType.Gold);
-            money.Add(MoneyType.Gold, StartingGold, "初始金币");
-            GamePlayerPrefs.SetInt(ChapterIndexKey, 1);
-            GamePlayerPrefs.SetInt(LevelIndexKey, 1);
-        }
         var now = engine.WallClock.Now;
         var today = string.Format(CultureInfo.InvariantCulture, "{0}-{1}-{2}", now.Year, now.Month, now.Day);
-        if (today == store.GetString(LastLoginDateKey, ""))
+        var counted = false;
+        store.RunAtomically(() =>
         {
-            return;
+            var first = !store.HasKey(LoginTimesKey);
+            LoginTimes = first ? 0 : ReadLoginTimes(store, engine);
+            if (first)
+            {
+                var money = MoneyManager.Instance ?? throw new InvalidOperationException("MoneyManager is gone; the starting gold cannot be granted.");
+                money.GetMoney(MoneyType.Gold);
+                money.Add(MoneyType.Gold, StartingGold, "初始金币");
+                GamePlayerPrefs.SetInt(ChapterIndexKey, 1);
+                GamePlayerPrefs.SetInt(LevelIndexKey, 1);
+            }
+            if (today != store.GetString(LastLoginDateKey, ""))
+            {
+                LoginTimes += 1;
+                store.SetString(LastLoginDateKey, today);
+                counted = true;
+            }
+            // Written on the first start even when the day was already counted: its presence is what marks the set-up done.
+            if (first || counted)
+            {
+                store.SetInt(LoginTimesKey, LoginTimes);
+            }
+        });
+        if (counted)
+        {
+            AnalyseTools.Send("LoginTimes", "GameScene", new Dictionary<string, object> { ["data"] = LoginTimes.ToString(CultureInfo.InvariantCulture) }, isOnce: true);
         }
-        LoginTimes += 1;
-        store.SetInt(LoginTimesKey, LoginTimes);
-        store.SetString(LastLoginDateKey, today);
-        AnalyseTools.Send("LoginTimes", "GameScene", new Dictionary<string, object> { ["data"] = LoginTimes.ToString(CultureInfo.InvariantCulture) }, isOnce: true);
+    }
+
+    /// <summary>The stored day count; one stored with another kind is converted where it holds a number (with a warning),
+    /// else read as 0.</summary>
+    private static int ReadLoginTimes(IKeyValueStore store, GameEngine engine)
+    {
+        switch (store.KindOf(LoginTimesKey))
+        {
+            case StoredKind.Int:
+                return store.GetInt(LoginTimesKey, 0);
+            case StoredKind.String:
+                var text = store.GetString(LoginTimesKey, "");
+                var parsed = int.TryParse(text, NumberStyles.Integer, CultureInfo.InvariantCulture, out var fromText) ? fromText : 0;
+                engine.Log.Warning($"\"{LoginTimesKey}\" is stored as text (\"{text}\"), not a number; read as {parsed.ToString(CultureInfo.InvariantCulture)}.");
+                return parsed;
+            case StoredKind.Float:
+                var value = store.GetFloat(LoginTimesKey, 0f);
+                var rounded = float.IsFinite(value) ? (int)MathF.Round(value) : 0;
+                engine.Log.Warning($"\"{LoginTimesKey}\" is stored as a float ({value.ToString(CultureInfo.InvariantCulture)}); read as {rounded.ToString(CultureInfo.InvariantCulture)}.");
+                return rounded;
+            default:
+                return 0;
+        }
     }
 
     private sealed class State

@@ -50,8 +50,11 @@ public class GameScene : Component
         _clickNext = OnClickNext;
     }
 
-    /// <summary>The touch surface made when no touch panel template is registered.</summary>
-    public LevelTouchFallback? sTouchFallback { get; private set; }
+    /// <summary>The touch panel opened with the home screen.</summary>
+    public TouchPanel? sTouchPanel { get; private set; }
+
+    /// <summary>The touch panel is up: the first touch on it starts play.</summary>
+    public bool TouchReady => sTouchPanel is { IsAlive: true };
 
     /// <summary>The win or lose screen while it is open.</summary>
     public UITool? sResultPanel { get; private set; }
@@ -93,21 +96,18 @@ public class GameScene : Component
         var ui = UIManager.Instance!;
         var canvas = Engine.Scenes.Find(CanvasPath);
         // The touch panel goes first, so the home screen's buttons lie over it and take their own presses.
-        BindTouch(ui, canvas);
+        ui.Open<TouchPanel>(TouchPanelPath, canvas, BindTouchPanel, UIManager.OpenType.None, 0.3f, Ease.InOutSine);
         sHomePanel = ui.Open<HomePanel>(HomePanelPath, canvas, null, UIManager.OpenType.None, 0.3f, Ease.InOutSine);
         ED_StartGame += _clickStart;
     }
 
-    private void BindTouch(UIManager ui, GameObject? canvas)
+    private void BindTouchPanel(TouchPanel panel)
     {
-        _ = ui;
-        _ = canvas;
-        var surface = new GameObject(Engine, "TouchSurface", Transform).AddComponent<LevelTouchFallback>();
-        sTouchFallback = surface;
-        surface.ED_OnTouchDown = OnTouchDown;
+        sTouchPanel = panel;
+        panel.ED_OnTouchDown = OnTouchDown;
         if (mapController is null) return;
-        surface.ED_OnTouchMove = mapController.OnTouchMove;
-        surface.ED_OnTouchUp = mapController.OnTouchUp;
+        panel.ED_OnTouchMove = mapController.OnTouchMove;
+        panel.ED_OnTouchUp = mapController.OnTouchUp;
     }
 
     /// <summary>Touch-down on the touch panel: recorded by the level controller; the first one starts play.</summary>

@@ -18,7 +18,14 @@ public class TimerManager : Singleton<TimerManager>
     public class TimerHandler
     {
         /// <summary>Game time, in seconds, at which the callback is next due.</summary>
-        public float time;
+        /// <remarks>Kept exactly in <see cref="dueTime"/>: late in a run a float clock does not move by a small rate.</remarks>
+        public float time
+        {
+            get => (float)dueTime;
+            set => dueTime = value;
+        }
+
+        internal double dueTime;
 
         /// <summary>Seconds between repetitions; 0 for a one-shot timer.</summary>
         public float repeatRate;
@@ -139,7 +146,7 @@ public class TimerManager : Singleton<TimerManager>
         handler.id = null;
         handler.repeat = repeatRate > 0f;
         handler.index = i_TimerId++;
-        handler.time = Engine.Time.GameTime + time;
+        handler.dueTime = Engine.Time.GameTimeAsDouble + time;
         _handlers.Add(handler);
         return handler;
     }
@@ -190,8 +197,8 @@ public class TimerManager : Singleton<TimerManager>
             for (_cursor = 0; _cursor < _handlers.Count; _cursor++)
             {
                 var handler = _handlers[_cursor];
-                var now = Engine.Time.GameTime;
-                if (now < handler.time) continue;
+                var now = Engine.Time.GameTimeAsDouble;
+                if (now < handler.dueTime) continue;
                 if (handler.repeat) RunRepeating(handler, now);
                 else RunOnce(handler);
             }
@@ -221,16 +228,17 @@ public class TimerManager : Singleton<TimerManager>
         }
     }
 
-    private void RunRepeating(TimerHandler handler, float now)
+    private void RunRepeating(TimerHandler handler, double now)
     {
         // The callback may kill or clear this timer, and the pooled handler may then be reused by a timer
         // it schedules; the serial number tells the two apart.
         var serial = handler.index;
-        while (handler.index == serial && handler.method is not null && now >= handler.time)
+        while (handler.index == serial && handler.method is not null && now >= handler.dueTime)
         {
-            var next = handler.time + handler.repeatRate;
-            // Far into a run a tiny rate no longer moves a float clock; resume from now instead of spinning.
-            handler.time = next > handler.time ? next : now + handler.repeatRate;
+            var next = handler.dueTime + handler.repeatRate;
+            // A rate too small to move even the exact clock goes to the next representable time after now: one call
+            // a step, not a loop that never ends.
+            handler.dueTime = next > handler.dueTime ? next : Math.BitIncrement(Math.Max(handler.dueTime, now));
             try
             {
                 handler.invoker!(handler.method, handler.args);

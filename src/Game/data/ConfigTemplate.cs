@@ -108,27 +108,78 @@ public abstract class ConfigTemplate<T> where T : ConfigTemplate<T>, IConfigRow<
     }
 
     /// <summary>Splits <paramref name="csv"/> into rows; the table's state is untouched (benchmarks and tests use it directly).</summary>
+    /// <remarks>Reads the text in place: no string is made for a record or for a field read as a number, so a large
+    /// table leaves little for the collector.</remarks>
     internal static Dictionary<string, T> Parse(string csv, string tableName)
     {
-        var records = csv.Split(RecordSeparator);
-        var data = new Dictionary<string, T>(records.Length, StringComparer.Ordinal);
-        for (var i = 0; i < records.Length; i++)
+        var data = new Dictionary<string, T>(csv.AsSpan().Count(RecordSeparator) + 1, StringComparer.Ordinal);
+        var fields = new Range[Math.Max(T.FieldCount, 4) + 1];
+        var start = 0;
+        for (var i = 0; ; i++)
         {
-            var fields = records[i].Split(FieldSeparator);
-            if (fields.Length < T.FieldCount)
+            var next = csv.IndexOf(RecordSeparator, start, StringComparison.Ordinal);
+            var end = next < 0 ? csv.Length : next;
+            var count = SplitFields(csv, start, end, ref fields);
+            var record = new ConfigRecord(csv, fields, count);
+            if (count < T.FieldCount)
             {
                 throw new ConfigTableException(tableName,
-                    $"record {i.ToString(CultureInfo.InvariantCulture)} (key \"{fields[0]}\", records numbered from 0) has {fields.Length.ToString(CultureInfo.InvariantCulture)} fields; the table reads {T.FieldCount.ToString(CultureInfo.InvariantCulture)}.");
+                    $"record {i.ToString(CultureInfo.InvariantCulture)} (key \"{record.String(0)}\", records numbered from 0) has {count.ToString(CultureInfo.InvariantCulture)} fields; the table reads {T.FieldCount.ToString(CultureInfo.InvariantCulture)}.");
             }
-            var row = T.FromRecord(new ConfigRecord(fields));
-            row.key = fields[0];
+            var row = T.FromRecord(record);
+            row.key = record.String(0);
             if (!data.TryAdd(row.key, row))
             {
                 throw new ConfigTableException(tableName,
                     $"record {i.ToString(CultureInfo.InvariantCulture)} (key \"{row.key}\", records numbered from 0) repeats a key used by an earlier record.");
             }
+            if (next < 0)
+            {
+                return data;
+            }
+            start = next + RecordSeparator.Length;
         }
-        return data;
+    }
+
+    /// <summary>The fields of csv[start..end) as ranges of <paramref name="csv"/>, cut as <c>Split(FieldSeparator)</c>
+    /// would cut them (leftmost match first), found with one vectorised search for the separator's first character.</summary>
+    private static int SplitFields(string csv, int start, int end, ref Range[] fields)
+    {
+        var count = 0;
+        var fieldStart = start;
+        var pos = start;
+        while (true)
+        {
+            var relative = csv.AsSpan(pos, end - pos).IndexOf(FieldSeparator[0]);
+            var at = relative < 0 ? -1 : pos + relative;
+            if (at >= 0 && at + FieldSeparator.Length > end)
+            {
+                at = -1; // too close to the end to start a separator
+            }
+            if (at < 0)
+            {
+                Add(ref fields, ref count, fieldStart..end);
+                return count;
+            }
+            if (csv.AsSpan(at, FieldSeparator.Length).SequenceEqual(FieldSeparator))
+            {
+                Add(ref fields, ref count, fieldStart..at);
+                fieldStart = pos = at + FieldSeparator.Length;
+            }
+            else
+            {
+                pos = at + 1;
+            }
+        }
+    }
+
+    private static void Add(ref Range[] fields, ref int count, Range field)
+    {
+        if (count == fields.Length)
+        {
+            Array.Resize(ref fields, fields.Length * 2);
+        }
+        fields[count++] = field;
     }
 
     private static string KeyText(object key) => Convert.ToString(key, CultureInfo.InvariantCulture) ?? "";

@@ -221,7 +221,9 @@ public class ArrowEmitter : Component
     }
 
     /// <summary>A shaft with a dark head and pale fletching, pointing along +Z.</summary>
-    internal static Mesh ArrowMesh()
+    internal static Mesh ArrowMesh() => MeshCache.Get("arrow", BuildArrowMesh);
+
+    private static Mesh BuildArrowMesh()
     {
         var shaft = MeshFactory.Box(new Vector3(0.05f, 0.05f, 0.9f), Color.FromBytes(214, 170, 110));
         var head = MeshFactory.Box(new Vector3(0.11f, 0.05f, 0.16f), Color.FromBytes(70, 74, 82));

@@ -22,6 +22,16 @@ public class GlyphSign : Component
     {
         SpriteName = name;
         if (_shape is not null) Engine.DestroyImmediate(_shape);
+        if (name is not ("icon_plus" or "icon_minus" or "icon_multiply" or "icon_division")) return;
+        var key = $"sign {name} {size} {color.R} {color.G} {color.B}";
+        _shape = new GameObject(Engine, "sign", Transform);
+        var r = _shape.AddComponent<MeshRenderer>();
+        r.Mesh = MeshCache.Get(key, () => Build(name));
+        r.Material = new Material(ShaderKind.Lit, color) { Name = name, Emission = new Color(color.R * 0.55f, color.G * 0.55f, color.B * 0.55f, 1f) };
+    }
+
+    private Mesh Build(string name)
+    {
         var bar = new Vector3(size, size * 0.24f, size * 0.24f);
         var parts = new List<MeshPart>();
         var dot = MeshFactory.Sphere(size * 0.15f, 8, 6, color);
@@ -44,12 +54,7 @@ public class GlyphSign : Component
                 parts.Add(new MeshPart(dot, Matrix4x4.CreateTranslation(0f, size * 0.36f, 0f)));
                 parts.Add(new MeshPart(dot, Matrix4x4.CreateTranslation(0f, -size * 0.36f, 0f)));
                 break;
-            default:
-                return;
         }
-        _shape = new GameObject(Engine, "sign", Transform);
-        var r = _shape.AddComponent<MeshRenderer>();
-        r.Mesh = MeshFactory.Combine(parts, name);
-        r.Material = new Material(ShaderKind.Lit, color) { Name = name, Emission = new Color(color.R * 0.55f, color.G * 0.55f, color.B * 0.55f, 1f) };
+        return MeshFactory.Combine(parts, name);
     }
 }

@@ -24,12 +24,23 @@ public class GlyphText : Component
     {
         text = value;
         if (_shape is not null) Engine.DestroyImmediate(_shape);
+        _shape = null;
+        var mesh = MeshCache.Get($"digits {value} {height} {color.R} {color.G} {color.B}", () => Build(value));
+        if (mesh.Triangles.Length == 0) return;
+        _shape = new GameObject(Engine, "digits", Transform);
+        var r = _shape.AddComponent<MeshRenderer>();
+        r.Mesh = mesh;
+        r.Material = new Material(ShaderKind.Lit, color) { Name = "digits", Emission = new Color(color.R * 0.6f, color.G * 0.6f, color.B * 0.6f, 1f) };
+    }
+
+    private Mesh Build(string value)
+    {
         var w = height * 0.5f;
         var t = height * 0.12f;
         var h = height * 0.5f;
         var bar = MeshFactory.Box(new Vector3(w, t, t), color);
         var post = MeshFactory.Box(new Vector3(t, h, t), color);
-        var dot = MeshFactory.Box(new Vector3(t * 1.2f, t * 1.2f, t), color);
+        var dot = MeshFactory.Box(new Vector3(t * 1.8f, t * 1.8f, t), color);
         var parts = new List<MeshPart>();
         var advance = w + t * 3f;
         var total = 0f;
@@ -57,10 +68,6 @@ public class GlyphText : Component
             Seg(6, bar, 0f, 0f);
             x += advance;
         }
-        if (parts.Count == 0) return;
-        _shape = new GameObject(Engine, "digits", Transform);
-        var r = _shape.AddComponent<MeshRenderer>();
-        r.Mesh = MeshFactory.Combine(parts, "digits " + value);
-        r.Material = new Material(ShaderKind.Lit, color) { Name = "digits", Emission = new Color(color.R * 0.6f, color.G * 0.6f, color.B * 0.6f, 1f) };
+        return parts.Count == 0 ? new Mesh() : MeshFactory.Combine(parts, "digits " + value);
     }
 }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Arrowstorm.Engine.Animation;
 using Arrowstorm.Engine.Input;
 using Arrowstorm.Engine.Mathematics;
 using Arrowstorm.Engine.Objects;
@@ -28,7 +29,7 @@ public class Monster : CommonInheritTool
     public Transform? tran_Target;
     public Transform? tran_Drop;
     public IRagdoll? ragdoll;
-    public MeshRenderer? skin_Renderer;
+    public SkinnedMeshRenderer? skin_Renderer;
 
     public bool b_Boss;
     public float f_ShowTime;
@@ -272,12 +273,13 @@ public class Monster : CommonInheritTool
             {
                 foreach (var body in rigidbodies) body.AddExplosionVelocityChange(f_DieForce, center, 10f, 0.7f);
             }).SetId(this);
-            skin_Renderer?.Material?.Color = new Color(0.5f, 0.3f, 0.3f, 1f);
+            if (skin_Renderer is not null) skin_Renderer.Material.Color = new Color(0.5f, 0.3f, 0.3f, 1f);
         }
         else
         {
-            if (skin_Renderer?.Material is { } material)
+            if (skin_Renderer is not null)
             {
+                var material = skin_Renderer.Material;
                 material.SetFloat(DissolveProperty, 13f);
                 Engine.Tweens.To(() => material.GetFloat(DissolveProperty), v => material.SetFloat(DissolveProperty, v), -0.6f, 1f)
                     .SetEase(Ease.Linear)

@@ -54,7 +54,12 @@ public sealed partial class DesktopPhoneSide
             {
                 return RichOXBase.ParseStageItemString(File.ReadAllText(path));
             }
-            catch (Exception e) when (e is FormatException or IOException or UnauthorizedAccessException)
+            catch (FormatException e)
+            {
+                // Kept for whoever wants to look at it, as a damaged save is; the fresh list is written at the first change.
+                _engine.Log.Warning($"cash-reward stages in {path} unreadable ({e.Message}); {KeepAside(path, "damaged")}; starting a fresh ladder");
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
                 _engine.Log.Warning($"cash-reward stages in {path} unreadable ({e.Message}); starting a fresh ladder");
             }

@@ -2,6 +2,7 @@ using System.Diagnostics;
 using System.Globalization;
 using Arrowstorm.Engine.Java;
 using Arrowstorm.Engine.Services;
+using Arrowstorm.Engine.Storage;
 using Arrowstorm.Game.core;
 
 namespace Arrowstorm.Game.platform;
@@ -184,9 +185,10 @@ public sealed partial class DesktopPhoneSide
         var path = folder is null ? null : Path.Combine(folder, DeviceIdFile);
         try
         {
-            if (path is not null && File.Exists(path) && Guid.TryParse(File.ReadAllText(path).Trim(), out var kept))
+            if (path is not null && File.Exists(path))
             {
-                return kept.ToString("D", CultureInfo.InvariantCulture);
+                if (Guid.TryParse(File.ReadAllText(path).Trim(), out var kept)) return kept.ToString("D", CultureInfo.InvariantCulture);
+                _engine.Log.Warning($"device identifier in {path} is not an identifier; {KeepAside(path, "invalid")}; a new one is made");
             }
             var id = Guid.NewGuid().ToString("D", CultureInfo.InvariantCulture);
             if (path is not null) File.WriteAllText(path, id);
@@ -196,6 +198,19 @@ public sealed partial class DesktopPhoneSide
         {
             _engine.Log.Warning($"device identifier not kept: {e.Message}");
             return Guid.NewGuid().ToString("D", CultureInfo.InvariantCulture);
+        }
+    }
+
+    /// <summary>Moves a data-folder file the phone side cannot use out of the way; says where, for the log line.</summary>
+    private string KeepAside(string path, string why)
+    {
+        try
+        {
+            return $"it was moved to {KeptAside.Move(path, _engine.WallClock.Now, why)}";
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            return $"it could not be moved aside ({e.Message})";
         }
     }
 }

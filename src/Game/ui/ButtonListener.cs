@@ -1,5 +1,4 @@
 using Arrowstorm.Engine.EventSystems;
-using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.core;
 
@@ -9,10 +8,10 @@ namespace Arrowstorm.Game.ui;
 /// Turns a UI object's pointer and selection events into handler lists code can subscribe to: click, down,
 /// enter, exit, up, select and update-selected, each raised with no arguments when the event system delivers it.
 /// </summary>
-/// <remarks>Usually reached through <see cref="SKUtils.AddListener"/>, which adds the listener when missing.
+/// <remarks>It takes these seven events over from the event trigger it derives from: triggers configured on the
+/// object do not run for them (the others still do). Usually reached through <see cref="SKUtils.AddListener"/>, which adds the listener when missing.
 /// Main thread only.</remarks>
-public class ButtonListener : Component, IPointerClickHandler, IPointerDownHandler, IPointerEnterHandler, IPointerExitHandler,
-    IPointerUpHandler, ISelectHandler, IUpdateSelectedHandler
+public class ButtonListener : EventTrigger
 {
     public ED_Void? onPointerClick;
     public ED_Void? onPointerDown;
@@ -52,17 +51,17 @@ public class ButtonListener : Component, IPointerClickHandler, IPointerDownHandl
         }
     }
 
-    public void OnPointerClick(PointerEventData eventData) => onPointerClick?.Invoke();
+    public override void OnPointerClick(PointerEventData eventData) => onPointerClick?.Invoke();
 
-    public void OnPointerDown(PointerEventData eventData) => onPointerDown?.Invoke();
+    public override void OnPointerDown(PointerEventData eventData) => onPointerDown?.Invoke();
 
-    public void OnPointerEnter(PointerEventData eventData) => onPointerEnter?.Invoke();
+    public override void OnPointerEnter(PointerEventData eventData) => onPointerEnter?.Invoke();
 
-    public void OnPointerExit(PointerEventData eventData) => onPointerExit?.Invoke();
+    public override void OnPointerExit(PointerEventData eventData) => onPointerExit?.Invoke();
 
-    public void OnPointerUp(PointerEventData eventData) => onPointerUp?.Invoke();
+    public override void OnPointerUp(PointerEventData eventData) => onPointerUp?.Invoke();
 
-    public void OnSelect(BaseEventData eventData) => onSelect?.Invoke();
+    public override void OnSelect(BaseEventData eventData) => onSelect?.Invoke();
 
-    public void OnUpdateSelected(BaseEventData eventData) => onUpdateSelect?.Invoke();
+    public override void OnUpdateSelected(BaseEventData eventData) => onUpdateSelect?.Invoke();
 }

@@ -80,6 +80,7 @@ public class ListScrollRect : Component
     private Action<Vector2>? _onScroll;
     private bool _wired;
     private UGUIEvent? _dragRelay;
+    private GameObject? _template;
 
     private bool Vertical => mScrollRect?.Vertical == true && mScrollRect.Horizontal != true;
 
@@ -132,6 +133,7 @@ public class ListScrollRect : Component
         mlis_ModelData.Clear();
         if (Transform.ChildCount == 0) return;
         var template = Transform.GetChild(0).GameObject;
+        _template = template;
         mFun_InstantiateItem = (i, _) => i == 0 ? template.Transform : UiObjectCloner.Clone(template, Transform).Transform;
         mMaxNum = 0;
         Layout();
@@ -405,7 +407,8 @@ public class ListScrollRect : Component
         if (mFun_InstantiateItem is not { } factory || mRectSelf is null) return;
         foreach (var item in mlis_ModelData)
         {
-            if (item.model is { IsAlive: true } model) Engine.DestroyImmediate(model.GameObject);
+            // The authored item that copies are made from survives a rebuild.
+            if (item.model is { IsAlive: true } model && model.GameObject != _template) Engine.DestroyImmediate(model.GameObject);
         }
         mlis_ModelData.Clear();
         var content = mRectSelf.Size;

@@ -64,6 +64,9 @@ public class SliderProgressBars : Component
     private float nowValue;
     private float toValue;
     private float _lerpTarget;
+    private int _shownNumber;
+    private string? _shownUnit;
+    private Text? _shownOn;
     private readonly Func<float> _getProgress;
     private readonly Action<float> _applyLerpStep;
 
@@ -86,7 +89,7 @@ public class SliderProgressBars : Component
             FillRect.Type = ImageType.Filled;
             if (FillRect.FillMethod != fillMethod) FillRect.FillMethod = fillMethod;
         }
-        if (tx_Progress is not null && FillRect is not null) tx_Progress.Value = Percent(FillRect.FillAmount) + unit;
+        if (FillRect is not null) ShowLabel(Percent(FillRect.FillAmount));
         SetValue(progress);
     }
 
@@ -141,12 +144,12 @@ public class SliderProgressBars : Component
         if (MaxValue > 1f)
         {
             if (FillRect is not null) FillRect.FillAmount = v / MaxValue;
-            if (tx_Progress is not null) tx_Progress.Value = ((int)MathF.Floor(progress)).ToString(System.Globalization.CultureInfo.InvariantCulture) + unit;
+            ShowLabel((int)MathF.Floor(progress));
         }
         else
         {
             if (FillRect is not null) FillRect.FillAmount = v;
-            if (tx_Progress is not null) tx_Progress.Value = Percent(FillRect?.FillAmount ?? Math.Clamp(v, 0f, 1f)) + unit;
+            ShowLabel(Percent(FillRect?.FillAmount ?? Math.Clamp(v, 0f, 1f)));
         }
         if (b_ChangeColor && FillRect is not null)
         {
@@ -157,5 +160,16 @@ public class SliderProgressBars : Component
         }
     }
 
-    private static string Percent(float fill) => ((int)(fill * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture);
+    private static int Percent(float fill) => (int)(fill * 100f);
+
+    // A tween or the easing sets the value every frame: the text is rebuilt only when the number or unit changes.
+    private void ShowLabel(int number)
+    {
+        if (tx_Progress is null) return;
+        if (number == _shownNumber && ReferenceEquals(unit, _shownUnit) && ReferenceEquals(tx_Progress, _shownOn)) return;
+        _shownNumber = number;
+        _shownUnit = unit;
+        _shownOn = tx_Progress;
+        tx_Progress.Value = number.ToString(System.Globalization.CultureInfo.InvariantCulture) + unit;
+    }
 }

@@ -17,6 +17,9 @@ public class ContactTests
         s.Steps(60);
         Assert.Equal(new[] { "enter ground", "stay ground" }, journal.Lines);
         Assert.Equal(new[] { "enter ball", "stay ball" }, groundJournal.Lines);
+        Assert.True(journal.EnterNormal.Y > 0.9f, $"the ball's normal {journal.EnterNormal} points from the ground to it");
+        Assert.True(groundJournal.EnterNormal.Y < -0.9f, $"the ground's normal {groundJournal.EnterNormal}");
+        Assert.InRange(journal.EnterPoint.Y, -0.1f, 0.1f);
 
         ball.Velocity = new Vector3(0, 8, 0);
         s.Steps(10);
@@ -162,6 +165,33 @@ public class ContactTests
         Assert.False(ball.GameObject.IsAlive);
         Assert.Equal(1, eater.Eaten);
         Assert.Equal(0, s.Engine.ExceptionCount);
+    }
+
+    [Fact]
+    public void A_failing_hook_is_reported_and_the_objects_other_components_still_hear_of_the_contact()
+    {
+        using var host = new Arrowstorm.Engine.Hosting.HeadlessHost(new EngineOptions { RethrowExceptions = false }, 0.02);
+        host.Engine.Time.FixedDeltaTime = 0.02f;
+        var ground = new GameObject(host.Engine, "ground", null);
+        ground.Transform.Position = new Vector3(0, -0.5f, 0);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(10, 1, 10);
+        var ball = new GameObject(host.Engine, "ball", null);
+        ball.Transform.Position = new Vector3(0, 0.6f, 0);
+        ball.AddComponent<SphereCollider>();
+        ball.AddComponent<Rigidbody>();
+        ball.AddComponent<Thrower>();
+        var quiet = ball.AddComponent<ContactJournal>();
+        quiet.Enabled = false;
+        var journal = ball.AddComponent<ContactJournal>();
+        host.Step(20);
+        Assert.Equal(1, host.Engine.ExceptionCount);
+        Assert.Equal("enter ground", journal.Lines[0]);
+        Assert.Empty(quiet.Lines);
+    }
+
+    private sealed class Thrower : Component
+    {
+        protected internal override void OnCollisionEnter(Collision collision) => throw new InvalidOperationException("boom");
     }
 
     private sealed class Eater : Component

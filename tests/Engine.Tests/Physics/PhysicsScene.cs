@@ -58,7 +58,16 @@ internal sealed class ContactJournal : Component
 {
     public List<string> Lines { get; } = new();
 
-    protected internal override void OnCollisionEnter(Collision collision) => Lines.Add($"enter {collision.GameObject.Name}");
+    public Vector3 EnterNormal { get; private set; }
+
+    public Vector3 EnterPoint { get; private set; }
+
+    protected internal override void OnCollisionEnter(Collision collision)
+    {
+        Lines.Add($"enter {collision.GameObject.Name}");
+        EnterNormal = collision.Normal;
+        EnterPoint = collision.Point;
+    }
 
     protected internal override void OnCollisionStay(Collision collision)
     {

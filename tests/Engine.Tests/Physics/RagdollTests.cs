@@ -45,6 +45,47 @@ public class RagdollTests
     }
 
     [Fact]
+    public void After_the_animation_writes_a_pose_the_bones_show_the_simulated_one_and_the_pose_becomes_the_target()
+    {
+        using var s = new PhysicsScene();
+        var (ragdoll, bones) = Figure(s);
+        s.Steps(20);
+        var simulated = ragdoll.Bodies[2].Position;
+        // The frame's animation phase (after the physics steps) turns the spine; the late update shows the body.
+        var bent = Quaternion.CreateFromAxisAngle(Vector3.UnitZ, 0.6f);
+        bones[1].LocalRotation = bent;
+        ragdoll.LateUpdate();
+        Assert.Equal(simulated, bones[2].Position);
+        Assert.NotEqual(bent, bones[1].LocalRotation);
+        s.Steps(40);
+        Assert.True(DegreesBetween(bones[1].LocalRotation, bent) < 3f, "the body has taken the bent pose");
+    }
+
+    private static float DegreesBetween(Quaternion a, Quaternion b) =>
+        2f * MathF.Acos(Math.Clamp(MathF.Abs(Quaternion.Dot(a, b)), 0f, 1f)) * 180f / MathF.PI;
+
+    [Fact]
+    public void A_rig_given_as_bare_bones_gets_capsules_sized_to_its_bones()
+    {
+        using var s = new PhysicsScene();
+        var root = new GameObject(s.Engine, "monster", null);
+        var hips = new GameObject(s.Engine, "hips", root.Transform).Transform;
+        hips.LocalPosition = new Vector3(0, 1, 0);
+        var spine = new GameObject(s.Engine, "spine", hips).Transform;   // not simulated
+        spine.LocalPosition = new Vector3(0, 0.1f, 0);
+        var chest = new GameObject(s.Engine, "chest", spine).Transform;
+        chest.LocalPosition = new Vector3(0, 0.4f, 0);
+        var ragdoll = root.AddComponent<Ragdoll>();
+        ragdoll.Build(new[] { hips, chest });
+        var hipCapsule = hips.GameObject.GetComponent<CapsuleCollider>()!;
+        Assert.Equal(0.5f * 0.22f, hipCapsule.Radius, 4);
+        Assert.Equal(new Vector3(0, 0.25f, 0), hipCapsule.Center);
+        Assert.Equal(0.25f * 0.22f, chest.GameObject.GetComponent<CapsuleCollider>()!.Radius, 4);
+        s.Steps(10);
+        Assert.True(Vector3.Distance(chest.Position, new Vector3(0, 1.5f, 0)) < 0.05f);
+    }
+
+    [Fact]
     public void The_rigs_colliders_ignore_each_other_and_a_zone_added_later_joins_them()
     {
         using var s = new PhysicsScene();
@@ -60,6 +101,49 @@ public class RagdollTests
         Assert.False(s.World.PairCanTouch(own, sphere));
         s.Steps(30);
         Assert.True(Vector3.Distance(bones[2].Position, new Vector3(0, 2, 0)) < 0.05f, "no part is pushed by its own rig");
+    }
+
+    [Fact]
+    public void A_figure_placed_far_away_takes_its_parts_along_at_once()
+    {
+        using var s = new PhysicsScene();
+        var (ragdoll, bones) = Figure(s);
+        s.Steps(5);
+        ragdoll.Transform.Position = new Vector3(30, 0, 0);
+        s.Steps(1);
+        Assert.True(Vector3.Distance(bones[2].Position, new Vector3(30, 2, 0)) < 0.05f, $"head at {bones[2].Position}");
+        Assert.True(ragdoll.Bodies[2].Velocity.Length() < 1f, "placed, not flung");
+    }
+
+    [Fact]
+    public void A_figure_built_inactive_is_jointed_once_shown_and_again_after_being_hidden()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var root = new GameObject(s.Engine, "monster", null);
+        root.SetActive(false);
+        var hips = new GameObject(s.Engine, "hips", root.Transform).Transform;
+        hips.LocalPosition = new Vector3(0, 1, 0);
+        var chest = new GameObject(s.Engine, "chest", hips).Transform;
+        chest.LocalPosition = new Vector3(0, 0.6f, 0);
+        var ragdoll = root.AddComponent<Ragdoll>();
+        ragdoll.Build(new[] { hips, chest });
+        Assert.False(ragdoll.IsJointed);
+        s.Steps(2);
+
+        root.SetActive(true);
+        s.Steps(2);
+        Assert.True(ragdoll.IsJointed);
+        root.SetActive(false);
+        root.SetActive(true);
+        s.Steps(1);
+        Assert.True(ragdoll.IsJointed);
+
+        ragdoll.State = RagdollState.Dead;
+        ragdoll.Bodies[1].AddForce(new Vector3(1.5f, 0, 0), ForceMode.VelocityChange);
+        s.Steps(120);
+        Assert.True(chest.Position.Y < 0.5f, $"chest at {chest.Position}");
+        Assert.Equal(0.6f, Vector3.Distance(hips.Position, chest.Position), 1);
     }
 
     [Fact]

@@ -33,6 +33,28 @@ public class RigidbodyTests
     }
 
     [Fact]
+    public void A_body_launched_on_a_ballistic_velocity_lands_near_the_aimed_point()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var prop = s.Ball("prop", new Vector3(0, 2, 0), radius: 0.3f);
+        var target = new Vector3(12, 0.3f, -5);
+        const float flight = 3f;
+        var v = (target - prop.Transform.Position) / flight;
+        v.Y += -0.5f * s.World.Gravity.Y * flight;
+        prop.Velocity = v;
+        var steps = 0;
+        while (prop.Transform.Position.Y > 0.35f && steps < 400)
+        {
+            s.Steps(1);
+            steps++;
+        }
+        var landed = prop.Transform.Position;
+        Assert.InRange(steps * 0.02f, flight - 0.1f, flight + 0.1f);
+        Assert.True(Vector2.Distance(new Vector2(landed.X, landed.Z), new Vector2(target.X, target.Z)) < 0.5f, $"landed at {landed}");
+    }
+
+    [Fact]
     public void A_position_set_directly_moves_the_body_before_the_next_step()
     {
         using var s = new PhysicsScene();
@@ -44,6 +66,16 @@ public class RigidbodyTests
         Assert.Equal(new Vector3(10, 5, 0), ball.Position);
         Assert.True(s.World.Raycast(new Vector3(10, 20, 0), -Vector3.UnitY, out var hit));
         Assert.Same(ball.GetComponent<Collider>(), hit.Collider);
+
+        // Through the body: transform and queries follow at once, before any step.
+        ball.Velocity = new Vector3(1, 0, 0);
+        ball.Position = new Vector3(-10, 5, 0);
+        Assert.Equal(new Vector3(-10, 5, 0), ball.Transform.Position);
+        Assert.Equal(new Vector3(1, 0, 0), ball.Velocity);
+        Assert.True(s.World.Raycast(new Vector3(-10, 20, 0), -Vector3.UnitY, out hit, 30f));
+        Assert.Same(ball.GetComponent<Collider>(), hit.Collider);
+        s.Steps(1);
+        Assert.Equal(-9.98f, ball.Transform.Position.X, 3);
     }
 
     [Fact]
@@ -128,6 +160,23 @@ public class RigidbodyTests
         light.AddExplosionForce(8f, new Vector3(0, 5, -1), 0f, 0f, ForceMode.VelocityChange);
         heavy.AddExplosionForce(8f, new Vector3(5, 5, -1), 0f, 0f, ForceMode.VelocityChange);
         Assert.Equal(light.Velocity.Length(), heavy.Velocity.Length(), 4);
+    }
+
+    [Fact]
+    public void A_disposed_world_lets_its_bodies_go_and_they_keep_their_settings()
+    {
+        using var s = new PhysicsScene();
+        var ball = s.Ball("ball", new Vector3(0, 5, 0));
+        ball.Velocity = new Vector3(2, 0, 0);
+        s.World.Dispose();
+        Assert.True(s.World.IsDisposed);
+        Assert.Equal(new Vector3(2, 0, 0), ball.Velocity);
+        ball.Mass = 3f;
+        ball.IsKinematic = true;
+        ball.GetComponent<Collider>()!.Enabled = false;
+        s.Steps(3);   // the loop still calls Step: nothing happens
+        Assert.Equal(new Vector3(0, 5, 0), ball.Transform.Position);
+        Assert.False(s.World.Raycast(new Vector3(0, 10, 0), -Vector3.UnitY, out _));
     }
 
     [Fact]

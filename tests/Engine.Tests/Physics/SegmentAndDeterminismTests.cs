@@ -36,6 +36,25 @@ public class SegmentAndDeterminismTests
         Assert.Equal(1, s.World.CastSegments(segments, PhysicsLayer.Mask(12), hits.AsSpan(0, 1)));
     }
 
+    [Theory]
+    [InlineData(0f, false, 0f)]
+    [InlineData(0.2f, false, 0f)]
+    [InlineData(0.5f, true, 0.4f)]   // the sphere's rim reaches the face 0.5 before the centre would
+    public void Fat_particles_sweep_a_sphere_along_the_segment(float radius, bool hits, float fraction)
+    {
+        using var s = new PhysicsScene();
+        var box = s.StaticBox("box", new Vector3(0, 0, 5), Vector3.One, layer: 12);
+        // Runs past the box 0.3 beside its side face (x = 0.5): only a sphere wider than 0.3 touches it.
+        var segment = new[] { new ParticleSegment(new Vector3(0.8f, 0, 0), new Vector3(0.8f, 0, 10)) };
+        var hit = new SegmentHit[1];
+        Assert.Equal(hits ? 1 : 0, s.World.CastSegments(segment, radius, PhysicsLayer.Mask(12), hit));
+        if (!hits) return;
+        Assert.Same(box, hit[0].Collider);
+        Assert.InRange(hit[0].Fraction, fraction - 0.05f, fraction + 0.05f);
+        Assert.InRange(hit[0].Point.X, 0.45f, 0.55f);   // on the struck box, not at the sphere's centre
+        Assert.True(hit[0].Normal.Z < -0.5f || hit[0].Normal.X > 0.5f, $"normal {hit[0].Normal} faces the particle");
+    }
+
     [Fact]
     public void Long_and_short_segments_over_a_spread_of_small_colliders_find_the_nearest()
     {
@@ -96,7 +115,8 @@ public class SegmentAndDeterminismTests
         Assert.InRange(ball.Transform.Position.Y, 20f - 4.905f * t * t - 0.12f, 20f - 4.905f * t * t + 0.12f);
     }
 
-    /// <summary>A pile of boxes, capsules and balls dropped and pushed about; returns a hash of every body's state.</summary>
+    /// <summary>A pile of boxes, capsules and balls dropped and pushed about, and a ragdoll that dies; returns a hash
+    /// of every body's state and of one body's contact notifications.</summary>
     private static string RunPile()
     {
         using var s = new PhysicsScene();
@@ -116,13 +136,23 @@ public class SegmentAndDeterminismTests
             }
             bodies.Add(go.AddComponent<Rigidbody>());
         }
+        var journal = bodies[0].AddComponent<ContactJournal>();
+        var figure = new GameObject(s.Engine, "figure", null);
+        var hips = new GameObject(s.Engine, "hips", figure.Transform).Transform;
+        hips.LocalPosition = new Vector3(3, 1, 0);
+        var chest = new GameObject(s.Engine, "chest", hips).Transform;
+        chest.LocalPosition = new Vector3(0, 0.5f, 0);
+        var ragdoll = figure.AddComponent<Ragdoll>();
+        ragdoll.Build(new[] { hips, chest });
         for (var frame = 0; frame < 120; frame++)
         {
             if (frame == 60) bodies[3].AddExplosionForce(6f, Vector3.Zero, 8f, 0.7f, ForceMode.VelocityChange);
+            if (frame == 70) ragdoll.State = RagdollState.Dead;
             s.Steps(1);
         }
         var hash = new HashCode();
-        foreach (var rb in bodies)
+        foreach (var line in journal.Lines) hash.Add(line);
+        foreach (var rb in bodies.Concat(ragdoll.Bodies))
         {
             hash.Add(rb.Transform.Position);
             hash.Add(rb.Transform.Rotation);

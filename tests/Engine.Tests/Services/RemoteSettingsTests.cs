@@ -29,6 +29,20 @@ public sealed class RemoteSettingsTests : IDisposable
         Assert.Equal("x", settings.GetString("missing", "x"));
     }
 
+    [Fact]
+    public void A_settings_file_over_a_megabyte_is_ignored_with_a_warning_and_not_read()
+    {
+        // Valid JSON, so only its size can be the reason.
+        var huge = "{ \"EnableBanner\": true, \"pad\": \"" + new string('x', (int)RemoteSettings.MaximumFileBytes) + "\" }";
+        var settings = WithFile(huge);
+
+        Assert.False(settings.GetBool("EnableBanner", false));
+        var warning = Assert.Single(_log.Recent());
+        Assert.Equal(LogLevel.Warning, warning.Level);
+        Assert.Contains("more than the 1048576", warning.Message, StringComparison.Ordinal);
+        Assert.True(WithFile("{ \"EnableBanner\": true }").GetBool("EnableBanner", false)); // a normal file still reads
+    }
+
     [Theory]
     [InlineData("\"true\"", true, 7, 7f, "true")]
     [InlineData("1", false, 1, 1f, "1")]

@@ -280,4 +280,67 @@ public class EventSystemTests
         Assert.Null(ui.Events.CurrentSelectedGameObject);
         Assert.False(b.HasSelection);
     }
+
+    [Fact]
+    public void An_element_destroyed_while_pressed_ends_the_press_quietly()
+    {
+        using var ui = new UiScene();
+        ui.Probe(ui.Box("back", 0, 0, 1080, 1920));
+        var doomed = ui.Box("doomed", 100, 100, 200, 200);
+        var b = doomed.AddComponent<Button>();
+        var clicks = 0;
+        b.OnClick.AddListener(() => clicks++);
+        ui.Press(150, 150);
+        ui.Engine.Destroy(doomed.GameObject);
+        ui.Host.Step();
+        ui.Release();
+        ui.Click(150, 150); // what lay under it takes the pointer now
+        Assert.Equal(0, clicks);
+        Assert.Equal(0, ui.Engine.ExceptionCount);
+        Assert.Contains("back:click", ui.Journal);
+    }
+
+    [Fact]
+    public void Events_are_delivered_before_the_frame_updates_and_a_failing_handler_spoils_nothing_else()
+    {
+        using var host = new Arrowstorm.Engine.Hosting.HeadlessHost(new EngineOptions { RethrowExceptions = false });
+        var canvas = new GameObject("Canvas");
+        canvas.AddComponent<Canvas>();
+        canvas.AddComponent<RectTransform>().Stretch();
+        var box = new GameObject("box", canvas.Transform);
+        box.AddComponent<RectTransform>().Stretch();
+        box.AddComponent<Image>();
+        box.AddComponent<Thrower>();
+        var watcher = box.AddComponent<TouchWatcher>();
+
+        host.Input.Press(new Vector2(100, 100));
+        host.Step();
+        host.Input.Release();
+        host.Step();
+        Assert.Equal(["down then update", "up seen in update"], watcher.Log);
+        Assert.Equal(2, host.Engine.ExceptionCount); // the thrower's down and up, both reported
+    }
+
+    private sealed class Thrower : Component, IPointerDownHandler, IPointerUpHandler
+    {
+        public void OnPointerDown(PointerEventData eventData) => throw new InvalidOperationException("down");
+
+        public void OnPointerUp(PointerEventData eventData) => throw new InvalidOperationException("up");
+    }
+
+    private sealed class TouchWatcher : Component, IPointerDownHandler
+    {
+        private bool _down;
+
+        public List<string> Log { get; } = new();
+
+        public void OnPointerDown(PointerEventData eventData) => _down = true;
+
+        protected internal override void Update()
+        {
+            if (_down) Log.Add("down then update");
+            _down = false;
+            if (Engine.EventSystem.TouchUp) Log.Add("up seen in update");
+        }
+    }
 }

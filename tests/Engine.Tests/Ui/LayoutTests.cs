@@ -96,4 +96,54 @@ public class LayoutTests
         ui.Canvas.UpdateLayout(); // read at once, without waiting for the next frame
         Assert.Equal(440f, g.Size.Y);
     }
+
+    /// <summary>Ten units per character per ten units of font size, one font size per line.</summary>
+    private sealed class FixedWidthFont : ITextMeasurer
+    {
+        public Vector2 Measure(Text text, float fontSize, float maxWidth)
+        {
+            var perChar = fontSize;
+            var chars = text.Value.Length;
+            var perLine = maxWidth >= float.MaxValue ? chars : Math.Max(1, (int)(maxWidth / perChar));
+            var lines = (chars + perLine - 1) / perLine;
+            return new Vector2(Math.Min(chars, perLine) * perChar, lines * fontSize);
+        }
+    }
+
+    [Fact]
+    public void Texts_give_their_measured_size_to_fitters_and_groups_and_keep_theirs_without_fonts()
+    {
+        using var ui = new UiScene();
+        var badge = ui.Box("badge", 0, 0, 50, 50, image: false);
+        var label = badge.AddComponent<Text>();
+        label.Value = "12345";
+        label.FontSize = 20;
+        var fitter = badge.AddComponent<ContentSizeFitter>();
+        fitter.HorizontalFit = ContentSizeFitter.FitMode.PreferredSize;
+        fitter.VerticalFit = ContentSizeFitter.FitMode.PreferredSize;
+        ui.Host.Step();
+        Assert.Equal(new Vector2(50, 50), badge.Size); // no fonts: as given
+
+        Text.Measurer = new FixedWidthFont();
+        try
+        {
+            ui.Host.Step();
+            Assert.Equal(new Vector2(100, 20), badge.Size);
+
+            var row = Group(ui, 1000, 100);
+            row.AddComponent<HorizontalLayoutGroup>().ChildControlWidth = true;
+            foreach (var word in new[] { "ab", "abcd" })
+            {
+                var t = ui.Box(word, 0, 0, 1, 1, row.Transform, image: false).AddComponent<Text>();
+                t.Value = word;
+                t.FontSize = 10;
+            }
+            ui.Host.Step();
+            Assert.Equal("0,99,20,1 20,99,40,1", Rects(ui, row));
+        }
+        finally
+        {
+            Text.Measurer = null;
+        }
+    }
 }

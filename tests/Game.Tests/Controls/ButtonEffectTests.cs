@@ -127,7 +127,12 @@ public sealed class ButtonEffectTests : IDisposable
         void Click() => calls.Add("again");
         Arrowstorm.Game.core.SKUtils.AddListener(button, ListenerType.PointerClick, Click);
         Arrowstorm.Game.core.SKUtils.RemoveListener(button, ListenerType.PointerClick, Click);
-        button.GetComponent<ButtonListener>()!.AddListener((ListenerType)99, () => calls.Add("unknown"));
+        var listener = button.GetComponent<ButtonListener>()!;
+        listener.AddListener((ListenerType)99, () => calls.Add("unknown"));
+        // A trigger configured on the object for a relayed event: the listener takes it over.
+        var entry = new Arrowstorm.Engine.EventSystems.EventTrigger.Entry { EventId = Arrowstorm.Engine.EventSystems.EventTriggerType.PointerClick };
+        entry.Callback.AddListener(_ => calls.Add("trigger PointerClick"));
+        listener.Triggers.Add(entry);
         _ui.Step();
 
         _ui.MoveTo(new Vector2(0f, 10f));
@@ -147,5 +152,6 @@ public sealed class ButtonEffectTests : IDisposable
         Assert.Contains("UpdateSelect", calls);
         Assert.DoesNotContain("again", calls);
         Assert.DoesNotContain("unknown", calls);
+        Assert.DoesNotContain("trigger PointerClick", calls);
     }
 }

@@ -191,4 +191,33 @@ public sealed class ListScrollRectTests : IDisposable
         Assert.Equal(0, (x - 200f) % 200f); // on a cell
         Assert.True(x < -200f); // and not back where it started
     }
+
+    [Fact]
+    public void Groups_get_titles_between_them_and_a_content_child_can_be_the_item_template()
+    {
+        var made = new List<int>();
+        List(new Vector2(200f, 500f), vertical: true, columns: 2, count: 0);
+        _list.GroupSize = new Vector2(200f, 40f);
+        _list.ListViewTranCount(7, (_, _) => new GameObject("item").Transform, 3, k =>
+        {
+            made.Add(k);
+            return new GameObject("title").Transform;
+        });
+        Assert.Equal([0, 1, 2], made); // seven items in groups of three
+        Assert.Equal(["Group_0", "Group_1", "Group_2"], _list.mlis_GroupTitle.Select(t => t.GameObject.Name));
+        Assert.Equal(new Vector2(100f, -20f - 240f), _list.mlis_GroupTitle[1].GameObject.GetComponent<RectTransform>()!.AnchoredPosition);
+        var item3 = _list.mlis_ModelData.Single(m => m.dataIndex == 3); // first of group 1, after a padded row
+        Assert.Equal(new Vector2(50f, -250f - 80f), item3.model.AnchoredPosition);
+
+        // A list whose content holds one authored item: it becomes the pool's first, the rest are copies.
+        var template = _list.mlis_ModelData[0].model.GameObject;
+        foreach (var m in _list.mlis_ModelData.Skip(1)) _ui.Engine.DestroyImmediate(m.model.GameObject);
+        foreach (var t in _list.mlis_GroupTitle) _ui.Engine.DestroyImmediate(t.GameObject);
+        _list.mlis_GroupTitle.Clear();
+        _list.mGroupItemNum = 0;
+        _list.SortBasedOnScrollMovement();
+        Assert.Equal(14, _list.mlis_ModelData.Count);
+        Assert.Same(template, _list.mlis_ModelData[0].model.GameObject);
+        Assert.Equal(14, _list.Transform.ChildCount);
+    }
 }

@@ -72,6 +72,24 @@ public sealed class TimerManagerTests : IDisposable
         Assert.True(handler.repeat);
     }
 
+    [Fact]
+    public void A_tiny_rate_late_in_a_long_run_fires_once_per_period_not_without_end()
+    {
+        _host.Engine.Time.SkipTo(100000.04);
+        var calls = 0;
+        _timers.DoTime(0f, 0.001f, () =>
+        {
+            // A runaway catch-up loop is stopped here so the test ends; the manager then drops the timer.
+            if (++calls > 10_000) throw new InvalidOperationException("runaway timer");
+        });
+
+        _host.Step(); // 1/30 s: one or two physics steps of 0.02 s
+
+        Assert.InRange(calls, 18, 42);
+        Assert.Equal(1, _timers.ScheduledCount);
+        Assert.Equal(0, _host.LogCount(LogLevel.Warning, "回调一个循环错误"));
+    }
+
     [Theory]
     [InlineData(1f, 1.0)]
     [InlineData(0.5f, 2.0)]

@@ -5,8 +5,8 @@ public class LevelBalanceTests
 {
     [Theory]
     [InlineData(1)]
-    [InlineData(3)]
     [InlineData(6)]
+    [InlineData(7)]
     public void An_archer_who_keeps_moving_and_shooting_wins(int seed)
     {
         using var run = new LevelRun(seed);
@@ -29,5 +29,21 @@ public class LevelBalanceTests
         Assert.True(run.Host.Host.RunUntil(() => run.Map.GameEnded, 30 * 120));
         Assert.True(run.Player.b_Die);
         Assert.False(run.Boss.b_Die);
+    }
+
+    [Fact]
+    public void The_same_seed_and_the_same_play_give_the_same_level()
+    {
+        (System.Numerics.Vector3, int, int, int) Play()
+        {
+            using var run = new LevelRun(5);
+            run.Start();
+            run.Pilot(40);
+            var hp = 0;
+            foreach (var m in run.Map.monster) hp += m.Hp;
+            return (run.Player.Transform.Position, run.Player.Hp, hp, run.Player.ps_Shoot!.HitCount);
+        }
+
+        Assert.Equal(Play(), Play());
     }
 }

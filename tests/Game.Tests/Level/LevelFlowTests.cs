@@ -44,7 +44,7 @@ public class LevelFlowTests : IDisposable
         Tap(0.5f, 0.35f); // before the touch surface exists: nothing
         Assert.False(scene.Playing);
         Assert.True(Run(() => scene.CanvasMask.Alpha >= 0.999f, 1));
-        Assert.NotNull(scene.sTouchFallback);
+        Assert.True(scene.TouchReady);
         Assert.NotNull(Engine.Scenes.FindObjectOfType<HomePanel>());
         Assert.True(Run(() => !scene.CanvasMask.GameObject.ActiveSelf, 1)); // uncovered 0.5 s later
         var map = scene.mapController!;
@@ -111,7 +111,7 @@ public class LevelFlowTests : IDisposable
     [Fact]
     public void A_lost_level_shows_the_lose_screen_keeps_the_chapter_and_pays_nothing()
     {
-        Assert.True(Run(() => GameScene.Instance is { sTouchFallback: not null } && !LoadingScene.Loading, 5));
+        Assert.True(Run(() => GameScene.Instance is { TouchReady: true, CanvasMask.GameObject.ActiveSelf: false } && !LoadingScene.Loading, 5));
         Tap(0.5f, 0.35f); // start, then stand still
         var scene = GameScene.Instance!;
         Assert.True(scene.Playing);

@@ -84,6 +84,7 @@ public class MonsterTests
         using (run)
         {
             m.f_DropProbability = 100f; // every hit rolls a drop
+            m.Hp = 100;
             GameSettingWithOneRow(run);
             DropProp.i_DropCount = live;
             m.DoHit();
@@ -105,6 +106,7 @@ public class MonsterTests
         using (run)
         {
             m.f_DropProbability = 100f;
+            m.Hp = 100;
             GameSettingWithOneRow(run);
             for (var i = 0; i < 6; i++) m.DoHit();
             var props = LevelContacts.Props.ToArray();
@@ -187,6 +189,30 @@ public class MonsterTests
             m.Hp = 100;
             for (var i = 0; i < 12; i++) zone.OnParticleCollision(run.Player.GameObject);
             Assert.Equal(88, m.Hp);
+        }
+    }
+
+    [Theory]
+    [InlineData(true, 1)]
+    [InlineData(false, 0)]
+    public void The_development_key_p_throws_a_prop_only_while_the_keys_are_on(bool on, int drops)
+    {
+        var (run, m) = One(10f, false);
+        using (run)
+        {
+            GameSettingWithOneRow(run);
+            var was = LevelDebugKeys.Enabled;
+            LevelDebugKeys.Enabled = on;
+            try
+            {
+                run.Host.Host.Input.SetKey(Arrowstorm.Engine.Input.Key.P, true);
+                run.Host.Step(3); // held: one press, one drop
+                Assert.Equal(drops, m.DropsReleased);
+            }
+            finally
+            {
+                LevelDebugKeys.Enabled = was;
+            }
         }
     }
 }

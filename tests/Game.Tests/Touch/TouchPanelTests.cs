@@ -191,6 +191,17 @@ public sealed class TouchPanelTests : IDisposable
     }
 
     [Fact]
+    public void A_panel_that_takes_no_touch_raises_nothing()
+    {
+        Open(p => p.b_CanTouch = false);
+        Press(270f, 480f);
+        MoveTo(300f, 600f);
+        Release();
+        Assert.Empty(_events);
+        Assert.False(_panel.b_Down);
+    }
+
+    [Fact]
     public void Reset_ends_the_touch_silently_and_recentres_the_finger()
     {
         Open();

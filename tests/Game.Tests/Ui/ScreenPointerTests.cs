@@ -96,6 +96,25 @@ public sealed class ScreenPointerTests : IDisposable
     }
 
     [Fact]
+    public void Without_the_level_flow_the_scaffold_opens_the_home_screen_and_the_first_touch_opens_the_game_screen()
+    {
+        _scene.Engine.Scenes.Register("WithHome", _ => Arrowstorm.Game.content.UI.UiSceneBuilder.Build());
+        _scene.Engine.Scenes.LoadScene("WithHome");
+        _scene.Host.Step();
+        var starter = _scene.Engine.Scenes.FindObjectOfType<Arrowstorm.Game.content.UI.HomeScreenStarter>()!;
+        var home = _scene.Engine.Scenes.FindObjectOfType<HomePanel>()!;
+        _scene.Run(0.5);
+
+        Tap(At(0.1f, 0.94f));
+        Assert.True(home.IsAlive);
+        Tap(At(0.5f, 0.5f));
+        _scene.Run(0.5);
+        Assert.False(home.IsAlive);
+        Assert.True(starter.Game!.IsAlive);
+        Assert.Same(starter.Game, _scene.Engine.Scenes.FindObjectOfType<GamePanel>());
+    }
+
+    [Fact]
     public void The_win_screens_next_button_pays_the_reward_and_moves_on_once()
     {
         var money = MoneyManager.Instance!;

@@ -12,10 +12,10 @@ public sealed class LevelCamera : Component
 {
     public Transform? target;
     public float pitch = 55f;
-    public float distance = 58f;
+    public float distance = 47f;
 
     /// <summary>How far the view follows the archer from the centre (0 stays put, 1 centres it).</summary>
-    public float follow = 0.55f;
+    public float follow = 0.65f;
 
     private Vector3 _focus;
     private bool _placed;

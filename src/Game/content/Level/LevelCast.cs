@@ -3,6 +3,7 @@ using Arrowstorm.Engine.Mathematics;
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Engine.Ui;
+using Arrowstorm.Game.content.Characters;
 using Arrowstorm.Game.gameplay;
 
 namespace Arrowstorm.Game.content.Level;
@@ -21,17 +22,17 @@ public static class LevelCast
 
     // Boss: ten brutes' worth of hits so it outlasts the waves; about a third of the archer's speed so running
     // always escapes it; charges from 10 units away every 8 s, which punishes standing at range.
-    public static readonly Kind Boss = new("Boss", Hp: 200, Scale: 2f, MaxSpeed: 2.2f, AttackRadius: 3.6f, SuddenRadius: 10f,
+    public static readonly Kind Boss = new("Boss", Hp: 120, Scale: 2f, MaxSpeed: 2.2f, AttackRadius: 2.8f, SuddenRadius: 10f,
         SuddenLess: false, SuddenSpeed: 11f, SuddenTime: 1.1f, SuddenReady: 8f, AimTime: 1.4f, RotSpeed: 2.5f, BodyRadius: 1.1f);
 
     // Goblin: few hits, the quickest (half the archer's speed); charges from 14 units or farther, with a
     // long aim that gives the archer time to step aside.
-    public static readonly Kind Goblin = new("Goblin", Hp: 8, Scale: 0.9f, MaxSpeed: 3f, AttackRadius: 2f, SuddenRadius: 14f,
+    public static readonly Kind Goblin = new("Goblin", Hp: 6, Scale: 0.9f, MaxSpeed: 3f, AttackRadius: 1.6f, SuddenRadius: 14f,
         SuddenLess: false, SuddenSpeed: 10f, SuddenTime: 0.8f, SuddenReady: 10f, AimTime: 1.2f, RotSpeed: 3f, BodyRadius: 0.5f);
 
     // Brute: soaks twice the arrows, slower, and lunges once it is within 5 units: the one that punishes
     // an archer who lets it close in.
-    public static readonly Kind Brute = new("Brute", Hp: 16, Scale: 1.15f, MaxSpeed: 2.5f, AttackRadius: 2.4f, SuddenRadius: 5f,
+    public static readonly Kind Brute = new("Brute", Hp: 12, Scale: 1.15f, MaxSpeed: 2.5f, AttackRadius: 1.8f, SuddenRadius: 5f,
         SuddenLess: true, SuddenSpeed: 9f, SuddenTime: 0.6f, SuddenReady: 10f, AimTime: 0.8f, RotSpeed: 2.2f, BodyRadius: 0.65f);
 
     /// <summary>The cast in list order: kind, start, show delay. The boss and two minions are there from the
@@ -74,24 +75,24 @@ public static class LevelCast
 
     public static PlayerMove BuildPlayer(Transform parent)
     {
-        var rig = LevelFigures.Archer(parent);
-        var go = rig.Root;
+        var go = CharacterFactory.Archer(parent);
+        var rig = go.GetComponent<CharacterRig>()!;
         go.Name = "Player";
         go.Transform.Position = LevelContent.PlayerStart;
         var body = go.AddComponent<LevelBody>();
-        const float f = LevelFigures.FigureScale;
-        body.Radius = 0.45f * f;
+        body.Radius = rig.BodyRadius;
         body.groundDrag = 5f; // a knock-back of 10 units/s slides the archer about two units
         body.pushes = true;
-        var pose = go.AddComponent<CharacterPose>();
-        Wire(pose, rig);
+        var pose = go.AddComponent<AnimatorAdapter>();
+        pose.animator = rig.Animator;
+        var spawn = rig.ArrowSpawn!.LocalPosition;
         var shoot = new GameObject("ps_Shoot", go.Transform);
-        shoot.Transform.LocalPosition = new Vector3(0f, 1.15f, 0.45f) * f;
+        shoot.Transform.LocalPosition = spawn;
         var arrows = shoot.AddComponent<ArrowEmitter>();
         arrows.startSpeed = 24f; // fast enough to read as a volley, slow enough to see each arrow
         arrows.startLifetime = 1.1f; // a reach of about 26 units: the whole arena from anywhere in it
         var repel = new GameObject("ps_Repel", go.Transform);
-        repel.Transform.LocalPosition = new Vector3(0f, 1.15f, 0.5f) * f;
+        repel.Transform.LocalPosition = spawn + new Vector3(0f, 0f, 0.05f);
         var glints = repel.AddComponent<ArrowEmitter>();
         glints.collisionMask = 0; // release glints at the bow: they strike nothing
         glints.startSpeed = 9f;
@@ -105,11 +106,11 @@ public static class LevelCast
         sparkle.speed = 5f;
         sparkle.gravity = -4f;
         var speedFx = new GameObject("go_AddSpeedEffect", go.Transform);
-        var halo = LevelFigures.Part(speedFx.Transform, "halo", MeshFactory.Ring(0.55f, 0.85f, 28, Color.FromBytes(90, 200, 255)), new Vector3(0f, 0.04f, 0f));
+        var halo = LevelParts.Part(speedFx.Transform, "halo", MeshFactory.Ring(0.55f, 0.85f, 28, Color.FromBytes(90, 200, 255)), new Vector3(0f, 0.04f, 0f));
         halo.Material = new Material(ShaderKind.Additive, Color.FromBytes(90, 200, 255).WithAlpha(0.85f)) { Name = "speed halo" };
         speedFx.SetActive(false);
         var hp = new GameObject("group_Hp", go.Transform);
-        hp.Transform.LocalPosition = new Vector3(0f, 2.35f * f, 0f);
+        hp.Transform.LocalPosition = new Vector3(0f, rig.Height + 0.45f, 0f);
         var group = hp.AddComponent<CanvasGroup>();
         group.Alpha = 0f;
         var bar = hp.AddComponent<WorldHpBar>();
@@ -134,36 +135,38 @@ public static class LevelCast
 
     public static Monster BuildMonster(Kind kind, Transform parent, Vector3 at, float showTime, Transform target, bool boss)
     {
-        var rig = kind == Boss ? LevelFigures.Boss(parent) : kind == Brute ? LevelFigures.Brute(parent) : LevelFigures.Goblin(parent);
-        var go = rig.Root;
+        var go = CharacterFactory.Build(kind == Boss ? CharacterKind.Boss : kind == Brute ? CharacterKind.Brute : CharacterKind.Goblin, parent);
+        var rig = go.GetComponent<CharacterRig>()!;
         go.Transform.Position = at;
         go.Transform.Rotation = Mathf.Euler(0f, at.Z > 0f ? 180f : 0f, 0f);
         var body = go.AddComponent<LevelBody>();
-        var size = kind.Scale * LevelFigures.FigureScale;
-        body.Radius = kind.BodyRadius * LevelFigures.FigureScale;
+        body.Radius = rig.BodyRadius;
         body.groundDrag = 3f;
         body.pushes = true;
-        var pose = go.AddComponent<CharacterPose>();
-        Wire(pose, rig);
-        pose.stride = kind == Boss ? 1.3f : 2.4f;
+        var pose = go.AddComponent<AnimatorAdapter>();
+        pose.animator = rig.Animator;
         var zones = new List<ArrowEffect>
         {
-            Zone("head zone", rig.Head, 0.42f * size),
-            Zone("body zone", rig.Skin.Transform, 0.5f * size),
+            Zone("head zone", rig.HeadCenter, rig.HeadRadius * 1.15f),
+            Zone("body zone", rig.BodyCenter, rig.BodyRadius),
         };
         var drop = new GameObject("tran_Drop", go.Transform);
-        drop.Transform.LocalPosition = new Vector3(0f, 1.6f * size, 0f);
-        var blow = new GameObject("attack", rig.WeaponTip);
-        var attack = blow.AddComponent<AttackCollider>();
-        attack.Radius = 0.7f * size;
-        // The weapon sits out in front of the fist for the blow's sphere.
-        blow.Transform.LocalPosition = new Vector3(0f, 0f, 0.4f);
+        drop.Transform.LocalPosition = new Vector3(0f, rig.Height * 0.9f, 0f);
+        var attacks = new List<AttackCollider>();
+        foreach (var striker in rig.Strikers)
+        {
+            var blow = new GameObject("attack", striker);
+            var attack = blow.AddComponent<AttackCollider>();
+            attack.Radius = 0.55f * rig.Proportions.Scale + 0.45f; // a blow that lands at arm's length
+            attacks.Add(attack);
+        }
+        // What the blast throws at a dissolving death: the held weapon and the head.
         var loose = new List<LevelBody>();
-        foreach (var part in new[] { rig.Head, rig.WeaponArm })
+        foreach (var part in new[] { rig[Bone.Grip_R], rig.Head })
         {
             var b = part.GameObject.AddComponent<LevelBody>();
             b.isKinematic = true;
-            b.Radius = 0.3f * size;
+            b.Radius = 0.25f * rig.Proportions.Scale;
             b.CenterHeight = 0f;
             b.groundDrag = 2f;
             loose.Add(b);
@@ -173,8 +176,11 @@ public static class LevelCast
         m.m_RB = body;
         m.tran_Target = target;
         m.tran_Drop = drop.Transform;
-        m.skin_Renderer = rig.Skin;
-        rig.Skin.Material!.SetFloat(Monster.DissolveProperty, 13f);
+        m.skin_Renderer = rig.Renderer;
+        rig.Renderer.Material.SetFloat(Monster.DissolveProperty, 13f);
+        var dissolve = go.AddComponent<DissolveView>();
+        dissolve.skin = rig.Renderer;
+        dissolve.figure = rig.Hips;
         m.b_Boss = boss;
         m.f_ShowTime = showTime;
         m.Hp = kind.Hp;
@@ -190,7 +196,7 @@ public static class LevelCast
         m.f_DieForce = 9f; // flings head and weapon a few units: readable, stays on the floor
         m.f_DropProbability = 12f; // 13 % of hits: a prop every second or two of steady fire, ten at most on the floor
         m.f_Dynamics = 1.4f; // a quick arc: the prop is on the ring before the archer gets there
-        m.attackColliders = [attack];
+        m.attackColliders = attacks.ToArray();
         m.rigidbodies = loose.ToArray();
         m.arrowEffects = zones.ToArray();
         foreach (var z in zones) z.monster = m;
@@ -213,14 +219,5 @@ public static class LevelCast
         zone.Max = 50;
         zone.LoadState();
         return zone;
-    }
-
-    private static void Wire(CharacterPose pose, LevelFigures.Rig rig)
-    {
-        pose.body = rig.Body;
-        pose.weaponArm = rig.WeaponArm;
-        pose.otherArm = rig.OtherArm;
-        pose.leftLeg = rig.LeftLeg;
-        pose.rightLeg = rig.RightLeg;
     }
 }

@@ -82,13 +82,13 @@ public static class LevelContent
         var ring = new GameObject("ring", root.Transform);
         ring.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
         var rr = ring.AddComponent<MeshRenderer>();
-        rr.Mesh = MeshFactory.Ring(0.45f, 0.8f, 32, typeColor);
+        rr.Mesh = MeshCache.Get("prop ring " + kind.Type, () => MeshFactory.Ring(0.45f, 0.8f, 32, typeColor));
         rr.Material = new Material(ShaderKind.Additive, typeColor.WithAlpha(0.8f)) { Name = "prop ring" };
         var badge = new GameObject("badge", root.Transform);
         badge.AddComponent<PropBob>();
-        var plate = LevelFigures.Part(badge.Transform, "plate", MeshFactory.BeveledBox(new Vector3(1.9f, 1.05f, 0.14f), 0.1f, Color.FromBytes(40, 46, 72)), new Vector3(0f, 0f, 0.09f));
+        var plate = LevelParts.Part(badge.Transform, "plate", MeshCache.Get("prop plate", () => MeshFactory.BeveledBox(new Vector3(1.9f, 1.05f, 0.14f), 0.1f, Color.FromBytes(40, 46, 72))), new Vector3(0f, 0f, 0.09f));
         plate.Material!.Emission = new Color(typeColor.R * 0.25f, typeColor.G * 0.25f, typeColor.B * 0.25f, 1f);
-        var edge = LevelFigures.Part(badge.Transform, "edge", MeshFactory.BeveledBox(new Vector3(2.05f, 1.2f, 0.1f), 0.1f, typeColor), new Vector3(0f, 0f, 0.14f));
+        var edge = LevelParts.Part(badge.Transform, "edge", MeshCache.Get("prop edge " + kind.Type, () => MeshFactory.BeveledBox(new Vector3(2.05f, 1.2f, 0.1f), 0.1f, typeColor)), new Vector3(0f, 0f, 0.14f));
         edge.Material!.Emission = new Color(typeColor.R * 0.5f, typeColor.G * 0.5f, typeColor.B * 0.5f, 1f);
         var sign = new GameObject("sp_formula", badge.Transform);
         sign.Transform.LocalPosition = new Vector3(-0.48f, 0f, 0f);
@@ -101,7 +101,7 @@ public static class LevelContent
         text.color = Color.White;
         text.height = 0.62f;
         var flame = new GameObject("Effect_Gasoline", root.Transform);
-        var puddle = LevelFigures.Part(flame.Transform, "puddle", MeshFactory.Disc(0.75f, 20, Color.FromBytes(255, 150, 40)), new Vector3(0f, 0.02f, 0f));
+        var puddle = LevelParts.Part(flame.Transform, "puddle", MeshCache.Get("gasoline", () => MeshFactory.Disc(0.75f, 20, Color.FromBytes(255, 150, 40))), new Vector3(0f, 0.02f, 0f));
         puddle.Material = new Material(ShaderKind.Additive, Color.FromBytes(255, 140, 40).WithAlpha(0.55f)) { Name = "gasoline" };
         var sparks = flame.AddComponent<BurstEffect>();
         sparks.color = Color.FromBytes(255, 170, 60);

@@ -1,20 +1,22 @@
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Game.app;
-using Arrowstorm.Game.core;
+using Arrowstorm.Game.gameplay;
 using Arrowstorm.Game.ui;
 
 namespace Arrowstorm.Game.content.UI;
 
 /// <summary>
-/// Opens the touch panel and the home screen when the game scene starts; the first touch on the touch
-/// panel closes the home screen and opens the game panel. The level flow takes this step over once the
-/// game scene runs the level itself.
+/// For a scene with the UI scaffold but without the level flow (the UI benchmark, tools): opens the touch
+/// panel and the home screen when the scene starts, and the first touch on the touch panel closes the home
+/// screen and opens the game panel. The game scene runs that step itself and removes this.
 /// </summary>
 public sealed class HomeScreenStarter : Component
 {
     public const string TouchPanelPath = "UI/Prefabs/TouchPanel";
 
     private HomePanel? _home;
+
+    public TouchPanel? Touch { get; private set; }
 
     public GamePanel? Game { get; private set; }
 
@@ -24,14 +26,9 @@ public sealed class HomeScreenStarter : Component
         if (canvas is null) return;
         var manager = UIManager.Instance!;
         // The touch panel goes first, so the home screen's buttons lie over it.
-        if (Engine.Resources.Exists(TouchPanelPath)) OpenTouchPanel(manager, canvas);
+        Touch = manager.Open<TouchPanel>(TouchPanelPath, canvas, duration: 0f);
+        if (Touch is not null) Touch.ED_OnTouchDown = (_, _) => OnFirstTouch();
         _home = manager.Open<HomePanel>(ScreenTemplates.HomePath, canvas, type: UIManager.OpenType.FadeIn);
-    }
-
-    private void OpenTouchPanel(UIManager manager, GameObject canvas)
-    {
-        _ = manager;
-        _ = canvas;
     }
 
     /// <summary>The first touch: the home screen goes, the game screen comes.</summary>
@@ -41,7 +38,6 @@ public sealed class HomeScreenStarter : Component
         _home = null;
         var manager = UIManager.Instance!;
         manager.Close(home, UIManager.CloseType.FadeOutAndDestroy);
-        var canvas = Engine.Scenes.Find("UICanva/Canvas");
-        Game = manager.Open<GamePanel>(ScreenTemplates.GamePath, canvas, type: UIManager.OpenType.FadeIn);
+        Game = manager.Open<GamePanel>(ScreenTemplates.GamePath, Engine.Scenes.Find("UICanva/Canvas"), type: UIManager.OpenType.FadeIn);
     }
 }

@@ -79,9 +79,9 @@ internal static class TipTemplates
 
     private static GameObject TextToast(string name, Transform? parent, bool star)
     {
-        var (root, body) = Root(name, parent, new(0.5f, 0.6f), new(1000f, 128f), Vector2.Zero, Toast.Value);
+        var (root, body) = Root(name, parent, new(0.5f, 0.6f), new(1000f, 150f), Vector2.Zero, Toast.Value);
         var bg = Stretched("bg", body);
-        Panel(bg, Dark, 64f);
+        Panel(bg, Dark, 75f);
         var text = Stretched("Text", body);
         var rt = text.GetComponent<RectTransform>()!;
         rt.SizeDelta = new(star ? -200f : -80f, 0f);
@@ -90,6 +90,7 @@ internal static class TipTemplates
         // Long messages wrap to two lines and shrink rather than spill out of the pill.
         label.HorizontalOverflow = HorizontalWrapMode.Wrap;
         label.ResizeTextForBestFit = true;
+        label.ResizeTextMaxSize = label.FontSize;
         label.ResizeTextMinSize = 28f;
         if (star)
         {
@@ -123,6 +124,7 @@ internal static class TipTemplates
         var label = Label(text, "", 46f, FontStyle.Display, Palette.Outline, TextAnchor.MiddleLeft);
         label.HorizontalOverflow = HorizontalWrapMode.Wrap;
         label.ResizeTextForBestFit = true;
+        label.ResizeTextMaxSize = label.FontSize;
         label.ResizeTextMinSize = 28f;
         label.Outline = Color.Clear;
         return root;
@@ -130,7 +132,7 @@ internal static class TipTemplates
 
     private static GameObject HeadShot(Transform? parent)
     {
-        var (root, body) = Root("PopupHeadShotPanel", parent, new(0.5f, 0.68f), new(620f, 200f), Vector2.Zero, Toast.Value);
+        var (root, body) = Root("PopupHeadShotPanel", parent, new(0.5f, 0.62f), new(620f, 200f), Vector2.Zero, Toast.Value);
         var bg = Stretched("bg", body);
         Panel(bg, Dark, 100f);
         var icon = Rect("icon", body, new(0f, 0.5f), new(170f, 170f), new(100f, 0f));
@@ -138,7 +140,10 @@ internal static class TipTemplates
         var head = Rect("head", icon.Transform, new(1f, 1f), new(84f, 84f), new(-10f, -10f));
         Sprite(head, "icon_skull");
         var text = Rect("tx_tips", body, new(0.5f, 0.5f), new(400f, 150f), new(90f, 0f));
-        Label(text, "", 72f, color: Palette.Coral);
+        var label = Label(text, "", 62f, color: Palette.Coral);
+        label.ResizeTextForBestFit = true;
+        label.ResizeTextMaxSize = 62f;
+        label.ResizeTextMinSize = 30f;
         return root;
     }
 }

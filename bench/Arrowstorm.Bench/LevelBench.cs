@@ -1,0 +1,165 @@
+using System.Diagnostics;
+using System.Globalization;
+using System.Numerics;
+using Arrowstorm.Engine;
+using Arrowstorm.Engine.Hosting;
+using Arrowstorm.Engine.Input;
+using Arrowstorm.Engine.Raylib;
+using Arrowstorm.Engine.Scenes;
+using Arrowstorm.Game.app;
+using Arrowstorm.Game.content;
+using Arrowstorm.Game.content.Level;
+using Arrowstorm.Game.gameplay;
+using Arrowstorm.Game.platform;
+
+namespace Arrowstorm.Bench;
+
+/// <summary>
+/// The level's cost. Headless: the shipped level played by the built-in player, per frame against the
+/// 33.3 ms budget of 30 frames a second (goal 1 %); a stress level of 200 monsters and 5,000 live arrows
+/// (goal 25 %); the growth from 25 to 200 monsters; bytes allocated per steady frame (goal 0). With
+/// <c>--window</c> (under <c>xvfb-run -a</c>; <c>--size WxH</c> for another window size): the real renderer's frames per second during an autoplay level
+/// at 540×960 and 1280×720.
+/// </summary>
+internal static class LevelBench
+{
+    private const double Budget = 1000.0 / 30.0;
+
+    public static int Run(string[] args)
+    {
+        var size = Array.IndexOf(args, "--size");
+        if (size >= 0 && size + 1 < args.Length && args[size + 1].Split('x') is [var w, var h])
+        {
+            return Window(int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture));
+        }
+        if (Array.IndexOf(args, "--window") >= 0) return Window(540, 960);
+        Shipped();
+        foreach (var n in new[] { 25, 50, 100, 200 }) Stress(n, 5000);
+        return 0;
+    }
+
+    private static void Shipped()
+    {
+        using var host = new HeadlessHost(new EngineOptions { RethrowExceptions = false });
+        host.Engine.Log.ToConsole = false;
+        GameBoot.Boot(host.Engine);
+        AutoPlayer.Install(host.Engine);
+        // Into play, then well into the level: every monster shown, props about.
+        host.RunUntil(() => GameScene.Instance is { Playing: true }, 600);
+        host.Step(40 * 30);
+        var (ms, bytes) = Measure(host, 600, () => GameScene.Instance is { b_GameEnd: false });
+        Console.WriteLine($"level: shipped level, built-in player: {ms * 1000:F0} µs a frame = {ms / Budget * 100:F2} % of 33.3 ms; {bytes:F1} bytes a frame with drops");
+        // Drops are events (a prop is made from its template); without them a frame is the steady loop.
+        foreach (var m in GameScene.Instance!.mapController!.monster) m.b_Drop = false;
+        host.Step(60);
+        (ms, bytes) = Measure(host, 300, () => GameScene.Instance is { b_GameEnd: false });
+        Console.WriteLine($"level: shipped level, no drops: {ms * 1000:F0} µs a frame; {bytes:F1} bytes a frame");
+    }
+
+    private static void Stress(int monsters, int arrows)
+    {
+        using var host = new HeadlessHost(new EngineOptions { RethrowExceptions = false });
+        var engine = host.Engine;
+        engine.Log.ToConsole = false;
+        DesktopPhoneSide.Install(engine.Java);
+        GameContent.Register(engine);
+        LevelRandom.Seed(1);
+        engine.Scenes.LoadScene("GameScene", LoadSceneMode.Single);
+        host.Step();
+        var map = GameScene.Instance!.mapController!;
+        var player = map.playerMove!;
+        foreach (var m in map.monster) engine.DestroyImmediate(m.GameObject);
+        var list = new Monster[monsters];
+        var random = new Random(5);
+        for (var i = 0; i < monsters; i++)
+        {
+            var kind = i == 0 ? LevelCast.Boss : i % 3 == 0 ? LevelCast.Brute : LevelCast.Goblin;
+            var at = new Vector3(random.Next(-14, 15), 0f, random.Next(-14, 15));
+            var m = LevelCast.BuildMonster(kind, map.Transform, at, 0f, player.Transform, i == 0);
+            m.Hp = 1_000_000_000; // nobody dies and nothing drops: the load stays constant
+            m.b_Drop = false;
+            list[i] = m;
+        }
+        map.monster = list;
+        map.GameStart();
+        // The bow fires the whole stream itself: the archer stands and sprays into the crowd.
+        player.Enabled = false;
+        map.GetComponent<LevelContacts>()!.player = null; // no blows: they would stop the bow
+        player.Transform.Rotation = Engine.Mathematics.Mathf.Euler(0f, 0f, 0f);
+        var bow = player.ps_Shoot!;
+        // Over the heads of the crowd: every arrow still goes through the zone grid and its sphere tests, but
+        // few strike, so the stream stays at its full count.
+        bow.Transform.LocalPosition = new Vector3(0f, 6f, 0f);
+        bow.maxParticles = arrows;
+        bow.coneAngle = 60f;
+        bow.rateOverTime = arrows / bow.startLifetime * 1.2f;
+        bow.Play();
+        host.Step(120);
+        var live = bow.particleCount;
+        var (ms, bytes) = Measure(host, 300, () => true);
+        Console.WriteLine($"level: stress {monsters} monsters, {live} live arrows: {ms * 1000:F0} µs a frame = {ms / Budget * 100:F1} % of 33.3 ms; {bytes:F1} bytes a frame; {bow.HitCount} hits so far");
+    }
+
+    private static (double Ms, double Bytes) Measure(HeadlessHost host, int frames, Func<bool> keepGoing)
+    {
+        GC.Collect();
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        var start = Stopwatch.GetTimestamp();
+        var n = 0;
+        for (; n < frames && keepGoing(); n++) host.Engine.RunFrame(host.FrameSeconds);
+        var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        return (elapsed / Math.Max(n, 1), bytes / (double)Math.Max(n, 1));
+    }
+
+    private static int Window(int width, int height)
+    {
+        const int warmup = 600;
+        const int frames = 900;
+        RaylibHost host;
+        try
+        {
+            host = new RaylibHost(new HostOptions { Frames = warmup + frames, Width = width, Height = height, Title = "Arrowstorm level bench" });
+        }
+        catch (InvalidOperationException e)
+        {
+            Console.Error.WriteLine($"level bench: {e.Message}");
+            return 1;
+        }
+        var engine = host.CreateEngine(new EngineOptions());
+        engine.Log.ToConsole = false;
+        GameBoot.Boot(engine);
+        var player = AutoPlayer.Install(engine);
+        var meter = new Meter(player, warmup, frames);
+        engine.InputSource = meter;
+        var code = host.Run(engine);
+        var times = meter.Times;
+        Array.Sort(times);
+        var median = times[times.Length / 2];
+        var p95 = times[(int)(times.Length * 0.95)];
+        var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default";
+        Console.WriteLine($"level: window {width}x{height}, autoplay level, LP_NUM_THREADS={threads}: median {median:F2} ms ({1000 / median:F0} fps), 95th percentile {p95:F2} ms ({1000 / p95:F0} fps)");
+        var stats = host.Renderer.LastFrame;
+        Console.WriteLine($"level: last frame {stats.DrawCalls} draw calls, {stats.Triangles} triangles, {stats.MeshesDrawn} meshes ({stats.MeshesBatched} batched, {stats.MeshesCulled} culled)");
+        return code;
+    }
+
+    /// <summary>Times whole frames from one input poll (the first thing in a frame) to the next; it survives scene loads.</summary>
+    private sealed class Meter(IInputSource inner, int warmup, int frames) : IInputSource
+    {
+        private long _last;
+        private int _frame;
+
+        public double[] Times { get; } = new double[frames - 1];
+
+        public void Poll(ref InputFrame frame)
+        {
+            inner.Poll(ref frame);
+            var now = Stopwatch.GetTimestamp();
+            var i = _frame - warmup - 1;
+            if (i >= 0 && i < Times.Length) Times[i] = Stopwatch.GetElapsedTime(_last, now).TotalMilliseconds;
+            _last = now;
+            _frame++;
+        }
+    }
+}

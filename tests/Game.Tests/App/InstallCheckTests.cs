@@ -1,0 +1,70 @@
+using Arrowstorm.Game.app;
+using Arrowstorm.Game.Tests.Data;
+
+namespace Arrowstorm.Game.Tests.App;
+
+/// <summary>A broken install is found at start-up, in one line that names what is broken.</summary>
+[Collection(GameStateCollection.Name)]
+public sealed class InstallCheckTests : IDisposable
+{
+    private static readonly string[] Tables = ["MapTemplate", "MessageTemplate", "KenroTemplate", "SoundTemplate", "StringTemplate", "StringTemplate_Chinese", "WeaponTemplate"];
+    private readonly string _content = Directory.CreateTempSubdirectory("arrowstorm-install-").FullName;
+
+    public InstallCheckTests()
+    {
+        foreach (var table in Tables)
+        {
+            File.Copy(Path.Combine(AppContext.BaseDirectory, "content", table + ".txt"), Path.Combine(_content, table + ".txt"));
+        }
+    }
+
+    public void Dispose() => Directory.Delete(_content, recursive: true);
+
+    [Fact]
+    public void The_shipped_tables_pass()
+    {
+        Assert.Null(GameBoot.CheckInstall(Path.Combine(AppContext.BaseDirectory, "content")));
+        Assert.Null(GameBoot.CheckInstall(_content));
+    }
+
+    [Theory]
+    [InlineData("no content folder", "content folder")]
+    [InlineData("no weapon table", "Table \"WeaponTemplate\": its text resource is missing")]
+    [InlineData("a map record cut short", "Table \"MapTemplate\": record 1 (key \"Map_02\"")]
+    [InlineData("a duplicate character", "Table \"KenroTemplate\": record 1 (key \"Archer\"")]
+    public void A_broken_install_names_the_table_the_record_and_the_key(string damage, string expected)
+    {
+        var root = _content;
+        switch (damage)
+        {
+            case "no content folder":
+                root = Path.Combine(_content, "missing");
+                break;
+            case "no weapon table":
+                File.Delete(Path.Combine(_content, "WeaponTemplate.txt"));
+                break;
+            case "a map record cut short":
+                Rewrite("MapTemplate", text => text.Replace("Map_02%^%Map/Arena_Desert%^%Archer%^%Desert%^%", "Map_02%^%Map/Arena_Desert", StringComparison.Ordinal));
+                break;
+            case "a duplicate character":
+                Rewrite("KenroTemplate", text => text.Replace("%-%Ranger%^%", "%-%Archer%^%", StringComparison.Ordinal));
+                break;
+        }
+
+        var line = GameBoot.CheckInstall(root);
+
+        Assert.NotNull(line);
+        Assert.Contains(expected, line, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', line);
+        Assert.Null(GameEngine.Current); // the check's own run is gone
+    }
+
+    private void Rewrite(string table, Func<string, string> change)
+    {
+        var path = Path.Combine(_content, table + ".txt");
+        var before = File.ReadAllText(path);
+        var after = change(before);
+        Assert.NotEqual(before, after);
+        File.WriteAllText(path, after);
+    }
+}
