@@ -1,7 +1,7 @@
 using Arrowstorm.Bench;
 
 // Benchmark programs. Run one by name, or "all" (the default) for every headless one:
-//   dotnet run --project bench/Arrowstorm.Bench -c Release -- [engine|tweens|store|render|ui|widgets|controls|world|particles|physics|skinning|level|all]
+//   dotnet run --project bench/Arrowstorm.Bench -c Release -- [engine|tweens|store|render|ui|widgets|controls|world|particles|physics|skinning|level|tables|messages|all]
 var which = args.Length > 0 ? args[0] : "all";
 switch (which)
 {
