@@ -83,8 +83,7 @@ internal static class LevelBench
         map.monster = list;
         map.GameStart();
         // The bow fires the whole stream itself: the archer stands and sprays into the crowd.
-        player.Enabled = false;
-        map.GetComponent<LevelContacts>()!.player = null; // no blows: they would stop the bow
+        player.Enabled = false; // and so takes no blows: they would stop the bow
         player.Transform.Rotation = Engine.Mathematics.Mathf.Euler(0f, 0f, 0f);
         var bow = player.ps_Shoot!;
         // Over the heads of the crowd: every arrow still goes through the zone grid and its sphere tests, but

@@ -128,7 +128,7 @@ public sealed class AutoPilot
     {
         DropProp? best = null;
         var bestScore = float.MaxValue;
-        foreach (var prop in LevelContacts.Props)
+        foreach (var prop in DropProp.Live)
         {
             if (!Worth(player, prop)) continue;
             var p = prop.Transform.Position;

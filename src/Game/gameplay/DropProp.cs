@@ -1,5 +1,7 @@
 using System.Globalization;
+using System.Numerics;
 using Arrowstorm.Engine.Objects;
+using Arrowstorm.Engine.Physics;
 using Arrowstorm.Game.core;
 
 namespace Arrowstorm.Game.gameplay;
@@ -12,10 +14,14 @@ namespace Arrowstorm.Game.gameplay;
 public class DropProp : Component
 {
     private static readonly RunLocal<int> s_dropCount = new(() => 0);
+    private static readonly RunLocal<List<DropProp>> s_live = new(() => new List<DropProp>());
 
-    public const int Layer = 11;
+    public const int Layer = PhysicsLayer.DropProp;
 
-    public LevelBody? rig;
+    /// <summary>Drag once the prop has landed, so it stays where it fell (and a shove moves it little).</summary>
+    public const float LandedDrag = 9f;
+
+    public Rigidbody? rig;
 
     /// <summary>Shows the operator icon.</summary>
     public GlyphSign? sp_formula;
@@ -70,17 +76,29 @@ public class DropProp : Component
         i_DropCount += 1;
     }
 
-    protected override void OnEnable() => LevelContacts.Props.Add(this);
+    /// <summary>The enabled props of this run, oldest first.</summary>
+    public static List<DropProp> Live => s_live.Value;
 
-    protected override void OnDisable() => LevelContacts.Props.Remove(this);
+    protected override void OnEnable() => Live.Add(this);
+
+    protected override void OnDisable() => Live.Remove(this);
+
+    protected override void OnCollisionEnter(Collision collision) => OnContact(collision.Collider.GameObject);
 
     /// <summary>The gasoline flame shows once the prop has touched the floor.</summary>
     public bool GasolineShown => Effect_Gasoline is { ActiveSelf: true };
 
-    /// <summary>The prop's body touched <paramref name="other"/>: on the floor (layer 3) its flame lights.</summary>
+    /// <summary>The prop's body touched <paramref name="other"/>: on the floor (layer 3) its flame lights, and
+    /// the first touch ends the flight where it landed.</summary>
     public void OnContact(GameObject other)
     {
-        if (other.Layer == 3 && Effect_Gasoline is { ActiveSelf: false }) Effect_Gasoline.SetActive(true);
+        if (other.Layer != PhysicsLayer.Ground) return;
+        if (Effect_Gasoline is { ActiveSelf: false }) Effect_Gasoline.SetActive(true);
+        if (rig is not null && rig.Drag < LandedDrag)
+        {
+            rig.Velocity = Vector3.Zero;
+            rig.Drag = LandedDrag;
+        }
     }
 
     /// <summary>Arms a released prop: its lifetime starts, its operand is drawn and shown.</summary>

@@ -3,6 +3,7 @@ using Arrowstorm.Engine.Animation;
 using Arrowstorm.Engine.Input;
 using Arrowstorm.Engine.Mathematics;
 using Arrowstorm.Engine.Objects;
+using Arrowstorm.Engine.Physics;
 using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Engine.Tweening;
 using Arrowstorm.Game.app;
@@ -25,7 +26,7 @@ public class Monster : CommonInheritTool
     public const string DissolveEdgeProperty = "Color_C1A4EE34";
 
     public ICharacterAnimator? an;
-    public LevelBody? m_RB;
+    public Rigidbody? m_RB;
     public Transform? tran_Target;
     public Transform? tran_Drop;
     public IRagdoll? ragdoll;
@@ -64,10 +65,13 @@ public class Monster : CommonInheritTool
 
     public ArrowEffect[] arrowEffects = [];
     public GameObject[] HideObjs = [];
-    public LevelBody[] rigidbodies = [];
+    /// <summary>The body parts thrown at a dissolving death; with a ragdoll, its parts. A dissolving monster's
+    /// parts may be kept switched off until then: the death switches them on.</summary>
+    public Rigidbody[] rigidbodies = [];
 
-    /// <summary>The striking parts armed while a blow lands and during a rush.</summary>
-    public AttackCollider[] attackColliders = [];
+    /// <summary>The striking parts' layer-9 triggers: switched on only while a blow lands and during a rush,
+    /// so a monster that merely stands against the archer does not hurt it.</summary>
+    public Collider[] attackColliders = [];
 
     public float f_AddPinDistanceFalloff = 0.001f;
     public float f_AddAnSpeed = 0.001f;
@@ -113,7 +117,7 @@ public class Monster : CommonInheritTool
         else
         {
             GameObject.GetComponentsInChildren(list, includeInactive: true);
-            var bodies = new List<LevelBody>();
+            var bodies = new List<Rigidbody>();
             GameObject.GetComponentsInChildren(bodies, includeInactive: true);
             bodies.Remove(m_RB!);
             rigidbodies = bodies.ToArray();
@@ -235,7 +239,7 @@ public class Monster : CommonInheritTool
         var from = (tran_Drop ?? Transform).Position;
         prop.Transform.Position = from;
         prop.DoRange();
-        if (prop.rig is not null) prop.rig.velocity = LaunchVelocity(from);
+        if (prop.rig is not null) prop.rig.Velocity = LaunchVelocity(from);
     }
 
     /// <summary>The velocity that carries a prop from <paramref name="from"/> to a random point of the ring
@@ -253,7 +257,7 @@ public class Monster : CommonInheritTool
         var landing = center + n * LevelRandom.Range(12f, f_DropRadius);
         var t = f_Dynamics;
         var v = (landing - from) / t;
-        v.Y += -0.5f * LevelBody.Gravity * t;
+        v.Y += -0.5f * Engine.Physics.Gravity.Y * t;
         return v;
     }
 
@@ -263,15 +267,20 @@ public class Monster : CommonInheritTool
         Enabled = false;
         if (an is not null) an.enabled = false;
         Arm(false);
-        if (m_RB is not null) m_RB.pushes = false;
         var toTarget = tran_Target is not null ? Mathf.NormalizeSafe(tran_Target.Position - Transform.Position) : Transform.Forward;
         if (ragdoll is not null)
         {
             ragdoll.state = 1;
+            // The limp parts fall on their own; the root's capsule goes with HideObjs, so the root stops here
+            // rather than sliding on or dropping through the floor.
+            if (m_RB is not null) m_RB.IsKinematic = true;
             var center = Transform.Position + toTarget * 4f;
             Engine.Tweens.DelayedCall(0.1f, () =>
             {
-                foreach (var body in rigidbodies) body.AddExplosionVelocityChange(f_DieForce, center, 10f, 0.7f);
+                foreach (var body in rigidbodies)
+                {
+                    if (body.IsAlive) body.AddExplosionForce(f_DieForce, center, 10f, 0.7f, ForceMode.VelocityChange);
+                }
             }).SetId(this);
             if (skin_Renderer is not null) skin_Renderer.Material.Color = new Color(0.5f, 0.3f, 0.3f, 1f);
         }
@@ -290,25 +299,30 @@ public class Monster : CommonInheritTool
                     });
                 material.SetColor(DissolveEdgeProperty, new Color(0.2f, 0.2f, 0.2f, 1f));
             }
-            foreach (var body in rigidbodies) body.isKinematic = false;
+            foreach (var body in rigidbodies) Loosen(body);
             if (rigidbodies.Length > 0)
             {
                 var first = rigidbodies[0];
                 var p = Transform.Position;
-                var center = new Vector3(p.X + 3f * toTarget.X, first.Transform.Position.Y, p.Z + 3f * toTarget.Z);
-                first.AddExplosionVelocityChange(f_DieForce, center, 10f, 0.7f);
+                var center = new Vector3(p.X + 3f * toTarget.X, first.Position.Y, p.Z + 3f * toTarget.Z);
+                first.AddExplosionForce(f_DieForce, center, 10f, 0.7f, ForceMode.VelocityChange);
             }
-            if (m_RB is not null)
-            {
-                m_RB.isKinematic = true;
-                m_RB.velocity = Vector3.Zero;
-            }
+            if (m_RB is not null) m_RB.IsKinematic = true;
         }
         foreach (var go in HideObjs) go.SetActive(false);
         foreach (var zone in arrowEffects) zone.GameObject.Layer = 0;
         var die = ED_OnDie;
         ED_OnDie = null;
         die?.Invoke();
+    }
+
+    // A thrown part may wait switched off (with its collider) so it adds nothing to the living body.
+    private static void Loosen(Rigidbody body)
+    {
+        if (!body.IsAlive) return;
+        if (body.GameObject.GetComponent<Collider>() is { } shape) shape.Enabled = true;
+        body.Enabled = true;
+        body.IsKinematic = false;
     }
 
     private void Swing()
@@ -339,12 +353,15 @@ public class Monster : CommonInheritTool
     private void Arm(bool armed)
     {
         if (armed && (b_Die || !b_StartGame)) armed = false;
-        foreach (var a in attackColliders) a.Armed = armed;
+        foreach (var a in attackColliders)
+        {
+            if (a.IsAlive) a.Enabled = armed;
+        }
     }
 
     private void SetVelocity(Vector3 v)
     {
-        if (m_RB is not null && !m_RB.isKinematic) m_RB.velocity = new Vector3(v.X, m_RB.velocity.Y, v.Z);
+        if (m_RB is not null && !m_RB.IsKinematic) m_RB.Velocity = new Vector3(v.X, m_RB.Velocity.Y, v.Z);
     }
 
     private float YawToTarget()

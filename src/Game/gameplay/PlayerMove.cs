@@ -2,6 +2,7 @@ using System.Numerics;
 using Arrowstorm.Engine.Input;
 using Arrowstorm.Engine.Mathematics;
 using Arrowstorm.Engine.Objects;
+using Arrowstorm.Engine.Physics;
 using Arrowstorm.Engine.Tweening;
 using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.app;
@@ -26,7 +27,7 @@ public class PlayerMove : Component
 
     public ICharacterAnimator? an;
     public Transform? tran_Target;
-    public LevelBody? rig;
+    public Rigidbody? rig;
     public ArrowEmitter? ps_Shoot;
     public ArrowEmitter? ps_Repel;
     public BurstEffect? ps_Effect_get;
@@ -140,7 +141,7 @@ public class PlayerMove : Component
         var dt = Engine.Time.DeltaTime;
         if (LevelDebugKeys.Enabled && Engine.Input.GetKeyDown(Key.B) && tran_Target is not null && rig is not null)
         {
-            rig.AddVelocityChange(AwayFrom(tran_Target.Position) * (60f / MathF.Max(rig.mass, 1e-3f)));
+            rig.AddForce(AwayFrom(tran_Target.Position) * 60f, ForceMode.Impulse);
         }
         if (!b_StartGame || b_Die || b_HitBack) return;
         if (b_Move)
@@ -167,8 +168,12 @@ public class PlayerMove : Component
         Transform.Rotation = Quaternion.Normalize(Quaternion.Lerp(Transform.Rotation, Mathf.Euler(0f, f_angle, 0f), Math.Min(dt * f_RotSpeed, 1f)));
     }
 
-    /// <summary>Something touched the archer: a drop prop (layer 11) is picked up; an armed monster blow
-    /// (layer 9) hurts unless the archer is still knocked back.</summary>
+    protected override void OnCollisionEnter(Collision collision) => OnContact(collision.Collider.GameObject);
+
+    protected override void OnTriggerEnter(Collider other) => OnContact(other.GameObject);
+
+    /// <summary>Something touched the archer (the object of the collider it touched): a drop prop (layer 11)
+    /// is picked up; a monster's blow (layer 9) hurts unless the archer is still knocked back.</summary>
     public void OnContact(GameObject other)
     {
         if (!b_StartGame || b_Die) return;
@@ -178,10 +183,10 @@ public class PlayerMove : Component
             PickUp(prop);
             return;
         }
-        if (other.Layer == AttackCollider.Layer && !b_HitBack) TakeBlow(other);
+        if (other.Layer == PhysicsLayer.MonsterAttack && !b_HitBack) TakeBlow(other);
     }
 
-    public const int DropPropLayer = 11;
+    public const int DropPropLayer = PhysicsLayer.DropProp;
 
     private void PickUp(DropProp prop)
     {
@@ -215,7 +220,7 @@ public class PlayerMove : Component
         {
             if (ps_Shoot is not null) ps_Shoot.GameObject.SetActive(false);
             b_Die = true;
-            rig?.AddVelocityChange(push * 25f);
+            rig?.AddForce(push * 25f, ForceMode.VelocityChange);
             an?.Play("Die");
             Shoot(false);
             group_Hp?.FadeTo(0f, 0.3f);
@@ -224,7 +229,7 @@ public class PlayerMove : Component
         }
         an?.SetTrigger("t_hit");
         b_HitBack = true;
-        rig?.AddVelocityChange(push * 10f);
+        rig?.AddForce(push * 10f, ForceMode.VelocityChange);
         Shoot(false);
         Engine.Tweens.DelayedCall(1.5f, _recover).SetId(this);
     }

@@ -1,4 +1,5 @@
 using System.Numerics;
+using Arrowstorm.Engine.Physics;
 using Arrowstorm.Engine.Scenes;
 using Arrowstorm.Game.app;
 using Arrowstorm.Game.content;
@@ -61,17 +62,29 @@ public sealed class LevelRun : IDisposable
     /// <summary>Runs frames for <paramref name="seconds"/> of real time.</summary>
     public void Run(double seconds) => Host.RunFor(seconds);
 
-    /// <summary>Arms a fresh blow touching the archer and runs one physics step.</summary>
-    public void Blow()
+    /// <summary>A fresh blow touching the archer for one frame: a layer-9 trigger at <paramref name="offset"/>
+    /// from its middle.</summary>
+    public void Blow(Vector3 offset = default)
     {
-        var go = new Arrowstorm.Engine.Objects.GameObject(Engine, "test blow", null);
-        go.Transform.Position = Player.rig!.Center;
-        var a = go.AddComponent<AttackCollider>();
-        a.Armed = true;
+        var go = BlowAt(offset);
         Host.Step();
         Engine.DestroyImmediate(go);
         Host.Step();
     }
+
+    /// <summary>A monster's striking volume (layer 9) at <paramref name="offset"/> from the archer's middle.</summary>
+    public Arrowstorm.Engine.Objects.GameObject BlowAt(Vector3 offset)
+    {
+        var go = new Arrowstorm.Engine.Objects.GameObject(Engine, "test blow", null) { Layer = PhysicsLayer.MonsterAttack };
+        go.Transform.Position = Player.Transform.Position + new Vector3(0f, 1f, 0f) + offset;
+        var volume = go.AddComponent<SphereCollider>();
+        volume.IsTrigger = true;
+        volume.Radius = 0.8f;
+        return go;
+    }
+
+    /// <summary>Switches the arena's walls off, for set-ups that place characters outside them.</summary>
+    public void NoWalls() => Map.Transform.Find("Walls")!.GameObject.SetActive(false);
 
     /// <summary>Presses at the touch point, as the touch panel reports it.</summary>
     public void Down()

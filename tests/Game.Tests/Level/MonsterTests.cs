@@ -1,4 +1,5 @@
 using System.Numerics;
+using Arrowstorm.Engine.Physics;
 using Arrowstorm.Game.content.Level;
 using Arrowstorm.Game.gameplay;
 
@@ -12,7 +13,7 @@ public class MonsterTests
         var run = new LevelRun();
         var m = run.Recast((LevelCast.Goblin, run.Player.Transform.Position + new Vector3(0f, 0f, distance), 0f, true))[0];
         m.Transform.Position = run.Player.Transform.Position + new Vector3(0f, 0f, distance);
-        m.m_RB!.bounds = 0f;
+        run.NoWalls();
         m.b_SuddenLessRadius = lessRadius;
         m.f_SuddenRadius = suddenRadius;
         m.f_AttackRadius = attackRadius;
@@ -108,8 +109,10 @@ public class MonsterTests
             m.f_DropProbability = 100f;
             m.Hp = 100;
             GameSettingWithOneRow(run);
+            // The archer is not playing and would not pick the props up: out of their way, so none bounces off it.
+            run.Player.GameObject.SetActive(false);
             for (var i = 0; i < 6; i++) m.DoHit();
-            var props = LevelContacts.Props.ToArray();
+            var props = DropProp.Live.ToArray();
             Assert.Equal(6, props.Length);
             run.Run(m.f_Dynamics + 0.2);
             foreach (var p in props)
@@ -140,13 +143,64 @@ public class MonsterTests
             Assert.Equal(1, deaths);
             Assert.False(m.Enabled);
             Assert.All(m.arrowEffects, z => Assert.Equal(0, z.GameObject.Layer)); // arrows pass through the dead
-            Assert.All(m.rigidbodies, b => Assert.False(b.isKinematic)); // parts blown apart
-            Assert.True(m.m_RB!.isKinematic);
+            Assert.All(m.rigidbodies, b => Assert.False(b.IsKinematic)); // parts blown apart
+            Assert.True(m.m_RB!.IsKinematic);
             var material = m.skin_Renderer!.Material!;
             run.Run(0.5);
             Assert.InRange(material.GetFloat(Monster.DissolveProperty), 5f, 8f); // halfway from 13 to -0.6
             run.Run(0.6);
             Assert.False(m.GameObject.ActiveSelf); // gone once dissolved
+        }
+    }
+
+    [Fact]
+    public void A_ragdoll_monster_goes_limp_at_death_and_the_blast_a_tenth_of_a_second_later_throws_it_away_from_the_archer()
+    {
+        using var run = new LevelRun();
+        var m = run.Recast((LevelCast.Brute, run.Player.Transform.Position + new Vector3(0f, 0f, 6f), 0f, true))[0];
+        run.Host.Step(3);
+        var limp = ((RagdollAdapter)m.ragdoll!).ragdoll!;
+        Assert.Equal(RagdollState.Alive, limp.State);
+        Assert.Equal(limp.Bodies.Count, m.rigidbodies.Length);
+        m.Hp = 3;
+        m.DoHit();
+        Assert.Equal(m.f_AddPinDistanceFalloff, limp.PinDistanceFalloff, 5); // each hit loosens the pins
+        m.DoHit();
+        m.DoHit();
+        Assert.True(m.b_Die);
+        Assert.Equal(RagdollState.Dead, limp.State);
+        Assert.Equal(new Arrowstorm.Engine.Rendering.Color(0.5f, 0.3f, 0.3f, 1f), m.skin_Renderer!.Material!.Color);
+        Assert.All(m.HideObjs, go => Assert.False(go.ActiveSelf)); // no standing capsule left where it fell
+        float AwayFromArcher()
+        {
+            var sum = 0f;
+            foreach (var b in m.rigidbodies) sum += b.Velocity.Z;
+            return sum / m.rigidbodies.Length;
+        }
+
+        run.Host.Host.StepSeconds(0.05);
+        Assert.InRange(AwayFromArcher(), -1f, 1f); // limp, not blown yet
+        run.Run(0.15);
+        Assert.True(AwayFromArcher() > 2f, $"parts at {AwayFromArcher():F2} units/s away from the archer");
+    }
+
+    [Fact]
+    public void Arrows_find_the_hit_zones_on_their_bones_until_the_monster_dies()
+    {
+        var (run, m) = One(9f, false);
+        using (run)
+        {
+            m.b_StartGame = false;
+            run.Host.Step(2);
+            var head = m.arrowEffects[0];
+            var from = head.Transform.Position - new Vector3(0f, 0f, 4f);
+            var mask = PhysicsLayer.Mask(ArrowEffect.Layer);
+            Assert.True(run.Engine.Physics.Raycast(from, Vector3.UnitZ, out var hit, 8f, mask));
+            Assert.Equal(head.GameObject, hit.Collider!.GameObject);
+            m.Hp = 1;
+            m.DoHit();
+            run.Host.Step();
+            Assert.False(run.Engine.Physics.Raycast(from, Vector3.UnitZ, out _, 8f, mask));
         }
     }
 

@@ -155,13 +155,14 @@ public class PlayerAndPropTests
         run.Up();
         run.Run(0.5); // a target exists now
         var start = run.Player.Transform.Position;
+        var hp = run.Player.Hp;
         run.Blow();
-        Assert.Equal(110, run.Player.Hp);
+        Assert.Equal(hp - 10, run.Player.Hp);
         Assert.True(run.Player.b_HitBack);
         Assert.False(run.Player.Emitting && run.Player.ps_Shoot!.isPlaying);
         run.Blow();
         run.Blow();
-        Assert.Equal(110, run.Player.Hp);
+        Assert.Equal(hp - 10, run.Player.Hp);
         run.Run(0.2);
         var pushed = run.Player.Transform.Position - start;
         Assert.True(pushed.Z < -0.5f, $"pushed {pushed}"); // away from the boss ahead
@@ -169,7 +170,7 @@ public class PlayerAndPropTests
         Assert.False(run.Player.b_HitBack);
         Assert.True(run.Player.ps_Shoot!.isPlaying); // back to shooting
         run.Blow();
-        Assert.Equal(100, run.Player.Hp);
+        Assert.Equal(hp - 20, run.Player.Hp);
     }
 
     [Fact]
@@ -178,13 +179,10 @@ public class PlayerAndPropTests
         using var run = Level();
         Assert.Null(run.Player.tran_Target);
         var start = run.Player.Transform.Position;
-        var go = new GameObject(run.Engine, "blow", null);
-        go.Transform.Position = run.Player.rig!.Center + new Vector3(0.4f, 0f, 0f);
-        go.AddComponent<AttackCollider>().Armed = true;
-        run.Host.Step();
-        run.Engine.DestroyImmediate(go);
+        var hp = run.Player.Hp;
+        run.Blow(new Vector3(0.4f, 0f, 0f));
         run.Run(0.3);
-        Assert.Equal(110, run.Player.Hp);
+        Assert.Equal(hp - 10, run.Player.Hp);
         Assert.True(run.Player.Transform.Position.X < start.X - 0.3f);
         run.Run(1.5);
         Assert.False(run.Player.b_HitBack);

@@ -13,7 +13,7 @@ public class AutoplayWindowTests : IDisposable
     public void Autoplay_on_a_fresh_data_folder_wins_a_level_and_stores_chapter_two_and_450_gold()
     {
         var data = Path.Combine(_dir, "data");
-        var (code, output) = DesktopProcess.Run(TimeSpan.FromMinutes(6), "--autoplay", "--frames", "6000", "--data-dir", data);
+        var (code, output) = DesktopProcess.Run(TimeSpan.FromMinutes(6), "--autoplay", "--frames", "3400", "--data-dir", data);
         Assert.True(code == 0, $"exit code {code}:\n{output}");
         Assert.Contains("Autoplay: the built-in player is playing.", output);
 

@@ -19,22 +19,26 @@ public static class LevelCast
     /// <summary>What one kind of monster is, with why.</summary>
     public sealed record Kind(
         string Name, int Hp, float Scale, float MaxSpeed, float AttackRadius, float SuddenRadius, bool SuddenLess,
-        float SuddenSpeed, float SuddenTime, float SuddenReady, float AimTime, float RotSpeed, float BodyRadius);
+        float SuddenSpeed, float SuddenTime, float SuddenReady, float AimTime, float RotSpeed, float BodyRadius,
+        float Mass, bool Ragdoll);
 
     // Boss: ten brutes' worth of hits so it outlasts the waves; about a third of the archer's speed so running
     // always escapes it; charges from 10 units away every 8 s, which punishes standing at range.
-    public static readonly Kind Boss = new("Boss", Hp: 120, Scale: 2f, MaxSpeed: 2.2f, AttackRadius: 2.8f, SuddenRadius: 10f,
-        SuddenLess: false, SuddenSpeed: 11f, SuddenTime: 1.1f, SuddenReady: 8f, AimTime: 1.4f, RotSpeed: 2.5f, BodyRadius: 1.1f);
+    public static readonly Kind Boss = new("Boss", Hp: 120, Scale: 2f, MaxSpeed: 2.2f, AttackRadius: 3.4f, SuddenRadius: 10f,
+        SuddenLess: false, SuddenSpeed: 11f, SuddenTime: 1.1f, SuddenReady: 8f, AimTime: 1.4f, RotSpeed: 2.5f, BodyRadius: 1.1f,
+        Mass: 8f, Ragdoll: true);
 
     // Goblin: few hits, the quickest (half the archer's speed); charges from 14 units or farther, with a
     // long aim that gives the archer time to step aside.
     public static readonly Kind Goblin = new("Goblin", Hp: 6, Scale: 0.9f, MaxSpeed: 3f, AttackRadius: 1.6f, SuddenRadius: 14f,
-        SuddenLess: false, SuddenSpeed: 10f, SuddenTime: 0.8f, SuddenReady: 10f, AimTime: 1.2f, RotSpeed: 3f, BodyRadius: 0.5f);
+        SuddenLess: false, SuddenSpeed: 10f, SuddenTime: 0.8f, SuddenReady: 10f, AimTime: 1.2f, RotSpeed: 3f, BodyRadius: 0.5f,
+        Mass: 1.5f, Ragdoll: false);
 
     // Brute: soaks twice the arrows, slower, and lunges once it is within 5 units: the one that punishes
     // an archer who lets it close in.
     public static readonly Kind Brute = new("Brute", Hp: 12, Scale: 1.15f, MaxSpeed: 2.5f, AttackRadius: 1.8f, SuddenRadius: 5f,
-        SuddenLess: true, SuddenSpeed: 9f, SuddenTime: 0.6f, SuddenReady: 10f, AimTime: 0.8f, RotSpeed: 2.2f, BodyRadius: 0.65f);
+        SuddenLess: true, SuddenSpeed: 9f, SuddenTime: 0.6f, SuddenReady: 10f, AimTime: 0.8f, RotSpeed: 2.2f, BodyRadius: 0.65f,
+        Mass: 3f, Ragdoll: true);
 
     /// <summary>The cast in list order: kind, start, show delay. The boss and two minions are there from the
     /// start; the rest arrive in pairs every few seconds from the sides and the far edge, so the pressure
@@ -57,7 +61,14 @@ public static class LevelCast
     {
         monsters ??= Monsters;
         var map = new GameObject("Map");
-        var ground = new GameObject("Ground", map.Transform) { Layer = 3 };
+        BuildBounds(map.Transform);
+        var physics = map.Engine.Physics;
+        // Hit zones are struck by arrows only: they ride the bodies as triggers that overlap nothing.
+        for (var layer = 0; layer < 32; layer++) physics.IgnoreLayerCollision(ArrowEffect.Layer, layer);
+        // Props fly out of a monster's chest and lie where monsters walk: only the archer and the floor touch them.
+        physics.IgnoreLayerCollision(MonsterBodyLayer, PhysicsLayer.DropProp);
+        // Props thrown together leave from one point: they pass through each other instead of scattering.
+        physics.IgnoreLayerCollision(PhysicsLayer.DropProp, PhysicsLayer.DropProp);
         var player = BuildPlayer(map.Transform);
         var list = new Monster[monsters.Length];
         for (var i = 0; i < monsters.Length; i++)
@@ -65,9 +76,6 @@ public static class LevelCast
             var (kind, at, show) = monsters[i];
             list[i] = BuildMonster(kind, map.Transform, at, show, player.Transform, boss: i == 0 && kind == Boss);
         }
-        var contacts = map.AddComponent<LevelContacts>();
-        contacts.player = player;
-        contacts.ground = ground;
         var controller = map.AddComponent<MapController>();
         controller.playerMove = player;
         controller.monster = list;
@@ -80,10 +88,8 @@ public static class LevelCast
         var rig = go.GetComponent<CharacterRig>()!;
         go.Name = "Player";
         go.Transform.Position = LevelContent.PlayerStart;
-        var body = go.AddComponent<LevelBody>();
-        body.Radius = rig.BodyRadius;
-        body.groundDrag = 5f; // a knock-back of 10 units/s slides the archer about two units
-        body.pushes = true;
+        var body = Body(go, rig, mass: 1f);
+        body.Drag = 10f; // a knock-back of 10 units/s slides the archer about a unit: still in reach of the blow that sent it
         var pose = go.AddComponent<AnimatorAdapter>();
         pose.animator = rig.Animator;
         var spawn = rig.ArrowSpawn!.LocalPosition;
@@ -124,7 +130,7 @@ public static class LevelCast
         player.group_Hp = group;
         player.go_AddSpeedEffect = speedFx;
         player.slider_hp = bar;
-        player.Hp = 120; // twelve blows: well under a minute for an archer who stands among the monsters
+        player.Hp = 100; // ten blows: about half a minute for an archer who stands among the monsters
         player.f_MoveSpeed = 6f; // crosses the 32-unit arena in about five seconds
         player.f_MoveSpeedMax = 10f; // a speed prop makes escapes easy, not instant
         player.f_ArrowCount = 10f; // the starting rate, a third of the cap, so arrow props matter
@@ -140,10 +146,9 @@ public static class LevelCast
         var rig = go.GetComponent<CharacterRig>()!;
         go.Transform.Position = at;
         go.Transform.Rotation = Mathf.Euler(0f, at.Z > 0f ? 180f : 0f, 0f);
-        var body = go.AddComponent<LevelBody>();
-        body.Radius = rig.BodyRadius;
-        body.groundDrag = 3f;
-        body.pushes = true;
+        var body = Body(go, rig, mass: kind.Mass);
+        body.Transform.Find("body")!.GameObject.Layer = MonsterBodyLayer;
+        body.Drag = 3f; // a shove from the archer or a neighbour dies out within a second
         var pose = go.AddComponent<AnimatorAdapter>();
         pose.animator = rig.Animator;
         var zones = new List<ArrowEffect>
@@ -153,26 +158,53 @@ public static class LevelCast
         };
         var drop = new GameObject("tran_Drop", go.Transform);
         drop.Transform.LocalPosition = new Vector3(0f, rig.Height * 0.9f, 0f);
-        var attacks = new List<AttackCollider>();
+        var attacks = new List<Collider>();
         foreach (var striker in rig.Strikers)
         {
-            var blow = new GameObject("attack", striker);
-            var attack = blow.AddComponent<AttackCollider>();
-            attack.Radius = 0.55f * rig.Proportions.Scale + 0.45f; // a blow that lands at arm's length
+            var blow = new GameObject("attack", striker) { Layer = PhysicsLayer.MonsterAttack };
+            var attack = blow.AddComponent<SphereCollider>();
+            attack.IsTrigger = true;
+            // A blow that lands at arm's length (world units; the striker carries the rig's scale).
+            attack.Radius = (0.55f * rig.Proportions.Scale + 0.45f) / MathF.Max(blow.Transform.LossyScale.X, 1e-4f);
+            attack.Enabled = false; // armed by the swing
             attacks.Add(attack);
         }
-        // What the blast throws at a dissolving death: the held weapon and the head.
-        var loose = new List<LevelBody>();
-        foreach (var part in new[] { rig[Bone.Grip_R], rig.Head })
-        {
-            var b = part.GameObject.AddComponent<LevelBody>();
-            b.isKinematic = true;
-            b.Radius = 0.25f * rig.Proportions.Scale;
-            b.CenterHeight = 0f;
-            b.groundDrag = 2f;
-            loose.Add(b);
-        }
         var m = go.AddComponent<Monster>();
+        Rigidbody[] thrown;
+        if (kind.Ragdoll)
+        {
+            foreach (var bone in rig.RagdollBones) bone.GameObject.Layer = MonsterBodyLayer;
+            var limp = go.AddComponent<Ragdoll>();
+            limp.Build(rig.RagdollBones);
+            var adapter = go.AddComponent<RagdollAdapter>();
+            adapter.ragdoll = limp;
+            m.ragdoll = adapter;
+            m.f_MaxPinDistanceFalloff = 2f; // a long volley loosens the body visibly; at 10 a big body sags to the floor while it lives
+            m.f_AddPinDistanceFalloff = 0.1f; // steady fire outruns the recovery (1 a second at 50 steps): a body under a volley wobbles
+            thrown = new Rigidbody[limp.Bodies.Count];
+            for (var i = 0; i < thrown.Length; i++) thrown[i] = limp.Bodies[i];
+            IgnoreEachOther(go, limp.IgnoreGroup);
+        }
+        else
+        {
+            // What the blast throws at a dissolving death: the held weapon and the head, switched off till then.
+            var loose = new List<Rigidbody>();
+            foreach (var part in new[] { rig[Bone.Grip_R], rig.Head })
+            {
+                part.GameObject.Layer = MonsterBodyLayer;
+                var b = part.GameObject.AddComponent<Rigidbody>();
+                b.Mass = 0.5f;
+                b.Drag = 0.5f;
+                var shape = part.GameObject.AddComponent<SphereCollider>();
+                shape.Radius = 0.25f / MathF.Max(part.LossyScale.X, 1e-4f) * rig.Proportions.Scale;
+                shape.Enabled = false;
+                b.Enabled = false;
+                loose.Add(b);
+            }
+            thrown = loose.ToArray();
+            IgnoreEachOther(go, go.Engine.Physics.NewIgnoreGroup());
+        }
+        m.HideObjs = [body.GameObject.Transform.Find("body")!.GameObject];
         m.an = pose;
         m.m_RB = body;
         m.tran_Target = target;
@@ -195,13 +227,63 @@ public static class LevelCast
         m.f_SiddenDelayTime = kind.AimTime;
         m.f_RotSpeed = kind.RotSpeed;
         m.f_DieForce = 9f; // flings head and weapon a few units: readable, stays on the floor
-        m.f_DropProbability = 12f; // 13 % of hits: a prop every second or two of steady fire, ten at most on the floor
+        m.f_DropProbability = 25f; // 26 % of hits: a prop about every second of steady fire, ten at most on the floor
         m.f_Dynamics = 1.4f; // a quick arc: the prop is on the ring before the archer gets there
         m.attackColliders = attacks.ToArray();
-        m.rigidbodies = loose.ToArray();
+        m.rigidbodies = thrown;
         m.arrowEffects = zones.ToArray();
         foreach (var z in zones) z.monster = m;
         return m;
+    }
+
+    /// <summary>The layer of monsters' own bodies (capsule, ragdoll parts, thrown parts).</summary>
+    public const int MonsterBodyLayer = 8;
+
+    /// <summary>Half the side of the square the walls keep everything inside: the arena's rim.</summary>
+    public const float Rim = 15.4f;
+
+    /// <summary>The floor on the ground layer, wider than the arena so nothing set down outside falls, and four
+    /// walls along the rim.</summary>
+    private static void BuildBounds(Transform parent)
+    {
+        var ground = new GameObject("Ground", parent) { Layer = PhysicsLayer.Ground };
+        ground.Transform.LocalPosition = new Vector3(0f, -1f, 0f);
+        ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 2f, 200f);
+        var walls = new GameObject("Walls", parent);
+        const float thick = 2f;
+        for (var i = 0; i < 4; i++)
+        {
+            var wall = new GameObject("wall", walls.Transform);
+            var alongX = i < 2;
+            var side = i % 2 == 0 ? 1f : -1f;
+            var offset = (Rim + thick * 0.5f) * side;
+            wall.Transform.LocalPosition = alongX ? new Vector3(0f, 2f, offset) : new Vector3(offset, 2f, 0f);
+            wall.AddComponent<BoxCollider>().Size = alongX ? new Vector3(2f * Rim + 2f * thick, 4f, thick) : new Vector3(thick, 4f, 2f * Rim + 2f * thick);
+        }
+    }
+
+    /// <summary>The character's own body: an upright capsule on a child "body" (so a death can switch it off),
+    /// turned only by the code that steers it.</summary>
+    private static Rigidbody Body(GameObject go, CharacterRig rig, float mass)
+    {
+        var body = go.AddComponent<Rigidbody>();
+        body.Mass = mass;
+        body.FreezeRotation = true;
+        var holder = new GameObject("body", go.Transform);
+        var capsule = holder.AddComponent<CapsuleCollider>();
+        capsule.Radius = rig.BodyRadius;
+        capsule.Height = MathF.Max(rig.Height, 2f * rig.BodyRadius);
+        capsule.Center = new Vector3(0f, capsule.Height * 0.5f, 0f);
+        return body;
+    }
+
+    /// <summary>Every collider of one character keeps out of the others' way (a zone inside the capsule, a part
+    /// inside the body).</summary>
+    private static void IgnoreEachOther(GameObject go, int group)
+    {
+        var all = new List<Collider>();
+        go.GetComponentsInChildren(all, includeInactive: true);
+        foreach (var c in all) PhysicsWorld.SetIgnoreGroup(c, group);
     }
 
     private static ArrowEffect Zone(string name, Transform at, float radius)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arrowstorm.Engine.Mathematics;
 using Arrowstorm.Engine.Objects;
+using Arrowstorm.Engine.Physics;
 using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.app;
@@ -75,10 +76,11 @@ public static class LevelContent
         var signColor = good ? Color.FromBytes(90, 230, 110) : Color.FromBytes(245, 80, 70);
         var typeColor = kind.Type == PropType.AddArrow ? Palette.Gold : Color.FromBytes(90, 200, 255);
         var root = new GameObject("DropProp", parent);
-        var body = root.AddComponent<LevelBody>();
-        body.Radius = 0.7f; // generous: running close is enough to pick it up
-        body.CenterHeight = 0.5f;
-        body.groundDrag = 9f; // lands and stays where it fell
+        var body = root.AddComponent<Rigidbody>();
+        body.FreezeRotation = true; // the sign stays upright as it flies and lands
+        var shape = root.AddComponent<SphereCollider>();
+        shape.Radius = 0.7f; // generous: running close is enough to pick it up
+        shape.Center = new Vector3(0f, 0.7f, 0f); // rests with its ring on the floor
         var ring = new GameObject("ring", root.Transform);
         ring.Transform.LocalPosition = new Vector3(0f, 0.03f, 0f);
         var rr = ring.AddComponent<MeshRenderer>();
