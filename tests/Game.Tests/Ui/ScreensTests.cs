@@ -3,6 +3,7 @@ using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.app;
 using Arrowstorm.Game.core;
 using Arrowstorm.Game.data;
+using Arrowstorm.Game.gameplay;
 using Arrowstorm.Game.ui;
 
 namespace Arrowstorm.Game.Tests.Ui;
@@ -98,20 +99,63 @@ public sealed class ScreensTests : IDisposable
     }
 
     [Fact]
-    public void The_win_screen_pays_its_reward_once_and_runs_the_next_step_once()
+    public void The_win_screens_next_press_flies_coins_into_the_counter_then_pays_and_moves_on_once()
     {
         var money = MoneyManager.Instance!;
         var start = money.GetMoney(MoneyType.Gold).i_Count;
         var win = Open<WinPanel>("UI/Prefabs/WinPanel");
         var next = 0;
         win.ED_OnClickNext = () => next++;
-
-        win.OnClickNext();
-        win.OnClickNext();
-
-        Assert.Equal(start + 300, money.GetMoney(MoneyType.Gold).i_Count);
-        Assert.Equal(1, next);
+        _scene.Run(0.4);
         Assert.Equal("+300", ZyUtils.FindComponent<Text>(win.GameObject, "tx_reward")!.Value);
+        var from = UiLayout.PivotOnCanvas(win.rect_coin!);
+        var into = UiLayout.PivotOnCanvas(ZyUtils.FindComponent<RectTransform>(win.GameObject, "sp_Icon")!);
+
+        win.OnClickNext();
+        win.OnClickNext();
+        var burst = win.Burst!;
+        var ends = 0;
+        burst.ED_OnEnd += () => ends++;
+        var coins = ZyUtils.FindComponent<ParticleSystemTarget>(burst.GameObject, "goldParticle")!.System!;
+        var buffer = new Engine.Particles.Particle[64];
+        _scene.Run(0.1);
+        var n = coins.GetParticles(buffer);
+        Assert.True(n > 0);
+        foreach (var p in buffer.AsSpan(0, n)) Assert.True(Vector2.Distance(new(p.Position.X, p.Position.Y), from) < 250f, $"a new coin at {p.Position}, not near {from}");
+        Assert.Equal((start, 0), (money.GetMoney(MoneyType.Gold).i_Count, next)); // nothing is paid while coins fly
+
+        // Every coin reaches the counter before it dies.
+        var landed = 0;
+        for (var frame = 0; frame < 400 && burst.IsAlive && next == 0; frame++)
+        {
+            n = coins.GetParticles(buffer);
+            foreach (var p in buffer.AsSpan(0, n))
+            {
+                if (p.RemainingLifetime < 0.02f) Assert.True(Vector2.Distance(new(p.Position.X, p.Position.Y), into) < 40f, $"a dying coin at {p.Position}, not at the counter {into}");
+                if (p.RemainingLifetime < 0.02f) landed++;
+            }
+            _scene.Host.Step();
+        }
+        Assert.True(landed > 0);
+        Assert.Equal(1, ends);
+        Assert.Equal((start + 300, 1), (money.GetMoney(MoneyType.Gold).i_Count, next));
+        _scene.Run(1.0);
+        Assert.False(burst.IsAlive); // the burst closed itself
+        Assert.Equal((start + 300, 1, 1), (money.GetMoney(MoneyType.Gold).i_Count, next, ends));
+    }
+
+    [Fact]
+    public void A_win_screen_torn_down_while_its_coins_fly_still_pays_once()
+    {
+        var money = MoneyManager.Instance!;
+        var start = money.GetMoney(MoneyType.Gold).i_Count;
+        var win = Open<WinPanel>("UI/Prefabs/WinPanel");
+        _scene.Host.Step();
+        win.OnClickNext();
+        _scene.Run(0.2);
+        _scene.Engine.DestroyImmediate(win.GameObject);
+        _scene.Run(3.0);
+        Assert.Equal(start + 300, money.GetMoney(MoneyType.Gold).i_Count);
     }
 
     [Fact]

@@ -21,6 +21,15 @@ internal static class ScreenTemplates
     public const string WinPath = "UI/Prefabs/WinPanel";
     public const string LosePath = "UI/Prefabs/LosePanel";
 
+    /// <summary>Layout of the gold counter in a panel's top-right corner, and of its coin inside it; the coin
+    /// burst aims at the same place.</summary>
+    public static readonly Vector2 GoldCounterAnchor = new(1f, 1f);
+    public static readonly Vector2 GoldCounterSize = new(300f, 92f);
+    public static readonly Vector2 GoldCounterOffset = new(-190f, -110f);
+    public static readonly Vector2 GoldIconAnchor = new(0f, 0.5f);
+    public static readonly Vector2 GoldIconSize = new(116f, 116f);
+    public static readonly Vector2 GoldIconOffset = new(4f, 0f);
+
     private static readonly Color Dim = Palette.Night.WithAlpha(0.62f);
     private static readonly Color Ink = Palette.Outline;
 
@@ -30,6 +39,7 @@ internal static class ScreenTemplates
         engine.Resources.RegisterTemplate(GamePath, Game);
         engine.Resources.RegisterTemplate(WinPath, Win);
         engine.Resources.RegisterTemplate(LosePath, Lose);
+        CoinBurstTemplate.Register(engine);
     }
 
     /// <summary>The string-table text of <paramref name="key"/>, or <paramref name="fallback"/>.</summary>
@@ -188,10 +198,10 @@ internal static class ScreenTemplates
     /// <summary>The shared gold counter at the top right: a dark pill, the coin, the balance.</summary>
     public static GameObject GoldCounter(Transform parent)
     {
-        var go = Rect("CurrencyGold", parent, new(1f, 1f), new(300f, 92f), new(-190f, -110f));
+        var go = Rect("CurrencyGold", parent, GoldCounterAnchor, GoldCounterSize, GoldCounterOffset);
         var pill = Sliced(go, "panel_dark", raycast: false);
         pill.CornerRadius = 46f;
-        var icon = Rect("sp_Icon", go.Transform, new(0f, 0.5f), new(116f, 116f), new(4f, 0f));
+        var icon = Rect("sp_Icon", go.Transform, GoldIconAnchor, GoldIconSize, GoldIconOffset);
         var iconImage = Sprite(icon, "coin");
         var number = Rect("tx_Currency", go.Transform, new(0.5f, 0.5f), new(190f, 92f), new(40f, 0f));
         var text = Label(number, "0", 54f, alignment: TextAnchor.MiddleRight);
