@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arrowstorm.Engine.Mathematics;
 using Arrowstorm.Engine.Objects;
+using Arrowstorm.Engine.Physics;
 using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.content.Characters;
@@ -213,6 +214,10 @@ public static class LevelCast
         blood.count = 7;
         blood.speed = 3.5f;
         blood.lifetime = 0.45f;
+        // The engine volume arrows strike: a trigger, so it pushes nothing while it rides the body.
+        var volume = go.AddComponent<SphereCollider>();
+        volume.IsTrigger = true;
+        volume.Radius = radius / MathF.Max(go.Transform.LossyScale.X, 1e-4f);
         var zone = go.AddComponent<ArrowEffect>();
         zone.Hit = hit;
         zone.Radius = radius;
