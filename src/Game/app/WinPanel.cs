@@ -8,8 +8,8 @@ namespace Arrowstorm.Game.app;
 
 /// <summary>
 /// The win screen. Its next button sends a burst of coins from the reward card into the gold counter; when
-/// the last coin has landed it pays <see cref="i_Gold"/> (the counter counts up as they arrive) and runs the
-/// next-level step.
+/// the last coin has landed it pays <see cref="i_Gold"/>, lets the counter count up to the new balance, and
+/// then runs the next-level step.
 /// </summary>
 public class WinPanel : UITool
 {
@@ -22,6 +22,9 @@ public class WinPanel : UITool
     /// <summary>Coins in the burst: one per ten gold, so the burst reads as the reward.</summary>
     public int i_CoinCount = 30;
 
+    /// <summary>Real seconds between the payment and the next step: the counter's count and a beat to read it.</summary>
+    public const float ShowPaidSeconds = 0.7f;
+
     /// <summary>One-shot action of the next button, set by the game scene to its next-level step.</summary>
     public ED_Void? ED_OnClickNext;
 
@@ -33,6 +36,7 @@ public class WinPanel : UITool
     private bool _pressed;
     private bool _paid;
     private ED_Void? _finish;
+    private Action? _next;
 
     /// <summary>The burst while it flies.</summary>
     public ParticleFly? Burst { get; private set; }
@@ -46,6 +50,7 @@ public class WinPanel : UITool
     protected override void SuperOnAwake()
     {
         _finish = Finish;
+        _next = RunNext;
         btn_next?.OnClick.AddListener(OnClickNext);
     }
 
@@ -59,7 +64,6 @@ public class WinPanel : UITool
     {
         if (_pressed) return;
         _pressed = true;
-        if (btn_next is { IsAlive: true }) btn_next.Interactable = false;
         var start = rect_coin is { IsAlive: true } coin ? UiLayout.PivotOnCanvas(coin) : default;
         Burst = UIManager.Instance?.Open<ParticleFly>(CoinBurstPath, Transform.Parent?.GameObject, p =>
         {
@@ -67,14 +71,24 @@ public class WinPanel : UITool
             p.GoldCount = i_CoinCount;
             p.ED_OnEnd = _finish;
         }, UIManager.OpenType.None, 0f);
-        if (Burst is null) Finish();
+        if (Burst is null)
+        {
+            Pay();
+            RunNext();
+        }
     }
 
-    /// <summary>Pays the reward and runs the next-level step, each once.</summary>
+    /// <summary>The coins have landed: pay, and move on once the counter has shown the new balance. The wait
+    /// is on real time, so a press during the win's slow motion does not hang on it.</summary>
     private void Finish()
     {
         Pay();
         Burst = null;
+        Engine.Tweens.DelayedCall(ShowPaidSeconds, _next!, unscaled: true).SetId(GameObject);
+    }
+
+    private void RunNext()
+    {
         var action = ED_OnClickNext;
         ED_OnClickNext = null;
         action?.Invoke();

@@ -129,7 +129,7 @@ public sealed class ScreenPointerTests : IDisposable
         Tap(At(0.5f, 0.255f));
         Tap(At(0.5f, 0.255f));
         Assert.NotNull(win.Burst); // the coins fly to the counter first
-        _scene.Run(3.0);
+        _scene.Run(4.0);
         Assert.Equal((before + win.i_Gold, 1), (money.GetMoney(MoneyType.Gold).i_Count, next));
     }
 

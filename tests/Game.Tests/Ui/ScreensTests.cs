@@ -105,7 +105,9 @@ public sealed class ScreensTests : IDisposable
         var start = money.GetMoney(MoneyType.Gold).i_Count;
         var win = Open<WinPanel>("UI/Prefabs/WinPanel");
         var next = 0;
-        win.ED_OnClickNext = () => next++;
+        var counter = ZyUtils.FindComponent<CurrencyGold>(win.GameObject, "CurrencyGold")!;
+        var shownAtNext = 0;
+        win.ED_OnClickNext = () => (next, shownAtNext) = (next + 1, counter.Shown);
         _scene.Run(0.4);
         Assert.Equal("+300", ZyUtils.FindComponent<Text>(win.GameObject, "tx_reward")!.Value);
         var from = UiLayout.PivotOnCanvas(win.rect_coin!);
@@ -126,7 +128,7 @@ public sealed class ScreensTests : IDisposable
 
         // Every coin reaches the counter before it dies.
         var landed = 0;
-        for (var frame = 0; frame < 400 && burst.IsAlive && next == 0; frame++)
+        for (var frame = 0; frame < 400 && ends == 0; frame++)
         {
             n = coins.GetParticles(buffer);
             foreach (var p in buffer.AsSpan(0, n))
@@ -138,7 +140,10 @@ public sealed class ScreensTests : IDisposable
         }
         Assert.True(landed > 0);
         Assert.Equal(1, ends);
-        Assert.Equal((start + 300, 1), (money.GetMoney(MoneyType.Gold).i_Count, next));
+        // Paid as the last coin lands; the next step waits until the counter shows it.
+        Assert.Equal((start + 300, 0), (money.GetMoney(MoneyType.Gold).i_Count, next));
+        _scene.Run(WinPanel.ShowPaidSeconds + 0.05);
+        Assert.Equal((1, start + 300), (next, shownAtNext));
         _scene.Run(1.0);
         Assert.False(burst.IsAlive); // the burst closed itself
         Assert.Equal((start + 300, 1, 1), (money.GetMoney(MoneyType.Gold).i_Count, next, ends));

@@ -121,8 +121,10 @@ internal static class ScreenTemplates
         Label(number, "", 40f);
         var skull = Rect("boss_icon", bar.Transform, new(0f, 0.5f), new(112f, 112f), new(-40f, 0f));
         Sprite(skull, "icon_skull");
-        var name = Rect("@boss", bar.Transform, new(0f, 1f), new(300f, 56f), new(170f, 30f));
-        Label(name, "BOSS", 40f, color: Palette.Coral, alignment: TextAnchor.MiddleLeft);
+        // Inside the bar, after the skull, clear of the centred number: above it, it crowded the bar's edge and
+        // got lost against the arena.
+        var name = Rect("@boss", bar.Transform, new(0f, 0.5f), new(180f, 56f), new(130f, 0f));
+        Label(name, "BOSS", 36f, alignment: TextAnchor.MiddleLeft);
 
         var slider = bar.AddComponent<SliderProgressBars>();
         slider.FillRect = fillImage;
