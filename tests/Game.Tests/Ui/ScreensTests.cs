@@ -181,13 +181,34 @@ public sealed class ScreensTests : IDisposable
     {
         var home = Open<HomePanel>("UI/Prefabs/HomePanel");
         var column = home.Transform.Find("column")!;
+        var gear = ZyUtils.FindComponent<RectTransform>(home.GameObject, "btn_setting")!;
+        var counter = ZyUtils.FindComponent<RectTransform>(home.GameObject, "CurrencyGold")!;
         _scene.Host.Step();
         Assert.Equal(1f, column.LocalScale.X, 3);
+        var gearWide = DrawnWidth(gear);
+        var counterWide = DrawnWidth(counter);
 
         _scene.Engine.Screen.Resize(1280, 720);
         _scene.Host.Step();
         var canvas = _scene.Canvas.GetComponent<RectTransform>()!.Size;
         Assert.Equal(canvas.Y / 1920f, column.LocalScale.Y, 3);
         Assert.Equal(new Vector3(column.LocalScale.X, column.LocalScale.X, 1f), column.LocalScale);
+        // The corner buttons shrink with the column, and stay in their corners.
+        var s = column.LocalScale.X;
+        Assert.Equal(gearWide * s, DrawnWidth(gear), 1);
+        Assert.Equal(counterWide * s, DrawnWidth(counter), 1);
+        var gearAt = UiLayout.PivotOnCanvas(gear);
+        var counterAt = UiLayout.PivotOnCanvas(counter);
+        Assert.True(gearAt.X < 150f && gearAt.Y > canvas.Y - 150f, $"gear at {gearAt}");
+        Assert.True(counterAt.X > canvas.X - 250f && counterAt.Y > canvas.Y - 150f, $"counter at {counterAt}");
+    }
+
+    /// <summary>Width on the canvas of an element as drawn, scale included.</summary>
+    private static float DrawnWidth(RectTransform rect)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetScreenCorners(corners);
+        var scale = rect.GameObject.GetComponentInParent<Canvas>()!.ScaleFactor;
+        return (corners[2].X - corners[1].X) / scale;
     }
 }

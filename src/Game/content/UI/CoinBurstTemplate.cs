@@ -26,7 +26,7 @@ internal static class CoinBurstTemplate
         // Coins never catch the pointer: the screen under them stays usable.
         root.AddComponent<CanvasGroup>().BlocksRaycasts = false;
 
-        var counter = Rect("counter", root.Transform, ScreenTemplates.GoldCounterAnchor, ScreenTemplates.GoldCounterSize, ScreenTemplates.GoldCounterOffset);
+        var counter = Rect("counter", ScreenTemplates.Corner(root.Transform, new Vector2(1f, 1f)), ScreenTemplates.GoldCounterAnchor, ScreenTemplates.GoldCounterSize, ScreenTemplates.GoldCounterOffset);
         Rect("pos", counter.Transform, ScreenTemplates.GoldIconAnchor, ScreenTemplates.GoldIconSize, ScreenTemplates.GoldIconOffset);
 
         var coins = new GameObject("goldParticle", root.Transform);

@@ -45,6 +45,17 @@ internal static class ScreenTemplates
     /// <summary>The string-table text of <paramref name="key"/>, or <paramref name="fallback"/>.</summary>
     private static string Row(string key, string fallback) => Localization.GetString(key) ?? fallback;
 
+    /// <summary>A layer over the whole screen, scaled with the portrait column about its <paramref name="corner"/>
+    /// (a pivot: (0, 1) top-left, (1, 1) top-right), so things anchored to that corner keep their size and margin
+    /// in proportion to the column on a landscape window.</summary>
+    public static Transform Corner(Transform parent, Vector2 corner)
+    {
+        var layer = Stretched(corner.X < 0.5f ? "corner_left" : "corner_right", parent);
+        layer.GetComponent<RectTransform>()!.Pivot = corner;
+        layer.AddComponent<UiFitBox>().ReferenceSize = new Vector2(1080f, 1920f);
+        return layer.Transform;
+    }
+
     /// <summary>The portrait column of a screen: 1080 × 1920, centred, scaled down to fit the window.</summary>
     private static Transform Column(Transform parent)
     {
@@ -91,7 +102,7 @@ internal static class ScreenTemplates
 
         // Over the column, so the unfolded menu lies above the title.
         GoldCounter(corner);
-        SettingsMenu.Build(corner);
+        SettingsMenu.Build(Corner(corner, new Vector2(0f, 1f)));
 
         root.AddComponent<HomePanel>().DoLoad();
         return root;
@@ -200,7 +211,7 @@ internal static class ScreenTemplates
     /// <summary>The shared gold counter at the top right: a dark pill, the coin, the balance.</summary>
     public static GameObject GoldCounter(Transform parent)
     {
-        var go = Rect("CurrencyGold", parent, GoldCounterAnchor, GoldCounterSize, GoldCounterOffset);
+        var go = Rect("CurrencyGold", Corner(parent, new Vector2(1f, 1f)), GoldCounterAnchor, GoldCounterSize, GoldCounterOffset);
         var pill = Sliced(go, "panel_dark", raycast: false);
         pill.CornerRadius = 46f;
         var icon = Rect("sp_Icon", go.Transform, GoldIconAnchor, GoldIconSize, GoldIconOffset);
