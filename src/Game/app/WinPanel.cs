@@ -1,3 +1,4 @@
+using Arrowstorm.Engine.Particles;
 using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.core;
 using Arrowstorm.Game.data;
@@ -65,8 +66,11 @@ public class WinPanel : UITool
         if (_pressed) return;
         _pressed = true;
         var start = rect_coin is { IsAlive: true } coin ? UiLayout.PivotOnCanvas(coin) : default;
+        // The card shrinks with the portrait column on a landscape window; the coins shrink with it.
+        var scale = rect_coin is { IsAlive: true } c ? c.Transform.LossyScale.X : 1f;
         Burst = UIManager.Instance?.Open<ParticleFly>(CoinBurstPath, Transform.Parent?.GameObject, p =>
         {
+            if (ZyUtils.FindComponent<ParticleSystem>(p.GameObject, "goldParticle") is { } ps && scale is > 0f and < 1f) Shrink(ps, scale);
             p.StartPoint = new System.Numerics.Vector3(start, 0f);
             p.GoldCount = i_CoinCount;
             p.ED_OnEnd = _finish;
@@ -76,6 +80,15 @@ public class WinPanel : UITool
             Pay();
             RunNext();
         }
+    }
+
+    /// <summary>Sizes, speeds and spread of a fresh burst (the panel is built anew for every burst) times
+    /// <paramref name="scale"/>.</summary>
+    private static void Shrink(ParticleSystem ps, float scale)
+    {
+        ps.StartSize = new ParticleRange(ps.StartSize.Min * scale, ps.StartSize.Max * scale);
+        ps.StartSpeed = new ParticleRange(ps.StartSpeed.Min * scale, ps.StartSpeed.Max * scale);
+        ps.Shape.Radius *= scale;
     }
 
     /// <summary>The coins have landed: pay, and move on once the counter has shown the new balance. The wait

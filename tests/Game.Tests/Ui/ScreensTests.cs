@@ -98,9 +98,12 @@ public sealed class ScreensTests : IDisposable
         Assert.Null(CurrencyGold.Instance);
     }
 
-    [Fact]
-    public void The_win_screens_next_press_flies_coins_into_the_counter_then_pays_and_moves_on_once()
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)] // the column and the counter shrink; so do the coins, and they still find the counter
+    public void The_win_screens_next_press_flies_coins_into_the_counter_then_pays_and_moves_on_once(int width, int height)
     {
+        _scene.Engine.Screen.Resize(width, height);
         var money = MoneyManager.Instance!;
         var start = money.GetMoney(MoneyType.Gold).i_Count;
         var win = Open<WinPanel>("UI/Prefabs/WinPanel");
@@ -123,6 +126,8 @@ public sealed class ScreensTests : IDisposable
         _scene.Run(0.1);
         var n = coins.GetParticles(buffer);
         Assert.True(n > 0);
+        var shrink = win.rect_coin!.Transform.LossyScale.X;
+        Assert.All(buffer[..n], p => Assert.InRange(p.StartSize, 60f * shrink, 95f * shrink));
         foreach (var p in buffer.AsSpan(0, n)) Assert.True(Vector2.Distance(new(p.Position.X, p.Position.Y), from) < 250f, $"a new coin at {p.Position}, not near {from}");
         Assert.Equal((start, 0), (money.GetMoney(MoneyType.Gold).i_Count, next)); // nothing is paid while coins fly
 
