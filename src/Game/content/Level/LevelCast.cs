@@ -11,8 +11,8 @@ namespace Arrowstorm.Game.content.Level;
 
 /// <summary>
 /// The level's scene data: the archer, the monsters (the boss first), the level controller at the arena's
-/// centre, the contact pass and the win camera. The numbers make a level of about a minute in which an
-/// archer who keeps moving and shooting wins and one who stands still is worn down.
+/// centre, the floor and walls they stand in, and the physics layers they use. The numbers make a level of about
+/// a minute in which an archer who keeps moving and shooting wins and one who stands still is worn down.
 /// </summary>
 public static class LevelCast
 {
@@ -23,19 +23,22 @@ public static class LevelCast
         float Mass, bool Ragdoll);
 
     // Boss: ten brutes' worth of hits so it outlasts the waves; about a third of the archer's speed so running
-    // always escapes it; charges from 10 units away every 8 s, which punishes standing at range.
+    // always escapes it; charges from 10 units away every 8 s, which punishes standing at range; its long reach
+    // (3.4) still touches an archer its blow slid a unit away, so standing beside it costs a blow every 2 s.
+    // Heavy (8) so the archer cannot shove it; its death is a ragdoll falling under the win camera.
     public static readonly Kind Boss = new("Boss", Hp: 120, Scale: 2f, MaxSpeed: 2.2f, AttackRadius: 3.4f, SuddenRadius: 10f,
         SuddenLess: false, SuddenSpeed: 11f, SuddenTime: 1.1f, SuddenReady: 8f, AimTime: 1.4f, RotSpeed: 2.5f, BodyRadius: 1.1f,
         Mass: 8f, Ragdoll: true);
 
     // Goblin: few hits, the quickest (half the archer's speed); charges from 14 units or farther, with a
-    // long aim that gives the archer time to step aside.
+    // long aim that gives the archer time to step aside. Light; the most numerous, so it dissolves (no ragdoll
+    // to simulate) and its head and weapon fly off.
     public static readonly Kind Goblin = new("Goblin", Hp: 6, Scale: 0.9f, MaxSpeed: 3f, AttackRadius: 1.6f, SuddenRadius: 14f,
         SuddenLess: false, SuddenSpeed: 10f, SuddenTime: 0.8f, SuddenReady: 10f, AimTime: 1.2f, RotSpeed: 3f, BodyRadius: 0.5f,
         Mass: 1.5f, Ragdoll: false);
 
     // Brute: soaks twice the arrows, slower, and lunges once it is within 5 units: the one that punishes
-    // an archer who lets it close in.
+    // an archer who lets it close in. A ragdoll: a big body going limp reads from the game camera.
     public static readonly Kind Brute = new("Brute", Hp: 12, Scale: 1.15f, MaxSpeed: 2.5f, AttackRadius: 1.8f, SuddenRadius: 5f,
         SuddenLess: true, SuddenSpeed: 9f, SuddenTime: 0.6f, SuddenReady: 10f, AimTime: 0.8f, RotSpeed: 2.2f, BodyRadius: 0.65f,
         Mass: 3f, Ragdoll: true);
