@@ -44,9 +44,10 @@ internal static class LevelBench
         host.Engine.Log.ToConsole = false;
         GameBoot.Boot(host.Engine);
         AutoPlayer.Install(host.Engine);
-        // Into play, then well into the level: every monster shown, props about.
+        // Into play, then well into the level: every monster shown, props about, and both measures over
+        // before the boss falls (about a minute in), so neither counts the win.
         host.RunUntil(() => GameScene.Instance is { Playing: true }, 600);
-        host.Step(40 * 30);
+        host.Step(20 * 30);
         var (ms, bytes) = Measure(host, 600, () => GameScene.Instance is { b_GameEnd: false });
         Console.WriteLine($"level: shipped level, built-in player: {ms * 1000:F0} µs a frame = {ms / Budget * 100:F2} % of 33.3 ms; {bytes:F1} bytes a frame with drops");
         // Drops are events (a prop is made from its template); without them a frame is the steady loop.

@@ -177,7 +177,8 @@ public class PlayerMove : Component
     public void OnContact(GameObject other)
     {
         if (!b_StartGame || b_Die) return;
-        Engine.Log.Debug($"PlayerMove contact: {other.Name}");
+        // Contacts come and go many times a second against monsters' limbs: build the line only when it is kept.
+        if (Engine.Log.DebugEnabled) Engine.Log.Debug($"PlayerMove contact: {other.Name}");
         if (other.Layer == DropPropLayer && other.GetComponent<DropProp>() is { } prop)
         {
             PickUp(prop);
