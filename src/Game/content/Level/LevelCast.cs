@@ -85,26 +85,7 @@ public static class LevelCast
         body.pushes = true;
         var pose = go.AddComponent<AnimatorAdapter>();
         pose.animator = rig.Animator;
-        var spawn = rig.ArrowSpawn!.LocalPosition;
-        var shoot = new GameObject("ps_Shoot", go.Transform);
-        shoot.Transform.LocalPosition = spawn;
-        var arrows = shoot.AddComponent<ArrowEmitter>();
-        arrows.startSpeed = 24f; // fast enough to read as a volley, slow enough to see each arrow
-        arrows.startLifetime = 1.1f; // a reach of about 26 units: the whole arena from anywhere in it
-        var repel = new GameObject("ps_Repel", go.Transform);
-        repel.Transform.LocalPosition = spawn + new Vector3(0f, 0f, 0.05f);
-        var glints = repel.AddComponent<ArrowEmitter>();
-        glints.collisionMask = 0; // release glints at the bow: they strike nothing
-        glints.startSpeed = 9f;
-        glints.startLifetime = 0.08f;
-        var get = new GameObject("ps_Effect_get", go.Transform);
-        get.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        var sparkle = get.AddComponent<BurstEffect>();
-        sparkle.color = Palette.Gold;
-        sparkle.glow = true;
-        sparkle.count = 14;
-        sparkle.speed = 5f;
-        sparkle.gravity = -4f;
+        var (arrows, glints, sparkle) = LevelContent.BuildBow(go.Transform, rig.ArrowSpawn!.LocalPosition);
         var speedFx = new GameObject("go_AddSpeedEffect", go.Transform);
         var halo = LevelParts.Part(speedFx.Transform, "halo", MeshFactory.Ring(0.55f, 0.85f, 28, Color.FromBytes(90, 200, 255)), new Vector3(0f, 0.04f, 0f));
         halo.Material = new Material(ShaderKind.Additive, Color.FromBytes(90, 200, 255).WithAlpha(0.85f)) { Name = "speed halo" };
@@ -207,12 +188,7 @@ public static class LevelCast
     {
         var go = new GameObject(name, at) { Layer = ArrowEffect.Layer };
         var hit = new GameObject("Hit", go.Transform);
-        var stuck = new GameObject("Effect_Enemy_head_jiao", hit.Transform).AddComponent<StuckArrows>();
-        stuck.radius = radius * 0.8f;
-        var blood = new GameObject("blood", hit.Transform).AddComponent<BurstEffect>();
-        blood.count = 7;
-        blood.speed = 3.5f;
-        blood.lifetime = 0.45f;
+        LevelContent.BuildZoneEffects(hit.Transform, radius);
         var zone = go.AddComponent<ArrowEffect>();
         zone.Hit = hit;
         zone.Radius = radius;
