@@ -1,5 +1,6 @@
 using System.Numerics;
 using Arrowstorm.Engine.Objects;
+using Arrowstorm.Engine.Particles;
 using Arrowstorm.Engine.Raylib.Rendering;
 using Arrowstorm.Engine.Raylib.Ui;
 using Arrowstorm.Engine.Rendering;
@@ -21,6 +22,9 @@ public sealed partial class RaylibRenderer
     private RectangleF _clip;
     private bool _clipping;
 
+    /// <summary>The map of the canvas being drawn, from its units to window pixels: particles under it live there.</summary>
+    private Matrix3x2 _canvasMap;
+
     private void DrawCanvases(Engine engine)
     {
         if (_canvases.Count == 0) return;
@@ -37,6 +41,7 @@ public sealed partial class RaylibRenderer
         foreach (var canvas in _canvases)
         {
             UiLayout.Root(canvas.Transform, out var rect, out var map);
+            _canvasMap = map * ScreenToWindow();
             DrawNode(canvas.Transform, rect, map * ScreenToWindow(), CanvasGroup.EffectiveAlpha(canvas.GameObject), root: true);
         }
         Rlgl.DrawRenderBatchActive();
@@ -88,6 +93,8 @@ public sealed partial class RaylibRenderer
         SoftShadow? soft = null;
         Shadow? effect = null;
         Graphic? graphic = null;
+        ParticleSystem? particles = null;
+        UiParticles? look = null;
         foreach (var c in _uiScratch)
         {
             if (!c.IsActiveAndEnabled) continue;
@@ -102,6 +109,12 @@ public sealed partial class RaylibRenderer
                 case Image or Text or RawImage:
                     graphic ??= (Graphic)c;
                     break;
+                case ParticleSystem ps:
+                    particles = ps;
+                    break;
+                case UiParticles u:
+                    look = u;
+                    break;
             }
         }
         // Under a mask, a graphic wholly outside the clip (a scrolled-away list row) is not sent to the GPU.
@@ -115,6 +128,7 @@ public sealed partial class RaylibRenderer
             if (effect is not null) DrawEffect(graphic, effect, rect, map, alpha);
             DrawGraphic(graphic, soft, rect, map, alpha, Vector2.Zero, null);
         }
+        if (particles is { ParticleCount: > 0 }) DrawParticles(particles, look, alpha);
 
         var savedClip = _clip;
         var savedClipping = _clipping;
@@ -130,6 +144,49 @@ public sealed partial class RaylibRenderer
         {
             if (savedClipping) SetClip(savedClip);
             else ClearClip();
+        }
+    }
+
+    /// <summary>One quad per live particle, in the canvas's units (see <see cref="UiParticles"/>), drawn a little
+    /// ahead along its velocity by the time banked since the last physics step, as in the 3D passes.</summary>
+    private void DrawParticles(ParticleSystem system, UiParticles? look, float alpha)
+    {
+        uint texture;
+        Vector4 uv;
+        if (look?.Sprite is { } sprite)
+        {
+            texture = _gpu.Texture(sprite.Texture);
+            float tw = sprite.Texture.Width, th = sprite.Texture.Height;
+            var sr = sprite.Rect;
+            uv = new Vector4((sr.X + 0.5f) / tw, (sr.Y + 0.5f) / th, (sr.XMax - 0.5f) / tw, (sr.YMax - 0.5f) / th);
+        }
+        else
+        {
+            texture = _gpu.Texture(ParticleTextures.SoftDot);
+            uv = new Vector4(0f, 0f, 1f, 1f);
+        }
+        var tint = look?.Tint ?? Color.White;
+        var local = system.SimulationSpace == ParticleSimulationSpace.Local;
+        var toWorld = system.Transform.WorldMatrix;
+        var lead = system.TimeSinceStep;
+        var sizeCurve = system.SizeOverLifetime;
+        var colorCurve = system.ColorOverLifetime;
+        var particles = system.LiveParticles;
+        for (var i = 0; i < particles.Length; i++)
+        {
+            ref readonly var p = ref particles[i];
+            var age = p.Age01;
+            var size = p.StartSize * (sizeCurve?.Evaluate(age) ?? 1f);
+            var color = (colorCurve is null ? p.StartColor : p.StartColor * colorCurve.Evaluate(age)) * tint;
+            if (size <= 0f || color.A * alpha <= 0.002f) continue;
+            var position = p.Position + p.Velocity * lead;
+            if (local) position = Vector3.Transform(position, toWorld);
+            var centre = new Vector2(position.X, position.Y);
+            var half = size * 0.5f;
+            // Canvas y points up, so a positive roll turns the picture clockwise on screen, as billboards do.
+            var map = p.Rotation == 0f ? _canvasMap : Matrix3x2.CreateRotation(-p.Rotation * (MathF.PI / 180f), centre) * _canvasMap;
+            UiPainter.Quad(map, centre.X - half, centre.Y - half, centre.X + half, centre.Y + half, uv, ColorBytes.From(color, alpha), texture);
+            _counters.Particles++;
         }
     }
 

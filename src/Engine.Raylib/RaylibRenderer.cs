@@ -138,10 +138,11 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     private void CollectScene(Scene scene)
     {
         var roots = scene.RootObjects;
-        for (var i = 0; i < roots.Count; i++) CollectObject(roots[i].Transform);
+        for (var i = 0; i < roots.Count; i++) CollectObject(roots[i].Transform, underCanvas: false);
     }
 
-    private void CollectObject(Transform t)
+    /// <summary>Renderers under a canvas live in canvas units: the UI painter draws them, never the 3D passes.</summary>
+    private void CollectObject(Transform t, bool underCanvas)
     {
         var go = t.GameObject;
         if (!go.ActiveInHierarchy || !go.IsAlive) return;
@@ -152,7 +153,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             if (!c.IsActiveAndEnabled) continue;
             switch (c)
             {
-                case Renderer r:
+                case Renderer r when !underCanvas:
                     _renderers.Add(r);
                     break;
                 case Camera cam:
@@ -163,10 +164,11 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
                     break;
                 case Canvas canvas:
                     _canvases.Add(canvas);
+                    underCanvas = true;
                     break;
             }
         }
-        for (var i = 0; i < t.ChildCount; i++) CollectObject(t.GetChild(i));
+        for (var i = 0; i < t.ChildCount; i++) CollectObject(t.GetChild(i), underCanvas);
     }
 
     /// <summary>Stable insertion sort: cameras of equal depth keep hierarchy order, and nothing is allocated.</summary>

@@ -81,6 +81,17 @@ public static class UiLayout
         }
     }
 
+    /// <summary>Where an element's pivot is drawn, in its canvas's units (origin bottom-left, y up), with the scale
+    /// and rotation of it and its parents: the space particle systems under a canvas live in.</summary>
+    public static Vector2 PivotOnCanvas(RectTransform element)
+    {
+        Resolve(element.Transform, out var rect, out var map);
+        var pivot = element.Pivot;
+        var screen = Vector2.Transform(new Vector2(rect.X + rect.Width * pivot.X, rect.Y + rect.Height * pivot.Y), map);
+        var scale = element.GameObject.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
+        return scale > 0f ? screen / scale : screen;
+    }
+
     /// <summary>Screen point to the element's canvas units; false when the map cannot be inverted (scale 0).</summary>
     public static bool ScreenToLocal(in Matrix3x2 map, Vector2 screen, out Vector2 local)
     {

@@ -1,6 +1,5 @@
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Particles;
-using Arrowstorm.Engine.Physics;
 using Arrowstorm.Game.core;
 
 namespace Arrowstorm.Game.gameplay;
@@ -29,7 +28,7 @@ public class ArrowEffect : CommonInheritTool
     /// <summary>Stuck-arrow limit: the cluster shows at most <c>Max</c> + 1 arrows.</summary>
     public int Max = 50;
 
-    /// <summary>Radius in world units of the volume the arrows strike, when the zone brings its own.</summary>
+    /// <summary>Radius of the zone in world units (its collider, on the same object, is what arrows strike).</summary>
     public float Radius = 0.6f;
 
     private int i_ArrowCount;
@@ -48,16 +47,6 @@ public class ArrowEffect : CommonInheritTool
     }
 
     protected override void Awake() => PrepareArrows();
-
-    /// <summary>Arrows strike colliders: a zone set up without one gets a trigger sphere of <see cref="Radius"/>,
-    /// so it pushes nothing while it rides the monster.</summary>
-    protected override void Start()
-    {
-        if (GetComponent<Collider>() is not null) return;
-        var volume = AddComponent<SphereCollider>();
-        volume.IsTrigger = true;
-        volume.Radius = Radius / MathF.Max(Transform.LossyScale.X, 1e-4f);
-    }
 
     /// <summary>An arrow particle struck the zone.</summary>
     public override void OnParticleCollision(GameObject other)

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Particles;
+using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.core;
 using Arrowstorm.Game.platform;
 
@@ -71,7 +72,9 @@ public class ParticleSystemTarget : Component
         count = ps.GetParticles(pps);
         if (Target is { } target && target.GameObject.IsAlive)
         {
-            var point = target.Position;
+            // A UI target (a counter on the canvas) is where its layout draws it, in the canvas units that
+            // particles under a canvas live in.
+            var point = target.GameObject.GetComponent<RectTransform>() is { } rect ? new Vector3(UiLayout.PivotOnCanvas(rect), 0f) : target.Position;
             if (ps.SimulationSpace == ParticleSimulationSpace.Local) point = ps.Transform.InverseTransformPoint(point);
             for (var i = 0; i < count; i++)
             {

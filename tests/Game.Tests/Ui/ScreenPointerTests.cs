@@ -128,6 +128,8 @@ public sealed class ScreenPointerTests : IDisposable
         Assert.Equal((before, 0), (money.GetMoney(MoneyType.Gold).i_Count, next));
         Tap(At(0.5f, 0.255f));
         Tap(At(0.5f, 0.255f));
+        Assert.NotNull(win.Burst); // the coins fly to the counter first
+        _scene.Run(4.0);
         Assert.Equal((before + win.i_Gold, 1), (money.GetMoney(MoneyType.Gold).i_Count, next));
     }
 

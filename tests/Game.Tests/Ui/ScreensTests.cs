@@ -3,6 +3,7 @@ using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.app;
 using Arrowstorm.Game.core;
 using Arrowstorm.Game.data;
+using Arrowstorm.Game.gameplay;
 using Arrowstorm.Game.ui;
 
 namespace Arrowstorm.Game.Tests.Ui;
@@ -97,21 +98,74 @@ public sealed class ScreensTests : IDisposable
         Assert.Null(CurrencyGold.Instance);
     }
 
-    [Fact]
-    public void The_win_screen_pays_its_reward_once_and_runs_the_next_step_once()
+    [Theory]
+    [InlineData(540, 960)]
+    [InlineData(1280, 720)] // the column and the counter shrink; so do the coins, and they still find the counter
+    public void The_win_screens_next_press_flies_coins_into_the_counter_then_pays_and_moves_on_once(int width, int height)
     {
+        _scene.Engine.Screen.Resize(width, height);
         var money = MoneyManager.Instance!;
         var start = money.GetMoney(MoneyType.Gold).i_Count;
         var win = Open<WinPanel>("UI/Prefabs/WinPanel");
         var next = 0;
-        win.ED_OnClickNext = () => next++;
-
-        win.OnClickNext();
-        win.OnClickNext();
-
-        Assert.Equal(start + 300, money.GetMoney(MoneyType.Gold).i_Count);
-        Assert.Equal(1, next);
+        var counter = ZyUtils.FindComponent<CurrencyGold>(win.GameObject, "CurrencyGold")!;
+        var shownAtNext = 0;
+        win.ED_OnClickNext = () => (next, shownAtNext) = (next + 1, counter.Shown);
+        _scene.Run(0.4);
         Assert.Equal("+300", ZyUtils.FindComponent<Text>(win.GameObject, "tx_reward")!.Value);
+        var from = UiLayout.PivotOnCanvas(win.rect_coin!);
+        var into = UiLayout.PivotOnCanvas(ZyUtils.FindComponent<RectTransform>(win.GameObject, "sp_Icon")!);
+
+        win.OnClickNext();
+        win.OnClickNext();
+        var burst = win.Burst!;
+        var ends = 0;
+        burst.ED_OnEnd += () => ends++;
+        var coins = ZyUtils.FindComponent<ParticleSystemTarget>(burst.GameObject, "goldParticle")!.System!;
+        var buffer = new Engine.Particles.Particle[64];
+        _scene.Run(0.1);
+        var n = coins.GetParticles(buffer);
+        Assert.True(n > 0);
+        var shrink = win.rect_coin!.Transform.LossyScale.X;
+        Assert.All(buffer[..n], p => Assert.InRange(p.StartSize, 60f * shrink, 95f * shrink));
+        foreach (var p in buffer.AsSpan(0, n)) Assert.True(Vector2.Distance(new(p.Position.X, p.Position.Y), from) < 250f, $"a new coin at {p.Position}, not near {from}");
+        Assert.Equal((start, 0), (money.GetMoney(MoneyType.Gold).i_Count, next)); // nothing is paid while coins fly
+
+        // Every coin reaches the counter before it dies.
+        var landed = 0;
+        for (var frame = 0; frame < 400 && ends == 0; frame++)
+        {
+            n = coins.GetParticles(buffer);
+            foreach (var p in buffer.AsSpan(0, n))
+            {
+                if (p.RemainingLifetime < 0.02f) Assert.True(Vector2.Distance(new(p.Position.X, p.Position.Y), into) < 40f, $"a dying coin at {p.Position}, not at the counter {into}");
+                if (p.RemainingLifetime < 0.02f) landed++;
+            }
+            _scene.Host.Step();
+        }
+        Assert.True(landed > 0);
+        Assert.Equal(1, ends);
+        // Paid as the last coin lands; the next step waits until the counter shows it.
+        Assert.Equal((start + 300, 0), (money.GetMoney(MoneyType.Gold).i_Count, next));
+        _scene.Run(WinPanel.ShowPaidSeconds + 0.05);
+        Assert.Equal((1, start + 300), (next, shownAtNext));
+        _scene.Run(1.0);
+        Assert.False(burst.IsAlive); // the burst closed itself
+        Assert.Equal((start + 300, 1, 1), (money.GetMoney(MoneyType.Gold).i_Count, next, ends));
+    }
+
+    [Fact]
+    public void A_win_screen_torn_down_while_its_coins_fly_still_pays_once()
+    {
+        var money = MoneyManager.Instance!;
+        var start = money.GetMoney(MoneyType.Gold).i_Count;
+        var win = Open<WinPanel>("UI/Prefabs/WinPanel");
+        _scene.Host.Step();
+        win.OnClickNext();
+        _scene.Run(0.2);
+        _scene.Engine.DestroyImmediate(win.GameObject);
+        _scene.Run(3.0);
+        Assert.Equal(start + 300, money.GetMoney(MoneyType.Gold).i_Count);
     }
 
     [Fact]
@@ -132,13 +186,34 @@ public sealed class ScreensTests : IDisposable
     {
         var home = Open<HomePanel>("UI/Prefabs/HomePanel");
         var column = home.Transform.Find("column")!;
+        var gear = ZyUtils.FindComponent<RectTransform>(home.GameObject, "btn_setting")!;
+        var counter = ZyUtils.FindComponent<RectTransform>(home.GameObject, "CurrencyGold")!;
         _scene.Host.Step();
         Assert.Equal(1f, column.LocalScale.X, 3);
+        var gearWide = DrawnWidth(gear);
+        var counterWide = DrawnWidth(counter);
 
         _scene.Engine.Screen.Resize(1280, 720);
         _scene.Host.Step();
         var canvas = _scene.Canvas.GetComponent<RectTransform>()!.Size;
         Assert.Equal(canvas.Y / 1920f, column.LocalScale.Y, 3);
         Assert.Equal(new Vector3(column.LocalScale.X, column.LocalScale.X, 1f), column.LocalScale);
+        // The corner buttons shrink with the column, and stay in their corners.
+        var s = column.LocalScale.X;
+        Assert.Equal(gearWide * s, DrawnWidth(gear), 1);
+        Assert.Equal(counterWide * s, DrawnWidth(counter), 1);
+        var gearAt = UiLayout.PivotOnCanvas(gear);
+        var counterAt = UiLayout.PivotOnCanvas(counter);
+        Assert.True(gearAt.X < 150f && gearAt.Y > canvas.Y - 150f, $"gear at {gearAt}");
+        Assert.True(counterAt.X > canvas.X - 250f && counterAt.Y > canvas.Y - 150f, $"counter at {counterAt}");
+    }
+
+    /// <summary>Width on the canvas of an element as drawn, scale included.</summary>
+    private static float DrawnWidth(RectTransform rect)
+    {
+        Span<Vector2> corners = stackalloc Vector2[4];
+        rect.GetScreenCorners(corners);
+        var scale = rect.GameObject.GetComponentInParent<Canvas>()!.ScaleFactor;
+        return (corners[2].X - corners[1].X) / scale;
     }
 }

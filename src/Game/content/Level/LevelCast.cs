@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arrowstorm.Engine.Mathematics;
 using Arrowstorm.Engine.Objects;
+using Arrowstorm.Engine.Physics;
 using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.content.Characters;
@@ -189,6 +190,10 @@ public static class LevelCast
         var go = new GameObject(name, at) { Layer = ArrowEffect.Layer };
         var hit = new GameObject("Hit", go.Transform);
         LevelContent.BuildZoneEffects(hit.Transform, radius);
+        // The engine volume arrows strike: a trigger, so it pushes nothing while it rides the body.
+        var volume = go.AddComponent<SphereCollider>();
+        volume.IsTrigger = true;
+        volume.Radius = radius / MathF.Max(go.Transform.LossyScale.X, 1e-4f);
         var zone = go.AddComponent<ArrowEffect>();
         zone.Hit = hit;
         zone.Radius = radius;

@@ -21,6 +21,15 @@ internal static class ScreenTemplates
     public const string WinPath = "UI/Prefabs/WinPanel";
     public const string LosePath = "UI/Prefabs/LosePanel";
 
+    /// <summary>Layout of the gold counter in a panel's top-right corner, and of its coin inside it; the coin
+    /// burst aims at the same place.</summary>
+    public static readonly Vector2 GoldCounterAnchor = new(1f, 1f);
+    public static readonly Vector2 GoldCounterSize = new(300f, 92f);
+    public static readonly Vector2 GoldCounterOffset = new(-190f, -110f);
+    public static readonly Vector2 GoldIconAnchor = new(0f, 0.5f);
+    public static readonly Vector2 GoldIconSize = new(116f, 116f);
+    public static readonly Vector2 GoldIconOffset = new(4f, 0f);
+
     private static readonly Color Dim = Palette.Night.WithAlpha(0.62f);
     private static readonly Color Ink = Palette.Outline;
 
@@ -30,10 +39,22 @@ internal static class ScreenTemplates
         engine.Resources.RegisterTemplate(GamePath, Game);
         engine.Resources.RegisterTemplate(WinPath, Win);
         engine.Resources.RegisterTemplate(LosePath, Lose);
+        CoinBurstTemplate.Register(engine);
     }
 
     /// <summary>The string-table text of <paramref name="key"/>, or <paramref name="fallback"/>.</summary>
     private static string Row(string key, string fallback) => Localization.GetString(key) ?? fallback;
+
+    /// <summary>A layer over the whole screen, scaled with the portrait column about its <paramref name="corner"/>
+    /// (a pivot: (0, 1) top-left, (1, 1) top-right), so things anchored to that corner keep their size and margin
+    /// in proportion to the column on a landscape window.</summary>
+    public static Transform Corner(Transform parent, Vector2 corner)
+    {
+        var layer = Stretched(corner.X < 0.5f ? "corner_left" : "corner_right", parent);
+        layer.GetComponent<RectTransform>()!.Pivot = corner;
+        layer.AddComponent<UiFitBox>().ReferenceSize = new Vector2(1080f, 1920f);
+        return layer.Transform;
+    }
 
     /// <summary>The portrait column of a screen: 1080 × 1920, centred, scaled down to fit the window.</summary>
     private static Transform Column(Transform parent)
@@ -81,7 +102,7 @@ internal static class ScreenTemplates
 
         // Over the column, so the unfolded menu lies above the title.
         GoldCounter(corner);
-        SettingsMenu.Build(corner);
+        SettingsMenu.Build(Corner(corner, new Vector2(0f, 1f)));
 
         root.AddComponent<HomePanel>().DoLoad();
         return root;
@@ -111,8 +132,10 @@ internal static class ScreenTemplates
         Label(number, "", 40f);
         var skull = Rect("boss_icon", bar.Transform, new(0f, 0.5f), new(112f, 112f), new(-40f, 0f));
         Sprite(skull, "icon_skull");
-        var name = Rect("@boss", bar.Transform, new(0f, 1f), new(300f, 56f), new(170f, 30f));
-        Label(name, "BOSS", 40f, color: Palette.Coral, alignment: TextAnchor.MiddleLeft);
+        // Inside the bar, after the skull, clear of the centred number: above it, it crowded the bar's edge and
+        // got lost against the arena.
+        var name = Rect("@boss", bar.Transform, new(0f, 0.5f), new(180f, 56f), new(130f, 0f));
+        Label(name, "BOSS", 36f, alignment: TextAnchor.MiddleLeft);
 
         var slider = bar.AddComponent<SliderProgressBars>();
         slider.FillRect = fillImage;
@@ -188,10 +211,10 @@ internal static class ScreenTemplates
     /// <summary>The shared gold counter at the top right: a dark pill, the coin, the balance.</summary>
     public static GameObject GoldCounter(Transform parent)
     {
-        var go = Rect("CurrencyGold", parent, new(1f, 1f), new(300f, 92f), new(-190f, -110f));
+        var go = Rect("CurrencyGold", Corner(parent, new Vector2(1f, 1f)), GoldCounterAnchor, GoldCounterSize, GoldCounterOffset);
         var pill = Sliced(go, "panel_dark", raycast: false);
         pill.CornerRadius = 46f;
-        var icon = Rect("sp_Icon", go.Transform, new(0f, 0.5f), new(116f, 116f), new(4f, 0f));
+        var icon = Rect("sp_Icon", go.Transform, GoldIconAnchor, GoldIconSize, GoldIconOffset);
         var iconImage = Sprite(icon, "coin");
         var number = Rect("tx_Currency", go.Transform, new(0.5f, 0.5f), new(190f, 92f), new(40f, 0f));
         var text = Label(number, "0", 54f, alignment: TextAnchor.MiddleRight);

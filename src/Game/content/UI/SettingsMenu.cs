@@ -62,8 +62,8 @@ internal static class SettingsMenu
         var face = Sprite(item, faceSprite, raycast: true);
         if (icon.Length > 0) Sprite(Rect("icon", item.Transform, new(0.5f, 0.52f), new(78f, 78f)), icon);
         var tag = Rect("tag", item.Transform, new(1f, 0.5f), new(330f, 70f), new(185f, 0f));
-        var pill = Sliced(tag, "panel_dark", raycast: false);
-        pill.CornerRadius = 35f;
+        // Nearly opaque: the unfolded menu hangs over the pulsing title, which must not read through it.
+        Panel(tag, Palette.Outline.WithAlpha(0.92f), 35f, shadow: false).RaycastTarget = false;
         var caption = Label(Stretched(key, tag.Transform), fallback, 38f, FontStyle.Regular);
         caption.ResizeTextForBestFit = true;
         caption.ResizeTextMaxSize = 38f;

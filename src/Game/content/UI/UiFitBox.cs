@@ -13,6 +13,10 @@ public sealed class UiFitBox : Component
 {
     private RectTransform? _rect;
 
+    /// <summary>The size to fit; unset, the box's own size. A stretched corner layer sets the column's size so
+    /// that the corner buttons shrink with the column and keep their proportion to it.</summary>
+    public Vector2? ReferenceSize { get; set; }
+
     protected override void Awake()
     {
         _rect = GetComponent<RectTransform>();
@@ -25,7 +29,7 @@ public sealed class UiFitBox : Component
     {
         if (_rect is null || Transform.Parent?.GameObject.GetComponent<RectTransform>() is not { } parent) return;
         var available = parent.CanvasRect;
-        var size = _rect.SizeDelta;
+        var size = ReferenceSize ?? _rect.SizeDelta;
         if (size.X <= 0f || size.Y <= 0f) return;
         var scale = MathF.Min(1f, MathF.Min(available.Width / size.X, available.Height / size.Y));
         Transform.LocalScale = new Vector3(scale, scale, 1f);
