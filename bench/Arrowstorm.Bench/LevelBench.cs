@@ -90,6 +90,7 @@ internal static class LevelBench
         // Over the heads of the crowd: every arrow still goes through the collider grid and its shape tests, but
         // few strike, so the stream stays at its full count.
         bow.Transform.LocalPosition = new Vector3(0f, 6f, 0f);
+        bow.Transform.LocalScale = new Vector3(1f, 0.25f, 1f); // a deeper fan than the shipped bow's, so some arrows drop onto heads
         var hits = bow.GameObject.AddComponent<HitTally>();
         bow.MaxParticles = arrows;
         bow.Shape.Angle = 60f;
