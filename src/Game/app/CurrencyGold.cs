@@ -58,7 +58,8 @@ public class CurrencyGold : Engine.Objects.Component
     {
         // Only one count runs: the new one starts from what is on screen.
         Engine.Tweens.Kill(this);
-        Engine.Tweens.To(() => (float)i_GoldCount, Step, count, CountSeconds).SetId(this);
+        // Real time: the counter is UI and keeps its pace through the win's slow motion.
+        Engine.Tweens.To(() => (float)i_GoldCount, Step, count, CountSeconds).SetId(this).SetUpdate(true);
         // A gain (coins landing, a reward) makes the icon swell once; the first count after creation and a
         // spend do not.
         if (_counted && count > i_GoldCount) Punch();

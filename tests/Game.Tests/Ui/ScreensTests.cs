@@ -104,6 +104,20 @@ public sealed class ScreensTests : IDisposable
         Assert.Null(CurrencyGold.Instance);
     }
 
+    [Fact]
+    public void The_gold_counter_keeps_its_pace_through_slow_motion()
+    {
+        // The win screen opens while the world still runs at a tenth of its speed.
+        var money = MoneyManager.Instance!;
+        money.Add(MoneyType.Gold, 300 - money.GetMoney(MoneyType.Gold).i_Count, "test");
+        _scene.Engine.Time.TimeScale = 0.1f;
+        var win = Open<WinPanel>("UI/Prefabs/WinPanel");
+        var counter = ZyUtils.FindComponent<CurrencyGold>(win.GameObject, "CurrencyGold")!;
+        _scene.Run(CurrencyGold.CountSeconds + 0.05);
+        Assert.Equal(300, counter.Shown);
+        _scene.Engine.Time.TimeScale = 1f;
+    }
+
     [Theory]
     [InlineData(540, 960)]
     [InlineData(1280, 720)] // the column and the counter shrink; so do the coins, and they still find the counter
