@@ -87,17 +87,19 @@ internal static class LevelBench
         player.Enabled = false; // and so takes no blows: they would stop the bow
         player.Transform.Rotation = Engine.Mathematics.Mathf.Euler(0f, 0f, 0f);
         var bow = player.ps_Shoot!;
-        // Over the heads of the crowd: every arrow still goes through the zone grid and its sphere tests, but
+        // Over the heads of the crowd: every arrow still goes through the collider grid and its shape tests, but
         // few strike, so the stream stays at its full count.
         bow.Transform.LocalPosition = new Vector3(0f, 6f, 0f);
-        bow.maxParticles = arrows;
-        bow.coneAngle = 60f;
-        bow.rateOverTime = arrows / bow.startLifetime * 1.2f;
+        bow.Transform.LocalScale = new Vector3(1f, 0.25f, 1f); // a deeper fan than the shipped bow's, so some arrows drop onto heads
+        var hits = bow.GameObject.AddComponent<HitTally>();
+        bow.MaxParticles = arrows;
+        bow.Shape.Angle = 60f;
+        bow.EmissionRate = arrows / bow.StartLifetime.Max * 1.2f;
         bow.Play();
         host.Step(120);
-        var live = bow.particleCount;
+        var live = bow.ParticleCount;
         var (ms, bytes) = Measure(host, 300, () => true);
-        Console.WriteLine($"level: stress {monsters} monsters, {live} live arrows: {ms * 1000:F0} µs a frame = {ms / Budget * 100:F1} % of 33.3 ms; {bytes:F1} bytes a frame; {bow.HitCount} hits so far");
+        Console.WriteLine($"level: stress {monsters} monsters, {live} live arrows: {ms * 1000:F0} µs a frame = {ms / Budget * 100:F1} % of 33.3 ms; {bytes:F1} bytes a frame; {hits.Count} hits so far");
     }
 
     private static (double Ms, double Bytes) Measure(HeadlessHost host, int frames, Func<bool> keepGoing)
@@ -142,6 +144,14 @@ internal static class LevelBench
         var stats = host.Renderer.LastFrame;
         Console.WriteLine($"level: last frame {stats.DrawCalls} draw calls, {stats.Triangles} triangles, {stats.MeshesDrawn} meshes ({stats.MeshesBatched} batched, {stats.MeshesCulled} culled)");
         return code;
+    }
+
+    /// <summary>Counts the arrows that struck something: the emitter's object hears of every hit.</summary>
+    private sealed class HitTally : Engine.Objects.Component
+    {
+        public int Count;
+
+        public override void OnParticleCollision(Engine.Objects.GameObject other) => Count++;
     }
 
     /// <summary>Times whole frames from one input poll (the first thing in a frame) to the next; it survives scene loads.</summary>

@@ -21,6 +21,8 @@ switch (which)
         return SkinningBench.Run(args[1..]);
     case "ui":
         return UiBench.Run(args[1..]);
+    case "coins":
+        return CoinBurstBench.Run(args[1..]);
     case "level":
         return LevelBench.Run(args[1..]);
     case "widgets":

@@ -190,7 +190,7 @@ internal static class UiBench
 
     /// <summary>The UI alone: the game's content and platform side, and a scene holding only the UI scaffold,
     /// whose starter opens the home screen as the game scene would; a plain camera clears the sky behind it.</summary>
-    private static void BootUiOnly(Arrowstorm.Engine.Engine engine)
+    internal static void BootUiOnly(Arrowstorm.Engine.Engine engine)
     {
         engine.MakeCurrent();
         Arrowstorm.Game.platform.DesktopPhoneSide.Install(engine.Java);

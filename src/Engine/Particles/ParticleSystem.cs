@@ -42,6 +42,10 @@ public sealed partial class ParticleSystem : Renderer
         if (_random == 0) _random = 1;
     }
 
+    /// <summary>Restarts the system's own random sequence: a system whose draws decide play (the archer's arrows)
+    /// repeats exactly for the same seed, however many systems the process made before it.</summary>
+    public void SetRandomSeed(uint seed) => _random = seed == 0 ? 1u : seed;
+
     // ---- main settings ----
 
     /// <summary>Length of one emission cycle in seconds.</summary>

@@ -1,4 +1,5 @@
 using System.Globalization;
+using System.Numerics;
 using Arrowstorm.Engine.Tweening;
 using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.core;
@@ -16,6 +17,11 @@ public class CurrencyGold : Engine.Objects.Component
     /// <summary>Seconds a count takes.</summary>
     public const float CountSeconds = 0.3f;
 
+    /// <summary>How much the icon swells when the balance grows, and the seconds it takes to swell (it takes as
+    /// long again to settle).</summary>
+    public const float PunchScale = 1.25f;
+    public const float PunchSeconds = 0.12f;
+
     /// <summary>The counter created last.</summary>
     public static CurrencyGold? Instance { get; private set; }
 
@@ -26,6 +32,7 @@ public class CurrencyGold : Engine.Objects.Component
     private int i_GoldCount;
     private MoneyManager.MoneyData? c_CurrencyData;
     private ED_Void_I? _onChanged;
+    private bool _counted;
 
     /// <summary>The number on show now.</summary>
     public int Shown => i_GoldCount;
@@ -43,6 +50,7 @@ public class CurrencyGold : Engine.Objects.Component
     {
         if (c_CurrencyData is not null) c_CurrencyData.ED_OnBalanceChanged -= _onChanged;
         Engine.Tweens.Kill(this);
+        if (sp_Icon is not null) Engine.Tweens.Kill(sp_Icon);
         if (ReferenceEquals(Instance, this)) Instance = null;
     }
 
@@ -50,7 +58,21 @@ public class CurrencyGold : Engine.Objects.Component
     {
         // Only one count runs: the new one starts from what is on screen.
         Engine.Tweens.Kill(this);
-        Engine.Tweens.To(() => (float)i_GoldCount, Step, count, CountSeconds).SetId(this);
+        // Real time: the counter is UI and keeps its pace through the win's slow motion.
+        Engine.Tweens.To(() => (float)i_GoldCount, Step, count, CountSeconds).SetId(this).SetUpdate(true);
+        // A gain (coins landing, a reward) makes the icon swell once; the first count after creation and a
+        // spend do not.
+        if (_counted && count > i_GoldCount) Punch();
+        _counted = true;
+    }
+
+    private void Punch()
+    {
+        if (sp_Icon is not { IsAlive: true } icon) return;
+        var t = icon.Transform;
+        Engine.Tweens.Kill(icon);
+        t.LocalScale = Vector3.One;
+        t.ScaleTo(PunchScale, PunchSeconds).SetEase(Ease.OutQuad).SetLoops(2, LoopType.Yoyo).SetUpdate(true).SetId(icon);
     }
 
     private void Step(float value)

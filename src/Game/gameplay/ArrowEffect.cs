@@ -1,12 +1,12 @@
-using System.Numerics;
 using Arrowstorm.Engine.Objects;
+using Arrowstorm.Engine.Particles;
 using Arrowstorm.Game.core;
 
 namespace Arrowstorm.Game.gameplay;
 
 /// <summary>
-/// A hit zone on a monster (head, body). Every arrow that strikes it costs the monster one hit point and
-/// shows one more stuck arrow; from the 11th hit on every hit bleeds. At the monster's death the zone moves
+/// A hit zone on a monster (head, body). Every arrow particle that strikes it costs the monster one hit point
+/// and shows one more stuck arrow; from the 11th hit on every hit bleeds. At the monster's death the zone moves
 /// to layer 0, where arrows no longer strike it.
 /// </summary>
 public class ArrowEffect : CommonInheritTool
@@ -14,29 +14,25 @@ public class ArrowEffect : CommonInheritTool
     /// <summary>The layer living hit zones sit on; the archer's arrows collide with it.</summary>
     public const int Layer = 10;
 
-    private static readonly RunLocal<List<ArrowEffect>> s_zones = new(() => new List<ArrowEffect>());
-
     public Monster? monster;
 
     /// <summary>Holder of the zone's effects ("Effect_Enemy_head_jiao" stuck arrows, "blood").</summary>
     public GameObject? Hit;
 
-    public StuckArrows? ps_Arrow;
-    public BurstEffect? ps_Hit;
+    /// <summary>The arrows stuck in the zone, one particle each.</summary>
+    public ParticleSystem? ps_Arrow;
+
+    /// <summary>The blood.</summary>
+    public ParticleSystem? ps_Hit;
 
     /// <summary>Stuck-arrow limit: the cluster shows at most <c>Max</c> + 1 arrows.</summary>
     public int Max = 50;
 
-    /// <summary>Radius of the zone's sphere around the object.</summary>
+    /// <summary>Radius of the zone in world units (its collider, on the same object, is what arrows strike).</summary>
     public float Radius = 0.6f;
 
     private int i_ArrowCount;
     private int i_HitCount;
-
-    /// <summary>Every enabled zone of the run (the arrows' broad phase reads it).</summary>
-    public static List<ArrowEffect> Zones => s_zones.Value;
-
-    public Vector3 Center => Transform.Position;
 
     public int ArrowCount => i_ArrowCount;
 
@@ -45,16 +41,12 @@ public class ArrowEffect : CommonInheritTool
     public override void LoadState()
     {
         if (Hit is null) return;
-        ps_Arrow = ZyUtils.FindComponent<StuckArrows>(Hit, "Effect_Enemy_head_jiao");
-        ps_Hit = ZyUtils.FindComponent<BurstEffect>(Hit, "blood");
+        ps_Arrow = ZyUtils.FindComponent<ParticleSystem>(Hit, "Effect_Enemy_head_jiao");
+        ps_Hit = ZyUtils.FindComponent<ParticleSystem>(Hit, "blood");
         PrepareArrows();
     }
 
     protected override void Awake() => PrepareArrows();
-
-    protected override void OnEnable() => Zones.Add(this);
-
-    protected override void OnDisable() => Zones.Remove(this);
 
     /// <summary>An arrow particle struck the zone.</summary>
     public override void OnParticleCollision(GameObject other)
@@ -67,8 +59,8 @@ public class ArrowEffect : CommonInheritTool
         if (ps_Arrow is not null && Max >= i_ArrowCount)
         {
             i_ArrowCount += 1;
-            ps_Arrow.rateOverTime = i_ArrowCount;
-            ps_Arrow.maxParticles += 1;
+            ps_Arrow.EmissionRate = i_ArrowCount;
+            ps_Arrow.MaxParticles += 1;
         }
         monster?.DoHit();
     }
@@ -76,7 +68,7 @@ public class ArrowEffect : CommonInheritTool
     private void PrepareArrows()
     {
         if (ps_Arrow is null) return;
-        ps_Arrow.maxParticles = i_ArrowCount;
-        ps_Arrow.rateOverTime = 1000f;
+        ps_Arrow.MaxParticles = i_ArrowCount;
+        ps_Arrow.EmissionRate = 1000f;
     }
 }

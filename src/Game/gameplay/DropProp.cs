@@ -2,7 +2,9 @@ using System.Globalization;
 using System.Numerics;
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Physics;
+using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Game.core;
+using Arrowstorm.Game.ui;
 
 namespace Arrowstorm.Game.gameplay;
 
@@ -24,10 +26,10 @@ public class DropProp : Component
     public Rigidbody? rig;
 
     /// <summary>Shows the operator icon.</summary>
-    public GlyphSign? sp_formula;
+    public SpriteRenderer? sp_formula;
 
     /// <summary>Shows the operand.</summary>
-    public GlyphText? tx_Tips;
+    public TextMesh? tx_Tips;
 
     public PropType propType;
     public FormulaMode formulaMode;
@@ -115,8 +117,8 @@ public class DropProp : Component
                 break;
             }
         }
-        tx_Tips?.SetText(UnitText);
-        sp_formula?.SetSprite(SpriteNameOf(formulaMode));
+        if (tx_Tips is not null) tx_Tips.Text = UnitText;
+        if (sp_formula is not null) sp_formula.Sprite = UGUIAtlas.GetSprite(UGUIAtlas.AtlasType.Game, SpriteNameOf(formulaMode));
     }
 
     /// <summary>Applies the prop's operation to <paramref name="numb"/>; the caller clamps the result.</summary>

@@ -3,6 +3,7 @@ using Arrowstorm.Engine.Input;
 using Arrowstorm.Engine.Mathematics;
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Physics;
+using Arrowstorm.Engine.Particles;
 using Arrowstorm.Engine.Tweening;
 using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.app;
@@ -28,9 +29,9 @@ public class PlayerMove : Component
     public ICharacterAnimator? an;
     public Transform? tran_Target;
     public Rigidbody? rig;
-    public ArrowEmitter? ps_Shoot;
-    public ArrowEmitter? ps_Repel;
-    public BurstEffect? ps_Effect_get;
+    public ParticleSystem? ps_Shoot;
+    public ParticleSystem? ps_Repel;
+    public ParticleSystem? ps_Effect_get;
     public CanvasGroup? group_Hp;
     public GameObject? go_AddSpeedEffect;
 
@@ -73,10 +74,10 @@ public class PlayerMove : Component
     public float Angle => f_angle;
 
     /// <summary>Arrows per second the bow fires at while aimed.</summary>
-    public float ArrowRate => ps_Shoot?.rateOverTime ?? 0f;
+    public float ArrowRate => ps_Shoot?.EmissionRate ?? 0f;
 
     /// <summary>True while arrows may leave (the emitters' count is open).</summary>
-    public bool Emitting => ps_Shoot is { maxParticles: > 0 };
+    public bool Emitting => ps_Shoot is { MaxParticles: > 0 };
 
     protected override void Start()
     {
@@ -158,9 +159,9 @@ public class PlayerMove : Component
             var d = SKUtils.AngleMax(me - Transform.Forward, me, t);
             if (MathF.Abs(d) > AimTolerance)
             {
-                if (ps_Shoot is { maxParticles: not 0 }) SetCount(0);
+                if (ps_Shoot is { MaxParticles: not 0 }) SetCount(0);
             }
-            else if (ps_Shoot is { maxParticles: 0 })
+            else if (ps_Shoot is { MaxParticles: 0 })
             {
                 SetCount(EmittingCount);
             }
@@ -260,20 +261,20 @@ public class PlayerMove : Component
 
     private void SetCount(int count)
     {
-        if (ps_Shoot is not null) ps_Shoot.maxParticles = count;
-        if (ps_Repel is not null) ps_Repel.maxParticles = count;
+        if (ps_Shoot is not null) ps_Shoot.MaxParticles = count;
+        if (ps_Repel is not null) ps_Repel.MaxParticles = count;
     }
 
-    private static void SetRate(ArrowEmitter? emitter, float rate)
+    private static void SetRate(ParticleSystem? emitter, float rate)
     {
-        if (emitter is not null) emitter.rateOverTime = rate;
+        if (emitter is not null) emitter.EmissionRate = rate;
     }
 
     private void SetCone(float rate)
     {
         var cone = rate / f_ArrowMax * f_ArrowAngel;
-        if (ps_Shoot is not null) ps_Shoot.coneAngle = cone;
-        if (ps_Repel is not null) ps_Repel.coneAngle = cone;
+        if (ps_Shoot is not null) ps_Shoot.Shape.Angle = cone;
+        if (ps_Repel is not null) ps_Repel.Shape.Angle = cone;
     }
 
     protected override void OnDestroy()

@@ -37,6 +37,28 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void The_same_seed_gives_the_same_spray_however_many_systems_came_before()
+    {
+        Vector3[] Spray(int before)
+        {
+            using var host = Host();
+            for (var i = 0; i < before; i++) Emitter("other");
+            var ps = Emitter();
+            ps.Shape.Angle = 30f;
+            ps.SetRandomSeed(42u);
+            host.RunFor(0.5);
+            var buffer = new Particle[ps.ParticleCount];
+            ps.GetParticles(buffer);
+            return Array.ConvertAll(buffer, p => p.Velocity);
+        }
+
+        var first = Spray(0);
+        Assert.True(first.Length >= 4);
+        Assert.NotEqual(first[0], first[1]); // a real spray, not a line
+        Assert.Equal(first, Spray(3));
+    }
+
+    [Fact]
     public void Raising_the_largest_count_resumes_at_the_rate_without_a_flood()
     {
         using var host = Host();

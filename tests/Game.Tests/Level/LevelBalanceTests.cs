@@ -41,7 +41,7 @@ public class LevelBalanceTests
             run.Pilot(40);
             var hp = 0;
             foreach (var m in run.Map.monster) hp += m.Hp;
-            return (run.Player.Transform.Position, run.Player.Hp, hp, run.Player.ps_Shoot!.HitCount);
+            return (run.Player.Transform.Position, run.Player.Hp, hp, run.ArrowHits);
         }
 
         Assert.Equal(Play(), Play());

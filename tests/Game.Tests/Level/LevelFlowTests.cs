@@ -64,12 +64,12 @@ public class LevelFlowTests : IDisposable
             _host.Step();
         }
         Assert.True(player.Transform.Position.X > start.X + 1f);
-        Assert.False(player.ps_Shoot!.isPlaying);
+        Assert.False(player.ps_Shoot!.IsPlaying);
         _host.Input.Release();
         var boss = map.monster[0];
         var hp = boss.Hp;
         Assert.True(Run(() => boss.Hp < hp || map.GameEnded, 20)); // the boss comes near enough to be the target
-        Assert.True(player.ps_Shoot.isPlaying || player.b_HitBack);
+        Assert.True(player.ps_Shoot.IsPlaying || player.b_HitBack);
         Assert.Equal(boss.Hp, scene.sGamePanel.progressBars.Value);
         Tap(0.5f, 0.35f); // later touches only steer
         Assert.True(scene.Playing);

@@ -28,7 +28,13 @@ public sealed class LevelRun : IDisposable
         LevelRandom.Seed(seed);
         Engine.Scenes.LoadScene("GameScene", LoadSceneMode.Single);
         Host.Step();
+        _tally = Player.ps_Shoot!.GameObject.AddComponent<HitTally>();
     }
+
+    private readonly HitTally _tally;
+
+    /// <summary>Arrows of the bow that have struck something (the emitter's object hears of every hit).</summary>
+    public int ArrowHits => _tally.Count;
 
     public GameTestHost Host { get; }
 
@@ -131,4 +137,11 @@ public sealed class LevelRun : IDisposable
     }
 
     public void Dispose() => Host.Dispose();
+
+    private sealed class HitTally : Arrowstorm.Engine.Objects.Component
+    {
+        public int Count;
+
+        public override void OnParticleCollision(Arrowstorm.Engine.Objects.GameObject other) => Count++;
+    }
 }

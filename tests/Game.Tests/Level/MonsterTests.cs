@@ -205,7 +205,7 @@ public class MonsterTests
     }
 
     [Fact]
-    public void Arrows_strike_the_monster_stick_in_it_and_draw_blood_from_the_eleventh()
+    public void Arrows_strike_the_monster_and_each_hit_shows_one_more_stuck_arrow()
     {
         var (run, m) = One(9f, false);
         using (run)
@@ -216,18 +216,35 @@ public class MonsterTests
             run.Up();
             var hp = m.Hp = 1000;
             run.Run(2.5);
+            Assert.True(hp - m.Hp >= 10, $"{hp - m.Hp} hits");
+            run.Player.Shoot(false);
+            run.Run(2.5); // the last arrows land and the stuck ones fill up to their count
             var hits = hp - m.Hp;
-            Assert.True(hits >= 10, $"{hits} hits");
             var zoneHits = 0;
-            var bled = 0;
             foreach (var z in m.arrowEffects)
             {
                 zoneHits += z.HitCount;
-                bled += z.ps_Hit!.PlayCount;
-                Assert.Equal(Math.Min(z.HitCount, z.Max + 1), z.ps_Arrow!.maxParticles);
-                Assert.Equal(Math.Max(0, z.HitCount - 10), z.ps_Hit.PlayCount);
+                Assert.Equal(Math.Min(z.HitCount, z.Max + 1), z.ps_Arrow!.MaxParticles);
+                Assert.Equal(z.ps_Arrow.MaxParticles, z.ps_Arrow.ParticleCount); // shown, not just counted
             }
             Assert.Equal(hits, zoneHits);
+        }
+    }
+
+    [Theory]
+    [InlineData(10, false)]
+    [InlineData(11, true)]
+    public void A_zone_bleeds_from_its_eleventh_hit_on(int hits, bool bleeds)
+    {
+        var (run, m) = One(9f, false);
+        using (run)
+        {
+            var zone = m.arrowEffects[0];
+            m.Hp = 100;
+            for (var i = 0; i < hits; i++) zone.OnParticleCollision(run.Player.GameObject);
+            run.Host.Step();
+            Assert.Equal(bleeds, zone.ps_Hit!.ParticleCount > 0);
+            Assert.Equal(100 - hits, m.Hp);
         }
     }
 

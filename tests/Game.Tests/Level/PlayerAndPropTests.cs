@@ -48,8 +48,8 @@ public class PlayerAndPropTests
     {
         using var run = Level();
         var prop = Prop(run, "SpeedMultiply", unit);
-        Assert.Equal(text, prop.tx_Tips!.text);
-        Assert.Equal("icon_multiply", prop.sp_formula!.SpriteName);
+        Assert.Equal(text, prop.tx_Tips!.Text);
+        Assert.Equal("icon_multiply", prop.sp_formula!.Sprite?.Name);
     }
 
     [Fact]
@@ -78,15 +78,16 @@ public class PlayerAndPropTests
     public void Arrow_props_change_the_rate_within_the_archers_limits(string name, float unit, float before, float after)
     {
         using var run = Level();
-        run.Player.ps_Shoot!.rateOverTime = before;
+        run.Player.ps_Shoot!.EmissionRate = before;
         var prop = Prop(run, name, unit);
         var count = DropProp.i_DropCount;
+        Assert.False(run.Player.ps_Effect_get!.IsPlaying);
         run.Player.OnContact(prop.GameObject);
         Assert.Equal(after, run.Player.ArrowRate);
-        Assert.Equal(after, run.Player.ps_Repel!.rateOverTime); // the second emitter follows the bow
-        Assert.Equal(after / run.Player.f_ArrowMax * run.Player.f_ArrowAngel, run.Player.ps_Shoot.coneAngle, 4);
+        Assert.Equal(after, run.Player.ps_Repel!.EmissionRate); // the second emitter follows the bow
+        Assert.Equal(after / run.Player.f_ArrowMax * run.Player.f_ArrowAngel, run.Player.ps_Shoot.Shape.Angle, 4);
         Assert.Equal(count - 1, DropProp.i_DropCount);
-        Assert.Equal(1, run.Player.ps_Effect_get!.PlayCount);
+        Assert.True(run.Player.ps_Effect_get.IsPlaying); // the sparkle
     }
 
     [Theory]
@@ -159,7 +160,7 @@ public class PlayerAndPropTests
         run.Blow();
         Assert.Equal(hp - 10, run.Player.Hp);
         Assert.True(run.Player.b_HitBack);
-        Assert.False(run.Player.Emitting && run.Player.ps_Shoot!.isPlaying);
+        Assert.False(run.Player.Emitting && run.Player.ps_Shoot!.IsPlaying);
         run.Blow();
         run.Blow();
         Assert.Equal(hp - 10, run.Player.Hp);
@@ -168,7 +169,7 @@ public class PlayerAndPropTests
         Assert.True(pushed.Z < -0.5f, $"pushed {pushed}"); // away from the boss ahead
         run.Run(1.4);
         Assert.False(run.Player.b_HitBack);
-        Assert.True(run.Player.ps_Shoot!.isPlaying); // back to shooting
+        Assert.True(run.Player.ps_Shoot!.IsPlaying); // back to shooting
         run.Blow();
         Assert.Equal(hp - 20, run.Player.Hp);
     }

@@ -81,21 +81,41 @@ public sealed class ScreensTests : IDisposable
         Assert.InRange(counter.Shown, 1, 199);
         _scene.Run(0.2);
         Assert.Equal("200", text.Value);
+        var icon = counter.sp_Icon!.Transform;
+        Assert.Equal(1f, icon.LocalScale.X); // the first count is no gain
 
         money.Add(MoneyType.Gold, 100, "test");
-        _scene.Run(0.15);
+        _scene.Run(0.1);
+        Assert.InRange(icon.LocalScale.X, 1.1f, CurrencyGold.PunchScale); // a gain swells the coin
+        _scene.Run(0.05);
         var midway = counter.Shown;
         Assert.InRange(midway, 201, 299);
         money.Use(MoneyType.Gold, 50, "test");
         _scene.Host.Step();
         // The new count starts from the number on screen, not from the old target.
         Assert.InRange(counter.Shown, Math.Min(midway, 250) - 10, Math.Max(midway, 250) + 10);
-        _scene.Run(0.35);
+        _scene.Run(0.1);
+        Assert.Equal(1f, icon.LocalScale.X, 2); // the gain's swell is over, and the spend started none
+        _scene.Run(0.25);
         Assert.Equal("250", text.Value);
 
         _scene.Engine.DestroyImmediate(win.GameObject);
         money.Add(MoneyType.Gold, 1, "test");
         Assert.Null(CurrencyGold.Instance);
+    }
+
+    [Fact]
+    public void The_gold_counter_keeps_its_pace_through_slow_motion()
+    {
+        // The win screen opens while the world still runs at a tenth of its speed.
+        var money = MoneyManager.Instance!;
+        money.Add(MoneyType.Gold, 300 - money.GetMoney(MoneyType.Gold).i_Count, "test");
+        _scene.Engine.Time.TimeScale = 0.1f;
+        var win = Open<WinPanel>("UI/Prefabs/WinPanel");
+        var counter = ZyUtils.FindComponent<CurrencyGold>(win.GameObject, "CurrencyGold")!;
+        _scene.Run(CurrencyGold.CountSeconds + 0.05);
+        Assert.Equal(300, counter.Shown);
+        _scene.Engine.Time.TimeScale = 1f;
     }
 
     [Theory]

@@ -22,24 +22,25 @@ public static class LevelCast
         float SuddenSpeed, float SuddenTime, float SuddenReady, float AimTime, float RotSpeed, float BodyRadius,
         float Mass, bool Ragdoll);
 
-    // Boss: ten brutes' worth of hits so it outlasts the waves; about a third of the archer's speed so running
+    // Boss: nine brutes' worth of hits (70), so it outlasts the waves and a moving archer fells it in about a
+    // minute while one standing still has it at half strength when it falls; about a third of the archer's speed so running
     // always escapes it; charges from 10 units away every 8 s, which punishes standing at range; its long reach
     // (3.4) still touches an archer its blow slid a unit away, so standing beside it costs a blow every 2 s.
     // Heavy (8) so the archer cannot shove it; its death is a ragdoll falling under the win camera.
-    public static readonly Kind Boss = new("Boss", Hp: 120, Scale: 2f, MaxSpeed: 2.2f, AttackRadius: 3.4f, SuddenRadius: 10f,
+    public static readonly Kind Boss = new("Boss", Hp: 70, Scale: 2f, MaxSpeed: 2.2f, AttackRadius: 3.4f, SuddenRadius: 10f,
         SuddenLess: false, SuddenSpeed: 11f, SuddenTime: 1.1f, SuddenReady: 8f, AimTime: 1.4f, RotSpeed: 2.5f, BodyRadius: 1.1f,
         Mass: 8f, Ragdoll: true);
 
-    // Goblin: few hits, the quickest (half the archer's speed); charges from 14 units or farther, with a
+    // Goblin: few hits (4: a short burst), the quickest (half the archer's speed); charges from 14 units or farther, with a
     // long aim that gives the archer time to step aside. Light; the most numerous, so it dissolves (no ragdoll
     // to simulate) and its head and weapon fly off.
-    public static readonly Kind Goblin = new("Goblin", Hp: 6, Scale: 0.9f, MaxSpeed: 3f, AttackRadius: 1.6f, SuddenRadius: 14f,
+    public static readonly Kind Goblin = new("Goblin", Hp: 4, Scale: 0.9f, MaxSpeed: 3f, AttackRadius: 1.6f, SuddenRadius: 14f,
         SuddenLess: false, SuddenSpeed: 10f, SuddenTime: 0.8f, SuddenReady: 10f, AimTime: 1.2f, RotSpeed: 3f, BodyRadius: 0.5f,
         Mass: 1.5f, Ragdoll: false);
 
-    // Brute: soaks twice the arrows, slower, and lunges once it is within 5 units: the one that punishes
+    // Brute: soaks twice the arrows (8), slower, and lunges once it is within 5 units: the one that punishes
     // an archer who lets it close in. A ragdoll: a big body going limp reads from the game camera.
-    public static readonly Kind Brute = new("Brute", Hp: 12, Scale: 1.15f, MaxSpeed: 2.5f, AttackRadius: 1.8f, SuddenRadius: 5f,
+    public static readonly Kind Brute = new("Brute", Hp: 8, Scale: 1.15f, MaxSpeed: 2.5f, AttackRadius: 1.8f, SuddenRadius: 5f,
         SuddenLess: true, SuddenSpeed: 9f, SuddenTime: 0.6f, SuddenReady: 10f, AimTime: 0.8f, RotSpeed: 2.2f, BodyRadius: 0.65f,
         Mass: 3f, Ragdoll: true);
 
@@ -95,26 +96,7 @@ public static class LevelCast
         body.Drag = 10f; // a knock-back of 10 units/s slides the archer about a unit: still in reach of the blow that sent it
         var pose = go.AddComponent<AnimatorAdapter>();
         pose.animator = rig.Animator;
-        var spawn = rig.ArrowSpawn!.LocalPosition;
-        var shoot = new GameObject("ps_Shoot", go.Transform);
-        shoot.Transform.LocalPosition = spawn;
-        var arrows = shoot.AddComponent<ArrowEmitter>();
-        arrows.startSpeed = 24f; // fast enough to read as a volley, slow enough to see each arrow
-        arrows.startLifetime = 1.1f; // a reach of about 26 units: the whole arena from anywhere in it
-        var repel = new GameObject("ps_Repel", go.Transform);
-        repel.Transform.LocalPosition = spawn + new Vector3(0f, 0f, 0.05f);
-        var glints = repel.AddComponent<ArrowEmitter>();
-        glints.collisionMask = 0; // release glints at the bow: they strike nothing
-        glints.startSpeed = 9f;
-        glints.startLifetime = 0.08f;
-        var get = new GameObject("ps_Effect_get", go.Transform);
-        get.Transform.LocalPosition = new Vector3(0f, 1f, 0f);
-        var sparkle = get.AddComponent<BurstEffect>();
-        sparkle.color = Palette.Gold;
-        sparkle.glow = true;
-        sparkle.count = 14;
-        sparkle.speed = 5f;
-        sparkle.gravity = -4f;
+        var (arrows, glints, sparkle) = LevelContent.BuildBow(go.Transform, rig.ArrowSpawn!.LocalPosition);
         var speedFx = new GameObject("go_AddSpeedEffect", go.Transform);
         var halo = LevelParts.Part(speedFx.Transform, "halo", MeshFactory.Ring(0.55f, 0.85f, 28, Color.FromBytes(90, 200, 255)), new Vector3(0f, 0.04f, 0f));
         halo.Material = new Material(ShaderKind.Additive, Color.FromBytes(90, 200, 255).WithAlpha(0.85f)) { Name = "speed halo" };
@@ -293,12 +275,7 @@ public static class LevelCast
     {
         var go = new GameObject(name, at) { Layer = ArrowEffect.Layer };
         var hit = new GameObject("Hit", go.Transform);
-        var stuck = new GameObject("Effect_Enemy_head_jiao", hit.Transform).AddComponent<StuckArrows>();
-        stuck.radius = radius * 0.8f;
-        var blood = new GameObject("blood", hit.Transform).AddComponent<BurstEffect>();
-        blood.count = 7;
-        blood.speed = 3.5f;
-        blood.lifetime = 0.45f;
+        LevelContent.BuildZoneEffects(hit.Transform, radius);
         // The engine volume arrows strike: a trigger, so it pushes nothing while it rides the body.
         var volume = go.AddComponent<SphereCollider>();
         volume.IsTrigger = true;

@@ -2,23 +2,24 @@ using System.Numerics;
 using Arrowstorm.Engine.Mathematics;
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Physics;
+using Arrowstorm.Engine.Particles;
 using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.app;
+using Arrowstorm.Game.content.Effects;
 using Arrowstorm.Game.gameplay;
 
 namespace Arrowstorm.Game.content.Level;
 
 /// <summary>
 /// The level: its settings asset ("GameSetting" with the drop table), the eight prop templates, the
-/// spawn effect, and the scene's cast (the archer, the boss and eight minions with staggered show delays,
+/// effects of the bow and the hit zones, and the scene's cast (the archer, the boss and eight minions with staggered show delays,
 /// the level controller, the contact pass and the win camera). Every tuned number sits here beside the
 /// reason it has its value.
 /// </summary>
 public static class LevelContent
 {
     public const string PropFolder = "Prefabs/Props/";
-    public const string SpawnEffectPath = "Effect/Prefabs/chusheng";
 
     /// <summary>Where the archer starts: the near side, facing the boss across the arena.</summary>
     public static readonly Vector3 PlayerStart = new(0f, 0f, -8f);
@@ -29,7 +30,6 @@ public static class LevelContent
         var res = engine.Resources;
         foreach (var p in Props) res.RegisterTemplate(PropFolder + p.Name, parent => BuildProp(p, parent));
         res.Register(GameSetting.ResourcePath, () => BuildSettings(res));
-        if (!res.Exists(SpawnEffectPath)) res.RegisterTemplate(SpawnEffectPath, BuildSpawnEffect);
     }
 
     // ---- The drop table ------------------------------------------------------------------------------
@@ -92,28 +92,25 @@ public static class LevelContent
         plate.Material!.Emission = new Color(typeColor.R * 0.25f, typeColor.G * 0.25f, typeColor.B * 0.25f, 1f);
         var edge = LevelParts.Part(badge.Transform, "edge", MeshCache.Get("prop edge " + kind.Type, () => MeshFactory.BeveledBox(new Vector3(2.05f, 1.2f, 0.1f), 0.1f, typeColor)), new Vector3(0f, 0f, 0.14f));
         edge.Material!.Emission = new Color(typeColor.R * 0.5f, typeColor.G * 0.5f, typeColor.B * 0.5f, 1f);
+        // Sign and number lie on the badge's front (its -Z side), so they sway and tip with it.
         var sign = new GameObject("sp_formula", badge.Transform);
-        sign.Transform.LocalPosition = new Vector3(-0.48f, 0f, 0f);
-        var glyph = sign.AddComponent<GlyphSign>();
-        glyph.color = signColor;
-        glyph.size = 0.62f;
+        sign.Transform.LocalPosition = new Vector3(-0.5f, 0f, -0.02f);
+        var icon = sign.AddComponent<SpriteRenderer>();
+        icon.FaceCamera = false;
+        icon.Size = 1.05f; // the atlas glyph fills the middle half of its cell: a sign as tall as the digits
+        icon.Color = signColor;
+        icon.Emission = new Color(signColor.R * 0.35f, signColor.G * 0.35f, signColor.B * 0.35f, 0f);
         var tips = new GameObject("tx_Tips", badge.Transform);
-        tips.Transform.LocalPosition = new Vector3(0.42f, 0f, 0f);
-        var text = tips.AddComponent<GlyphText>();
-        text.color = Color.White;
-        text.height = 0.62f;
-        var flame = new GameObject("Effect_Gasoline", root.Transform);
-        var puddle = LevelParts.Part(flame.Transform, "puddle", MeshCache.Get("gasoline", () => MeshFactory.Disc(0.75f, 20, Color.FromBytes(255, 150, 40))), new Vector3(0f, 0.02f, 0f));
-        puddle.Material = new Material(ShaderKind.Additive, Color.FromBytes(255, 140, 40).WithAlpha(0.55f)) { Name = "gasoline" };
-        var sparks = flame.AddComponent<BurstEffect>();
-        sparks.color = Color.FromBytes(255, 170, 60);
-        sparks.glow = true;
-        sparks.count = 8;
-        sparks.speed = 2.5f;
-        sparks.gravity = 2f;
+        tips.Transform.LocalPosition = new Vector3(0.4f, 0f, -0.02f);
+        var text = tips.AddComponent<TextMesh>();
+        text.FaceCamera = false;
+        text.CharacterSize = 0.72f;
+        text.Color = Color.White;
+        // Burning gasoline under the prop once it has landed; the prop switches it off at creation.
+        EffectContent.BuildGasoline(root.Transform);
         var prop = root.AddComponent<DropProp>();
         prop.rig = body;
-        prop.sp_formula = glyph;
+        prop.sp_formula = icon;
         prop.tx_Tips = text;
         prop.propType = kind.Type;
         prop.formulaMode = kind.Mode;
@@ -124,27 +121,34 @@ public static class LevelContent
         return root;
     }
 
-    private static GameObject BuildSpawnEffect(Transform? parent)
+    // ---- The archer's and the monsters' effects ------------------------------------------------------
+
+    /// <summary>The archer's bow: the arrows <c>ps_Shoot</c> and release sparks <c>ps_Repel</c> at
+    /// <paramref name="bow"/>, and the pickup sparkle <c>ps_Effect_get</c>, under <paramref name="archer"/>.</summary>
+    public static (ParticleSystem Shoot, ParticleSystem Repel, ParticleSystem Get) BuildBow(Transform archer, Vector3 bow)
     {
-        var purple = Color.FromBytes(170, 90, 240);
-        var root = new GameObject("chusheng", parent);
-        var ring = new GameObject("ring", root.Transform);
-        ring.Transform.LocalPosition = new Vector3(0f, 0.04f, 0f);
-        var rr = ring.AddComponent<MeshRenderer>();
-        rr.Mesh = MeshFactory.Ring(0.9f, 1.4f, 10, purple);
-        rr.Material = new Material(ShaderKind.Additive, purple.WithAlpha(0.9f)) { Name = "spawn ring" };
-        var swirl = new GameObject("swirl", root.Transform);
-        swirl.Transform.LocalPosition = new Vector3(0f, 0.3f, 0f);
-        var burst = swirl.AddComponent<BurstEffect>();
-        burst.color = purple;
-        burst.glow = true;
-        burst.count = 16;
-        burst.speed = 3f;
-        burst.gravity = 3f; // the swirl rises
-        burst.lifetime = 0.8f;
-        var puff = root.AddComponent<SpawnPuff>();
-        puff.swirl = burst;
-        puff.ring = ring.Transform;
-        return root;
+        var shoot = EffectContent.BuildArrowEmitter(archer);
+        shoot.Transform.LocalPosition = bow;
+        // A cone flattened to a fan: the spread goes sideways, so arrows fly level at the monsters rather
+        // than into the floor or over their heads.
+        shoot.Transform.LocalScale = new Vector3(1f, 0.1f, 1f);
+        shoot.StartSpeed = 24f; // fast enough to read as a volley, slow enough to see each arrow
+        shoot.StartLifetime = 1.1f; // a reach of about 26 units: the whole arena from anywhere in it
+        shoot.SetRandomSeed(0x5EEDu); // the spray decides hits: the same level seed and play give the same level
+        var repel = EffectContent.BuildReleaseSparks(archer);
+        repel.Transform.LocalPosition = bow + new Vector3(0f, 0f, 0.05f);
+        var get = EffectContent.BuildPickupSparkle(archer).GetComponent<ParticleSystem>()!;
+        return (shoot, repel, get);
+    }
+
+    /// <summary>A hit zone's effects under its <paramref name="hit"/> holder: the stuck arrows
+    /// "Effect_Enemy_head_jiao" on the zone's sphere of <paramref name="radius"/> world units, and the
+    /// "blood".</summary>
+    public static void BuildZoneEffects(Transform hit, float radius)
+    {
+        // The stuck arrows ride the zone in its local space: their spot scales with the figure, their size not.
+        var inherited = MathF.Max(hit.LossyScale.X, 1e-4f);
+        EffectContent.BuildStuckArrows(hit, radius / inherited);
+        EffectContent.BuildBlood(hit, radius / inherited);
     }
 }
