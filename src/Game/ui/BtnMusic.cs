@@ -1,26 +1,10 @@
-using Arrowstorm.Engine.Objects;
-using Arrowstorm.Engine.Rendering;
-using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.core;
 
 namespace Arrowstorm.Game.ui;
 
-/// <summary>
-/// The music toggle of the settings menu. It shows <see cref="s_Open"/> and <see cref="sp_Open"/> while the music
-/// is muted and <see cref="s_Close"/> and <see cref="sp_Close"/> while it plays, so the "open" art of this button
-/// is its muted look. A click flips the stored mute setting.
-/// </summary>
-/// <remarks>The state is drawn at start-up and after each click; a change made elsewhere shows at the next
-/// click. No sound of its own: a <see cref="ButtonEffect"/> on the same object gives the click its feel.</remarks>
-public class BtnMusic : Component
+/// <summary>The music toggle of the settings menu: its "open" art shows while the music is muted.</summary>
+public class BtnMusic : SettingToggleButton
 {
-    public Image? img_Image;
-    public Text? tx_Text;
-    public string s_Open = "";
-    public string s_Close = "";
-    public Sprite? sp_Open;
-    public Sprite? sp_Close;
-
     /// <summary>True while background music is muted. Writing any value flips the mute setting.</summary>
     public static bool IsOpenMusicEffect
     {
@@ -28,17 +12,7 @@ public class BtnMusic : Component
         set => SoundManager.IsBackgroundMute = !SoundManager.IsBackgroundMute;
     }
 
-    protected override void Start()
-    {
-        if (GetComponent<Button>() is { } button) button.OnClick.AddListener(OnClickBtn);
-        UpdateBtn();
-    }
+    protected override bool ShowsOpen => IsOpenMusicEffect;
 
-    public void OnClickBtn()
-    {
-        IsOpenMusicEffect = !IsOpenMusicEffect;
-        UpdateBtn();
-    }
-
-    public void UpdateBtn() => ToggleLook.Show(img_Image, tx_Text, IsOpenMusicEffect, s_Open, sp_Open, s_Close, sp_Close);
+    protected override void Flip() => IsOpenMusicEffect = !IsOpenMusicEffect;
 }

@@ -1,4 +1,3 @@
-using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.app;
 using Arrowstorm.Game.core;
@@ -6,27 +5,19 @@ using Arrowstorm.Game.platform;
 
 namespace Arrowstorm.Game.ui;
 
-/// <summary>Opens the platform's privacy policy page. Hides its own object at start-up when the platform does not offer
-/// the page. Clicks share the key "click" with the other platform buttons: one acts per half second.</summary>
-public class BtnPrivacy : Component
+/// <summary>Opens the platform's privacy policy page; its face carries the words, so it follows the language.</summary>
+public class BtnPrivacy : PlatformPageButton
 {
-    public Button? selfbtn;
+    protected override bool IsOffered => GameApplication.Instance.IsNeedShowPrivacy();
 
     protected override void Start()
     {
-        selfbtn = GetComponent<Button>();
-        // The face carries the words, so it follows the language.
         if (GetComponent<Image>() is { } face)
         {
             face.Sprite = UGUIAtlas.GetSprite(UGUIAtlas.AtlasType.Game, ZyUtils.GetLanguage() == "chinese" ? "btn_PrivacySetting_cn" : "btn_PrivacySetting");
         }
-        if (selfbtn is not null) selfbtn.OnClick.AddListener(OnCLickButton);
-        if (!GameApplication.Instance.IsNeedShowPrivacy()) GameObject.SetActive(false);
+        base.Start();
     }
 
-    public void OnCLickButton()
-    {
-        if (!ZyUtils.CanClick("click", 0.5f)) return;
-        GameApplication.Instance.ShowPrivacy(ZyApplication.PrivacyType.Privacy);
-    }
+    protected override void OpenPage() => GameApplication.Instance.ShowPrivacy(ZyApplication.PrivacyType.Privacy);
 }
