@@ -12,10 +12,10 @@ public sealed class LevelCamera : Component
 {
     public Transform? target;
     public float pitch = 55f;
-    public float distance = 47f;
+    public float distance = 38f;
 
     /// <summary>How far the view follows the archer from the centre (0 stays put, 1 centres it).</summary>
-    public float follow = 0.65f;
+    public float follow = 0.8f;
 
     private Vector3 _focus;
     private bool _placed;
