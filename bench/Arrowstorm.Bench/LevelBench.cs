@@ -34,6 +34,7 @@ internal static class LevelBench
         }
         if (Array.IndexOf(args, "--window") >= 0) return Window(540, 960);
         Shipped();
+        if (Array.IndexOf(args, "--shipped") >= 0) return 0;
         foreach (var n in new[] { 25, 50, 100, 200 }) Stress(n, 5000);
         return 0;
     }
@@ -48,14 +49,18 @@ internal static class LevelBench
         // before the boss falls (about a minute in), so neither counts the win.
         host.RunUntil(() => GameScene.Instance is { Playing: true }, 600);
         host.Step(20 * 30);
-        var (ms, bytes) = Measure(host, 600, () => GameScene.Instance is { b_GameEnd: false });
-        Console.WriteLine($"level: shipped level, built-in player: {ms * 1000:F0} µs a frame = {ms / Budget * 100:F2} % of 33.3 ms; {bytes:F1} bytes a frame with drops");
+        var (ms, bytes, frames) = Measure(host, 600, InPlay);
+        Console.WriteLine($"level: shipped level, built-in player: {ms * 1000:F0} µs a frame = {ms / Budget * 100:F2} % of 33.3 ms; {bytes:F1} bytes a frame with drops ({frames} frames)");
         // Drops are events (a prop is made from its template); without them a frame is the steady loop.
         foreach (var m in GameScene.Instance!.mapController!.monster) m.b_Drop = false;
         host.Step(60);
-        (ms, bytes) = Measure(host, 300, () => GameScene.Instance is { b_GameEnd: false });
-        Console.WriteLine($"level: shipped level, no drops: {ms * 1000:F0} µs a frame; {bytes:F1} bytes a frame");
+        (ms, bytes, frames) = Measure(host, 300, InPlay);
+        Console.WriteLine($"level: shipped level, no drops: {ms * 1000:F0} µs a frame; {bytes:F1} bytes a frame ({frames} frames)");
     }
+
+    // Play is over the moment the map ends it (the archer or the boss fell): the slow motion, the sweep and the
+    // end screen that follow are events, not the steady frame this measures.
+    private static bool InPlay() => GameScene.Instance is { b_GameEnd: false, mapController: { GameEnded: false } };
 
     private static void Stress(int monsters, int arrows)
     {
@@ -98,11 +103,11 @@ internal static class LevelBench
         bow.Play();
         host.Step(120);
         var live = bow.ParticleCount;
-        var (ms, bytes) = Measure(host, 300, () => true);
+        var (ms, bytes, _) = Measure(host, 300, () => true);
         Console.WriteLine($"level: stress {monsters} monsters, {live} live arrows: {ms * 1000:F0} µs a frame = {ms / Budget * 100:F1} % of 33.3 ms; {bytes:F1} bytes a frame; {hits.Count} hits so far");
     }
 
-    private static (double Ms, double Bytes) Measure(HeadlessHost host, int frames, Func<bool> keepGoing)
+    private static (double Ms, double Bytes, int Frames) Measure(HeadlessHost host, int frames, Func<bool> keepGoing)
     {
         GC.Collect();
         var before = GC.GetAllocatedBytesForCurrentThread();
@@ -111,7 +116,7 @@ internal static class LevelBench
         for (; n < frames && keepGoing(); n++) host.Engine.RunFrame(host.FrameSeconds);
         var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
-        return (elapsed / Math.Max(n, 1), bytes / (double)Math.Max(n, 1));
+        return (elapsed / Math.Max(n, 1), bytes / (double)Math.Max(n, 1), n);
     }
 
     private static int Window(int width, int height)

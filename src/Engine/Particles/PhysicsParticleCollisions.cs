@@ -18,8 +18,10 @@ public sealed class PhysicsParticleCollisions(Engine engine) : IParticleCollisio
     {
         if (_segments.Length < segments.Length)
         {
-            _segments = new PhysicsSegment[segments.Length];
-            _hits = new SegmentHit[segments.Length];
+            // Doubling: a volley grows by a few arrows a step, and exact sizes would reallocate on every one.
+            var size = Math.Max(segments.Length, Math.Max(64, _segments.Length * 2));
+            _segments = new PhysicsSegment[size];
+            _hits = new SegmentHit[size];
         }
         for (var i = 0; i < segments.Length; i++) _segments[i] = new PhysicsSegment(segments[i].From, segments[i].To);
         var n = engine.Physics.CastSegments(_segments.AsSpan(0, segments.Length), layerMask, _hits.AsSpan(0, segments.Length), hitTriggers: true);
