@@ -170,39 +170,6 @@ internal static class RenderBench
         }
     }
 
-    /// <summary>Records the time between successive frames (a whole frame: update, draw and present).</summary>
-    private sealed class FrameMeter : Component
-    {
-        private long _previous;
-        private long _allocatedAtStart;
-        private int _frame;
-        private int _warmup;
-
-        public double[] FrameMilliseconds { get; private set; } = [];
-
-        public double BytesPerFrame { get; private set; }
-
-        public void Prepare(int warmup, int frames)
-        {
-            _warmup = warmup;
-            FrameMilliseconds = new double[frames];
-        }
-
-        protected internal override void Update()
-        {
-            var now = Stopwatch.GetTimestamp();
-            var measured = _frame - _warmup;
-            if (measured == 0) _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
-            if (measured > 0 && measured <= FrameMilliseconds.Length)
-            {
-                FrameMilliseconds[measured - 1] = Stopwatch.GetElapsedTime(_previous, now).TotalMilliseconds;
-                BytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart) / (double)measured;
-            }
-            _previous = now;
-            _frame++;
-        }
-    }
-
     /// <summary>Walks a figure around in loops and swings its arms and legs.</summary>
     private sealed class Walker : Component
     {

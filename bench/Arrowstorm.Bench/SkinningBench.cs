@@ -91,10 +91,10 @@ internal static class SkinningBench
         camera.Transform.Position = new Vector3(0f, 26f, -22f);
         camera.Transform.Rotation = Mathf.LookRotation(new Vector3(0f, -26f, 22f));
         BuildCrowd(new Random(7), Option(args, "--count", Characters, allowZero: true));
-        var meter = new GameObject("Frame meter").AddComponent<FrameClock>();
+        var meter = new GameObject("Frame meter").AddComponent<FrameMeter>();
         meter.Prepare(60, frames);
         var code = host.Run(engine);
-        var times = meter.Milliseconds;
+        var times = meter.FrameMilliseconds;
         Array.Sort(times);
         var stats = host.Renderer.LastFrame;
         var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default";
@@ -209,38 +209,6 @@ internal static class SkinningBench
                 if (beat != _beat && beat == 3) _animator.SetTrigger("t_hit");
             }
             _beat = beat;
-        }
-    }
-
-    private sealed class FrameClock : Component
-    {
-        private long _previous;
-        private long _allocatedAtStart;
-        private int _frame;
-        private int _warmup;
-
-        public double[] Milliseconds { get; private set; } = [];
-
-        public double BytesPerFrame { get; private set; }
-
-        public void Prepare(int warmup, int frames)
-        {
-            _warmup = warmup;
-            Milliseconds = new double[frames];
-        }
-
-        protected internal override void Update()
-        {
-            var now = Stopwatch.GetTimestamp();
-            var measured = _frame - _warmup;
-            if (measured == 0) _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
-            if (measured > 0 && measured <= Milliseconds.Length)
-            {
-                Milliseconds[measured - 1] = Stopwatch.GetElapsedTime(_previous, now).TotalMilliseconds;
-                BytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart) / (double)measured;
-            }
-            _previous = now;
-            _frame++;
         }
     }
 }

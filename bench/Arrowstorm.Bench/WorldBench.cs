@@ -197,20 +197,12 @@ internal static class WorldBench
     }
 
     /// <summary>Frame times, the renderer's own work and the main thread's allocations over the measured frames.</summary>
-    private sealed class Meter : Component
+    private sealed class Meter : FrameMeter
     {
-        private long _previous;
-        private long _allocatedAtStart;
-        private int _frame;
-        private int _warmup;
         private double _cpu;
         private double _arrows;
         private RaylibRenderer? _renderer;
         private VolleyScene? _scene;
-
-        public double[] FrameMilliseconds { get; private set; } = [];
-
-        public double BytesPerFrame { get; private set; }
 
         public double RenderCpuMs { get; private set; }
 
@@ -218,30 +210,19 @@ internal static class WorldBench
 
         public void Prepare(int warmup, int frames, RaylibRenderer renderer, VolleyScene scene)
         {
-            _warmup = warmup;
+            Prepare(warmup, frames);
             _renderer = renderer;
             _scene = scene;
-            FrameMilliseconds = new double[frames];
         }
 
-        protected internal override void Update()
+        protected override void OnMeasured(int measured)
         {
-            var now = Stopwatch.GetTimestamp();
-            var measured = _frame - _warmup;
-            if (measured == 0) _allocatedAtStart = GC.GetAllocatedBytesForCurrentThread();
-            if (measured > 0 && measured <= FrameMilliseconds.Length)
-            {
-                FrameMilliseconds[measured - 1] = Stopwatch.GetElapsedTime(_previous, now).TotalMilliseconds;
-                BytesPerFrame = (GC.GetAllocatedBytesForCurrentThread() - _allocatedAtStart) / (double)measured;
-                _cpu += _renderer!.LastFrame.CpuMilliseconds;
-                RenderCpuMs = _cpu / measured;
-                var live = 0;
-                foreach (var ps in _scene!.Arrows) live += ps.ParticleCount;
-                _arrows += live;
-                Arrows = _arrows / measured;
-            }
-            _previous = now;
-            _frame++;
+            _cpu += _renderer!.LastFrame.CpuMilliseconds;
+            RenderCpuMs = _cpu / measured;
+            var live = 0;
+            foreach (var ps in _scene!.Arrows) live += ps.ParticleCount;
+            _arrows += live;
+            Arrows = _arrows / measured;
         }
     }
 }
