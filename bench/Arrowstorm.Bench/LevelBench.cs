@@ -11,6 +11,7 @@ using Arrowstorm.Game.content;
 using Arrowstorm.Game.content.Level;
 using Arrowstorm.Game.gameplay;
 using Arrowstorm.Game.platform;
+using Arrowstorm.Game.desktop;
 
 namespace Arrowstorm.Bench;
 
@@ -44,7 +45,7 @@ internal static class LevelBench
         using var host = new HeadlessHost(new EngineOptions { RethrowExceptions = false });
         host.Engine.Log.ToConsole = false;
         GameBoot.Boot(host.Engine);
-        AutoPlayer.Install(host.Engine);
+        AutoplayInput.Install(host.Engine);
         // Into play, then well into the level: every monster shown, props about, and both measures over
         // before the boss falls (about a minute in), so neither counts the win.
         host.RunUntil(() => GameScene.Instance is { Playing: true }, 600);
@@ -136,7 +137,7 @@ internal static class LevelBench
         var engine = host.CreateEngine(new EngineOptions());
         engine.Log.ToConsole = false;
         GameBoot.Boot(engine);
-        var player = AutoPlayer.Install(engine);
+        var player = AutoplayInput.Install(engine);
         var meter = new Meter(player, warmup, frames);
         engine.InputSource = meter;
         var code = host.Run(engine);

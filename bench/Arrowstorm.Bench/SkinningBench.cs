@@ -10,6 +10,7 @@ using Arrowstorm.Engine.Raylib;
 using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Game.content.Arena;
 using Arrowstorm.Game.content.Characters;
+using Arrowstorm.Game.view;
 
 namespace Arrowstorm.Bench;
 

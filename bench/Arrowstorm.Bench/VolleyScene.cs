@@ -8,6 +8,7 @@ using Arrowstorm.Game.content.Arena;
 using Arrowstorm.Game.content.Effects;
 using Arrowstorm.Game.content.Characters;
 using Arrowstorm.Game.ui;
+using Arrowstorm.Game.view;
 
 namespace Arrowstorm.Bench;
 
@@ -88,7 +89,7 @@ internal sealed class VolleyScene
         {
             var ui = Arrowstorm.Game.content.UI.UiSceneBuilder.Build();
             // Mid-level: the game panel, not the home screen.
-            var starter = ui.GetComponent<Arrowstorm.Game.content.UI.HomeScreenStarter>();
+            var starter = ui.GetComponent<Arrowstorm.Game.view.HomeScreenStarter>();
             if (starter is not null) engine.DestroyImmediate(starter);
             var canvas = engine.Scenes.Find("Canvas");
             var panel = UIManager.Instance?.Open<Arrowstorm.Game.app.GamePanel>("UI/Prefabs/GamePanel", canvas);

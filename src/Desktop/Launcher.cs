@@ -103,8 +103,8 @@ internal static class Launcher
             // next frame and the engine saves once on its way out. The handlers run on a thread of their own.
             using var signals = QuitOn(engine, log, PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP);
             GameBoot.Boot(engine);
-            if (options.DevKeys) Arrowstorm.Game.gameplay.LevelDebugKeys.Enabled = true;
-            if (options.Autoplay) Arrowstorm.Game.app.AutoPlayer.Install(engine);
+            if (options.DevKeys) Arrowstorm.Game.desktop.LevelDebugKeys.Enabled = true;
+            if (options.Autoplay) Arrowstorm.Game.desktop.AutoplayInput.Install(engine);
             log.Info($"{App.Name} started with the data folder {dataFolder}");
             return host.Run(engine);
         }

@@ -8,6 +8,7 @@ using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Engine.Tweening;
 using Arrowstorm.Game.app;
 using Arrowstorm.Game.core;
+using Arrowstorm.Game.desktop;
 
 namespace Arrowstorm.Game.gameplay;
 

@@ -1,6 +1,7 @@
 using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Game.content.UI;
 using Arrowstorm.Game.core;
+using Arrowstorm.Game.view;
 
 namespace Arrowstorm.Game.ui;
 

@@ -3,6 +3,7 @@ using Arrowstorm.Engine.Animation;
 using Arrowstorm.Engine.Hosting;
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Game.content.Characters;
+using Arrowstorm.Game.view;
 
 namespace Arrowstorm.Game.Tests.Characters;
 

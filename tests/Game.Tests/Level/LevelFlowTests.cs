@@ -3,6 +3,7 @@ using Arrowstorm.Game.app;
 using Arrowstorm.Game.core;
 using Arrowstorm.Game.data;
 using Arrowstorm.Game.gameplay;
+using Arrowstorm.Game.desktop;
 
 namespace Arrowstorm.Game.Tests.Level;
 
@@ -79,7 +80,7 @@ public class LevelFlowTests : IDisposable
     public void A_won_level_pays_on_next_raises_the_chapter_and_reloads_with_nothing_left_over()
     {
         LevelRandom.Seed(3);
-        var player = new AutoPlayer(Engine);
+        var player = new AutoplayInput(Engine);
         Engine.InputSource = player;
         Assert.True(Run(() => GameScene.Instance is { b_GameEnd: true }, 200));
         var scene = GameScene.Instance!;

@@ -7,6 +7,7 @@ using Arrowstorm.Game.content.Level;
 using Arrowstorm.Game.gameplay;
 using Arrowstorm.Game.platform;
 using Arrowstorm.Game.Tests.TestSupport;
+using Arrowstorm.Game.desktop;
 
 namespace Arrowstorm.Game.Tests.Level;
 
@@ -16,7 +17,7 @@ namespace Arrowstorm.Game.Tests.Level;
 /// </summary>
 public sealed class LevelRun : IDisposable
 {
-    private readonly AutoPilot _pilot = new();
+    private readonly AutoplayTactics _pilot = new();
     private bool _down;
     private Vector2 _touch;
 

@@ -2,6 +2,8 @@ using System.Numerics;
 using Arrowstorm.Engine.Physics;
 using Arrowstorm.Game.content.Level;
 using Arrowstorm.Game.gameplay;
+using Arrowstorm.Game.desktop;
+using Arrowstorm.Game.view;
 
 namespace Arrowstorm.Game.Tests.Level;
 

@@ -2,6 +2,7 @@ using System.Numerics;
 using Arrowstorm.Engine.Input;
 using Arrowstorm.Game.gameplay;
 using Arrowstorm.Game.Tests.TestSupport;
+using Arrowstorm.Game.desktop;
 
 namespace Arrowstorm.Game.Tests.Touch;
 

@@ -5,6 +5,7 @@ using Arrowstorm.Game.core;
 using Arrowstorm.Game.Tests.TestSupport;
 using Arrowstorm.Game.ui;
 using static Arrowstorm.Game.ui.UGUIAtlas;
+using Arrowstorm.Game.view;
 
 namespace Arrowstorm.Game.Tests.Ui;
 

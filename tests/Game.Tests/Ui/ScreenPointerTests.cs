@@ -101,7 +101,7 @@ public sealed class ScreenPointerTests : IDisposable
         _scene.Engine.Scenes.Register("WithHome", _ => Arrowstorm.Game.content.UI.UiSceneBuilder.Build());
         _scene.Engine.Scenes.LoadScene("WithHome");
         _scene.Host.Step();
-        var starter = _scene.Engine.Scenes.FindObjectOfType<Arrowstorm.Game.content.UI.HomeScreenStarter>()!;
+        var starter = _scene.Engine.Scenes.FindObjectOfType<Arrowstorm.Game.view.HomeScreenStarter>()!;
         var home = _scene.Engine.Scenes.FindObjectOfType<HomePanel>()!;
         _scene.Run(0.5);
 

@@ -3,6 +3,7 @@ using Arrowstorm.Engine.Animation;
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Engine.Tweening;
+using Arrowstorm.Game.view;
 
 namespace Arrowstorm.Game.content.Characters;
 
@@ -36,7 +37,7 @@ internal static class ArcherModel
 
     public static SkinnedMesh BuildMesh(Transform root, Transform[] bones)
     {
-        var s = new Shapes(root, bones, Skinned);
+        var s = new RigPieces(root, bones, Skinned);
         // Hips: belt with a buckle, the tunic's hem over the tops of the legs.
         s.Block(Bone.Hips, new(0f, 0.02f, 0f), new(0.5f, 0.12f, 0.34f), Belt)
          .Box(Bone.Hips, new(0f, 0.03f, 0.172f), new(0.1f, 0.08f, 0.02f), Gold)

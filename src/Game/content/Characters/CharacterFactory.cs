@@ -2,6 +2,7 @@ using System.Numerics;
 using Arrowstorm.Engine.Animation;
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Rendering;
+using Arrowstorm.Game.view;
 
 namespace Arrowstorm.Game.content.Characters;
 

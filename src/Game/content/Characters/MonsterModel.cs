@@ -120,7 +120,7 @@ internal static class MonsterModel
         var tooth = Color.FromBytes(248, 244, 226);
         var wood = Color.FromBytes(132, 84, 44);
         var iron = Color.FromBytes(150, 150, 162);
-        var s = new Shapes(root, bones, Skinned);
+        var s = new RigPieces(root, bones, Skinned);
         s.Block(Bone.Hips, new(0f, -0.02f, 0f), new(0.42f, 0.2f, 0.3f), cloth)
          .Box(Bone.Hips, new(0f, -0.16f, 0.12f), new(0.22f, 0.16f, 0.04f), cloth)
          .Bend(Bone.Spine, Bone.Chest, new(0f, 0.13f, 0f), new(0.42f, 0.28f, 0.3f), skin)
@@ -170,7 +170,7 @@ internal static class MonsterModel
         var eye = boss ? Color.FromBytes(255, 236, 120) : Color.FromBytes(255, 250, 220);
         var bone = Color.FromBytes(240, 228, 196);
         var gold = Color.FromBytes(255, 196, 58);
-        var s = new Shapes(root, bones, Skinned);
+        var s = new RigPieces(root, bones, Skinned);
         s.Block(Bone.Hips, new(0f, -0.02f, 0f), new(0.6f, 0.22f, 0.4f), cloth)
          .Block(Bone.Hips, new(0f, 0.09f, 0f), new(0.64f, 0.08f, 0.44f), metal)
          .Box(Bone.Hips, new(0f, 0.09f, 0.225f), new(0.14f, 0.1f, 0.03f), gold)

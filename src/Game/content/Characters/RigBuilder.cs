@@ -1,5 +1,6 @@
 using System.Numerics;
 using Arrowstorm.Engine.Objects;
+using Arrowstorm.Game.view;
 
 namespace Arrowstorm.Game.content.Characters;
 

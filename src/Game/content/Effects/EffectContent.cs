@@ -4,6 +4,7 @@ using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Particles;
 using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Game.gameplay;
+using Arrowstorm.Game.view;
 
 namespace Arrowstorm.Game.content.Effects;
 
@@ -181,7 +182,7 @@ public static class EffectContent
         splash.SizeOverLifetime = ParticleCurve.Linear(0.5f, 1.2f);
         splash.ColorOverLifetime = ParticleGradient.FadeOut(Color.White);
         splash.Material = Blend(ParticleTextures.SoftDot, "blood splash");
-        ps.GameObject.AddComponent<PlayChildren>().systems = [splash];
+        ps.GameObject.AddComponent<ChildEmitterPlayer>().systems = [splash];
         return ps.GameObject;
     }
 
@@ -226,7 +227,7 @@ public static class EffectContent
         ring.SizeOverLifetime = ParticleCurve.Linear(0.3f, 1f);
         ring.ColorOverLifetime = ParticleGradient.FadeOut(Color.White);
         ring.Material = Glow(ParticleTextures.Ring, "pickup ring");
-        root.GameObject.AddComponent<PlayChildren>().systems = [ring];
+        root.GameObject.AddComponent<ChildEmitterPlayer>().systems = [ring];
         return root.GameObject;
     }
 

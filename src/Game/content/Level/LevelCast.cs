@@ -6,6 +6,7 @@ using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.content.Characters;
 using Arrowstorm.Game.gameplay;
+using Arrowstorm.Game.view;
 
 namespace Arrowstorm.Game.content.Level;
 
@@ -98,7 +99,7 @@ public static class LevelCast
         pose.animator = rig.Animator;
         var (arrows, glints, sparkle) = LevelContent.BuildBow(go.Transform, rig.ArrowSpawn!.LocalPosition);
         var speedFx = new GameObject("go_AddSpeedEffect", go.Transform);
-        var halo = LevelParts.Part(speedFx.Transform, "halo", MeshFactory.Ring(0.55f, 0.85f, 28, Color.FromBytes(90, 200, 255)), new Vector3(0f, 0.04f, 0f));
+        var halo = PropParts.Part(speedFx.Transform, "halo", MeshFactory.Ring(0.55f, 0.85f, 28, Color.FromBytes(90, 200, 255)), new Vector3(0f, 0.04f, 0f));
         halo.Material = new Material(ShaderKind.Additive, Color.FromBytes(90, 200, 255).WithAlpha(0.85f)) { Name = "speed halo" };
         speedFx.SetActive(false);
         var hp = new GameObject("group_Hp", go.Transform);

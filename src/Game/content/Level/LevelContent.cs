@@ -8,6 +8,7 @@ using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.app;
 using Arrowstorm.Game.content.Effects;
 using Arrowstorm.Game.gameplay;
+using Arrowstorm.Game.view;
 
 namespace Arrowstorm.Game.content.Level;
 
@@ -88,9 +89,9 @@ public static class LevelContent
         rr.Material = new Material(ShaderKind.Additive, typeColor.WithAlpha(0.8f)) { Name = "prop ring" };
         var badge = new GameObject("badge", root.Transform);
         badge.AddComponent<PropBob>();
-        var plate = LevelParts.Part(badge.Transform, "plate", MeshCache.Get("prop plate", () => MeshFactory.BeveledBox(new Vector3(1.9f, 1.05f, 0.14f), 0.1f, Color.FromBytes(40, 46, 72))), new Vector3(0f, 0f, 0.09f));
+        var plate = PropParts.Part(badge.Transform, "plate", MeshCache.Get("prop plate", () => MeshFactory.BeveledBox(new Vector3(1.9f, 1.05f, 0.14f), 0.1f, Color.FromBytes(40, 46, 72))), new Vector3(0f, 0f, 0.09f));
         plate.Material!.Emission = new Color(typeColor.R * 0.25f, typeColor.G * 0.25f, typeColor.B * 0.25f, 1f);
-        var edge = LevelParts.Part(badge.Transform, "edge", MeshCache.Get("prop edge " + kind.Type, () => MeshFactory.BeveledBox(new Vector3(2.05f, 1.2f, 0.1f), 0.1f, typeColor)), new Vector3(0f, 0f, 0.14f));
+        var edge = PropParts.Part(badge.Transform, "edge", MeshCache.Get("prop edge " + kind.Type, () => MeshFactory.BeveledBox(new Vector3(2.05f, 1.2f, 0.1f), 0.1f, typeColor)), new Vector3(0f, 0f, 0.14f));
         edge.Material!.Emission = new Color(typeColor.R * 0.5f, typeColor.G * 0.5f, typeColor.B * 0.5f, 1f);
         // Sign and number lie on the badge's front (its -Z side), so they sway and tip with it.
         var sign = new GameObject("sp_formula", badge.Transform);

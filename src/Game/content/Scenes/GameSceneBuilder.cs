@@ -2,6 +2,7 @@ using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.app;
 using Arrowstorm.Game.content.Level;
+using Arrowstorm.Game.view;
 
 namespace Arrowstorm.Game.content.Scenes;
 
@@ -18,7 +19,7 @@ internal static class GameSceneBuilder
         var camera = Arena.ArenaBuilder.BuildCamera();
         var ui = UI.UiSceneBuilder.Build();
         // The level flow opens the screens itself.
-        if (ui.GetComponent<UI.HomeScreenStarter>() is { } starter) ui.Engine.DestroyImmediate(starter);
+        if (ui.GetComponent<HomeScreenStarter>() is { } starter) ui.Engine.DestroyImmediate(starter);
         var map = LevelCast.Build();
         camera.AddComponent<LevelCamera>().target = map.playerMove?.Transform;
         var boss = map.monster.Length > 0 ? map.monster[0].Transform : map.Transform;

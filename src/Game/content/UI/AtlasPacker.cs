@@ -1,5 +1,6 @@
 using System.Numerics;
 using Arrowstorm.Engine.Rendering;
+using Arrowstorm.Game.view;
 
 namespace Arrowstorm.Game.content.UI;
 

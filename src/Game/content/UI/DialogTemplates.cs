@@ -3,6 +3,7 @@ using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.core;
 using Arrowstorm.Game.ui;
 using static Arrowstorm.Game.content.Scenes.UiBuilder;
+using Arrowstorm.Game.view;
 
 namespace Arrowstorm.Game.content.UI;
 

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arrowstorm.Engine.Rendering;
 using static Arrowstorm.Game.content.UI.Sdf;
+using Arrowstorm.Game.view;
 
 namespace Arrowstorm.Game.content.UI;
 

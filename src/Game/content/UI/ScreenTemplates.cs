@@ -6,6 +6,7 @@ using Arrowstorm.Game.app;
 using Arrowstorm.Game.core;
 using Arrowstorm.Game.ui;
 using static Arrowstorm.Game.content.Scenes.UiBuilder;
+using Arrowstorm.Game.view;
 
 namespace Arrowstorm.Game.content.UI;
 

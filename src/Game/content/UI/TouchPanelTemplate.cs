@@ -4,6 +4,7 @@ using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.gameplay;
 using static Arrowstorm.Game.content.Scenes.UiBuilder;
+using Arrowstorm.Game.desktop;
 
 namespace Arrowstorm.Game.content.UI;
 

@@ -1,6 +1,7 @@
 using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Game.core;
 using Arrowstorm.Game.ui;
+using Arrowstorm.Game.view;
 
 namespace Arrowstorm.Game.content.UI;
 

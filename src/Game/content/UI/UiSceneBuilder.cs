@@ -2,6 +2,7 @@ using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.content.Scenes;
+using Arrowstorm.Game.view;
 
 namespace Arrowstorm.Game.content.UI;
 

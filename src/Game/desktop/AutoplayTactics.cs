@@ -1,14 +1,14 @@
 using System.Numerics;
 using Arrowstorm.Game.gameplay;
 
-namespace Arrowstorm.Game.app;
+namespace Arrowstorm.Game.desktop;
 
 /// <summary>
 /// The built-in player's judgement: each frame it looks at the level and says whether to hold the finger
 /// down (run) and which way, or to lift it (stand and shoot). It runs from monsters that come close or
 /// charge, runs for good props when the way is clear, and otherwise stands and shoots.
 /// </summary>
-public sealed class AutoPilot
+public sealed class AutoplayTactics
 {
     /// <summary>A gap (distance less the monster's reach) below this sends the archer running.</summary>
     public float fleeGap = 0.4f;

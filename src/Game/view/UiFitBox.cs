@@ -2,7 +2,7 @@ using System.Numerics;
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Ui;
 
-namespace Arrowstorm.Game.content.UI;
+namespace Arrowstorm.Game.view;
 
 /// <summary>
 /// Keeps a portrait layout box whole on any window: the box keeps its reference size and is scaled down,

@@ -2,7 +2,7 @@ using System.Numerics;
 using Arrowstorm.Engine.Animation;
 using Arrowstorm.Engine.Objects;
 
-namespace Arrowstorm.Game.content.Characters;
+namespace Arrowstorm.Game.view;
 
 /// <summary>
 /// Feeds the animator float "Speed" with how fast the character really crosses the ground (units per second,

@@ -4,8 +4,11 @@ using Arrowstorm.Engine.Mathematics;
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Game.content.Arena;
+using Arrowstorm.Game.content.Characters;
+using Arrowstorm.Game.content;
+using Arrowstorm.Game.view;
 
-namespace Arrowstorm.Game.content.Characters;
+namespace Arrowstorm.Bench;
 
 /// <summary>
 /// A small scene showing every character on the arena floor under a close camera: the boss at the back, the brute
@@ -74,18 +77,18 @@ public static class CharacterLineup
             animator.SetFloat("f_speed", state switch { "Aim" => 0f, "Rush" => 3f, _ => 1f });
         }
         animator.Play(state, 0, state is "Attack" or "Die" ? 0f : 0.3f);
-        if (state == "Attack") go.AddComponent<Repeater>();
-        if (state == "Hit") go.AddComponent<Repeater>().Trigger = "t_hit";
+        if (state == "Attack") go.AddComponent<ActionLoop>();
+        if (state == "Hit") go.AddComponent<ActionLoop>().Trigger = "t_hit";
     }
 
     /// <summary>Swings again and again, as a monster in range does.</summary>
-    private sealed class Repeater : Component
+    private sealed class ActionLoop : Component
     {
         private float _t;
 
         public string Trigger { get; set; } = "t_Attack";
 
-        protected override void Update()
+        protected internal override void Update()
         {
             _t += Engine.Time.DeltaTime;
             if (_t < (Trigger == "t_hit" ? 0.3f : 1.25f)) return;

@@ -3,17 +3,18 @@ using Arrowstorm.Engine.Input;
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Game.core;
 using Arrowstorm.Engine.Ui;
+using Arrowstorm.Game.app;
 
-namespace Arrowstorm.Game.app;
+namespace Arrowstorm.Game.desktop;
 
 /// <summary>
 /// The built-in player (--autoplay): an input source that plays the level through the same pointer the
 /// mouse drives. On the home screen it touches the middle of the screen; in play it holds the finger
-/// down and drags toward where <see cref="AutoPilot"/> wants to run, and lifts it to shoot; on the result
+/// down and drags toward where <see cref="AutoplayTactics"/> wants to run, and lifts it to shoot; on the result
 /// screen it presses the next button. The devices it wraps are ignored while it plays.
 /// </summary>
 /// <remarks>Polled first thing in the frame, so it reads the level as the previous frame left it.</remarks>
-public sealed class AutoPlayer : IInputSource
+public sealed class AutoplayInput : IInputSource
 {
     /// <summary>Screen pixels from the touch point to the dragged finger: several times the full-speed
     /// drag, so the smoothed finger gets there within a few frames.</summary>
@@ -21,28 +22,28 @@ public sealed class AutoPlayer : IInputSource
 
     private readonly GameEngine _engine;
     private readonly IInputSource? _devices;
-    private readonly AutoPilot _pilot = new();
+    private readonly AutoplayTactics _pilot = new();
     private Vector2 _anchor;
     private bool _held;
     private int _wait;
     private int _frames;
     private Vector3 _heading;
 
-    public AutoPlayer(GameEngine engine, IInputSource? devices = null)
+    public AutoplayInput(GameEngine engine, IInputSource? devices = null)
     {
         _engine = engine;
         _devices = devices;
     }
 
-    public AutoPilot Pilot => _pilot;
+    public AutoplayTactics Pilot => _pilot;
 
     /// <summary>Seed of the level's chance under the built-in player: the same command line plays the same game.</summary>
     public const int Seed = 3;
 
     /// <summary>Puts the built-in player in charge of <paramref name="engine"/>'s pointer, in place of the devices.</summary>
-    public static AutoPlayer Install(GameEngine engine)
+    public static AutoplayInput Install(GameEngine engine)
     {
-        var player = new AutoPlayer(engine, engine.InputSource);
+        var player = new AutoplayInput(engine, engine.InputSource);
         engine.InputSource = player;
         gameplay.LevelRandom.Seed(Seed);
         engine.Log.Info("Autoplay: the built-in player is playing.");

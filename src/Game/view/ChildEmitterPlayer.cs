@@ -1,11 +1,11 @@
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Particles;
 
-namespace Arrowstorm.Game.content.Effects;
+namespace Arrowstorm.Game.view;
 
 /// <summary>Plays <see cref="systems"/> whenever the particle system on the same object starts a new cycle, so an
 /// effect made of several emitters is played with one call, as the game plays <c>ps_Effect_get</c>.</summary>
-public sealed class PlayChildren : Component
+public sealed class ChildEmitterPlayer : Component
 {
     public ParticleSystem[] systems = [];
 

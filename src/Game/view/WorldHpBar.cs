@@ -4,8 +4,9 @@ using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.gameplay;
+using Arrowstorm.Game.content;
 
-namespace Arrowstorm.Game.content.Level;
+namespace Arrowstorm.Game.view;
 
 /// <summary>
 /// The archer's hit-point bar, floating above its head: a dark frame with a bright fill that turns from

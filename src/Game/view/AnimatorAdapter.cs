@@ -2,7 +2,7 @@ using Arrowstorm.Engine.Animation;
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Game.gameplay;
 
-namespace Arrowstorm.Game.content.Level;
+namespace Arrowstorm.Game.view;
 
 /// <summary>The player's and monsters' view of a character's <see cref="Animator"/>: parameters by name, a
 /// state played from its start, playback speed and the on/off switch.</summary>

@@ -7,7 +7,7 @@ using Arrowstorm.Engine.Rendering;
 namespace Arrowstorm.Game.content.Characters;
 
 /// <summary>Placing low-poly pieces on a rig's bones while it stands in its bind pose.</summary>
-internal sealed class Shapes
+internal sealed class RigPieces
 {
     private static readonly Mesh UnitBox = MeshFactory.Box(Vector3.One);
     private static readonly Mesh UnitBevel = MeshFactory.BeveledBox(Vector3.One, 0.12f);
@@ -20,47 +20,47 @@ internal sealed class Shapes
     private readonly SkinnedMeshBuilder _builder;
     private readonly Transform[] _bones;
 
-    public Shapes(Transform root, Transform[] bones, IEnumerable<Bone> skinned)
+    public RigPieces(Transform root, Transform[] bones, IEnumerable<Bone> skinned)
     {
         _bones = bones;
         _builder = new SkinnedMeshBuilder(root, skinned.Select(b => bones[(int)b]));
     }
 
-    public Shapes Box(Bone bone, Vector3 at, Vector3 size, Color color, Vector3 euler = default)
+    public RigPieces Box(Bone bone, Vector3 at, Vector3 size, Color color, Vector3 euler = default)
         => Put(UnitBox, bone, at, size, color, euler);
 
     /// <summary>A box with chamfered top edges (reads rounder under the light).</summary>
-    public Shapes Block(Bone bone, Vector3 at, Vector3 size, Color color, Vector3 euler = default)
+    public RigPieces Block(Bone bone, Vector3 at, Vector3 size, Color color, Vector3 euler = default)
         => Put(UnitBevel, bone, at, size, color, euler);
 
-    public Shapes Ball(Bone bone, Vector3 at, Vector3 size, Color color, Vector3 euler = default)
+    public RigPieces Ball(Bone bone, Vector3 at, Vector3 size, Color color, Vector3 euler = default)
         => Put(UnitSphere, bone, at, size, color, euler);
 
     /// <summary>The smoothest ball, for faces: the one thing the eye reads first.</summary>
-    public Shapes Skull(Bone bone, Vector3 at, Vector3 size, Color color)
+    public RigPieces Skull(Bone bone, Vector3 at, Vector3 size, Color color)
         => Put(UnitHead, bone, at, size, color, default);
 
     /// <summary>A faceted lump: knuckles, rocks, spikes' bases.</summary>
-    public Shapes Gem(Bone bone, Vector3 at, Vector3 size, Color color, Vector3 euler = default)
+    public RigPieces Gem(Bone bone, Vector3 at, Vector3 size, Color color, Vector3 euler = default)
         => Put(UnitGem, bone, at, size, color, euler);
 
-    public Shapes Tube(Bone bone, Vector3 at, Vector3 size, Color color, Vector3 euler = default)
+    public RigPieces Tube(Bone bone, Vector3 at, Vector3 size, Color color, Vector3 euler = default)
         => Put(UnitCylinder, bone, at, size, color, euler);
 
     /// <summary>A cone along its local Y, apex up before <paramref name="euler"/> turns it.</summary>
-    public Shapes Spike(Bone bone, Vector3 at, Vector3 size, Color color, Vector3 euler = default)
+    public RigPieces Spike(Bone bone, Vector3 at, Vector3 size, Color color, Vector3 euler = default)
         => Put(UnitCone, bone, at, size, color, euler);
 
     /// <summary>A box whose vertices hand over from <paramref name="bone"/> to <paramref name="to"/> up its height:
     /// a torso that bends at the waist.</summary>
-    public Shapes Bend(Bone bone, Bone to, Vector3 at, Vector3 size, Color color)
+    public RigPieces Bend(Bone bone, Bone to, Vector3 at, Vector3 size, Color color)
     {
         _builder.Add(UnitBevel, _bones[(int)bone], MeshFactory.Trs(at, Quaternion.Identity, size), color, _bones[(int)to], -0.2f, 0.35f);
         return this;
     }
 
     /// <summary>Both sides: the piece on the left bone at <paramref name="at"/>, mirrored in X on the right bone.</summary>
-    public Shapes Pair(Func<Shapes, Bone, Vector3, Vector3, Shapes> put, Bone left, Bone right, Vector3 at, Vector3 euler = default)
+    public RigPieces Pair(Func<RigPieces, Bone, Vector3, Vector3, RigPieces> put, Bone left, Bone right, Vector3 at, Vector3 euler = default)
     {
         put(this, left, at, euler);
         return put(this, right, new Vector3(-at.X, at.Y, at.Z), new Vector3(euler.X, -euler.Y, -euler.Z));
@@ -68,7 +68,7 @@ internal sealed class Shapes
 
     public SkinnedMesh Build(string name) => _builder.Build(name);
 
-    private Shapes Put(Mesh mesh, Bone bone, Vector3 at, Vector3 size, Color color, Vector3 euler)
+    private RigPieces Put(Mesh mesh, Bone bone, Vector3 at, Vector3 size, Color color, Vector3 euler)
     {
         _builder.Add(mesh, _bones[(int)bone], MeshFactory.Trs(at, Mathf.Euler(euler), size), color);
         return this;

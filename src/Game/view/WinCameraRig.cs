@@ -2,8 +2,9 @@ using System.Numerics;
 using Arrowstorm.Engine.Mathematics;
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Rendering;
+using Arrowstorm.Game.content;
 
-namespace Arrowstorm.Game.content.Level;
+namespace Arrowstorm.Game.view;
 
 /// <summary>
 /// The win camera: switched on when the boss dies, it drops to a low angle in front of the boss and

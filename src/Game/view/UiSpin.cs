@@ -1,7 +1,7 @@
 using System.Numerics;
 using Arrowstorm.Engine.Objects;
 
-namespace Arrowstorm.Game.content.UI;
+namespace Arrowstorm.Game.view;
 
 /// <summary>Turns its object about the screen's normal at a steady rate on real time (the reward sunburst,
 /// the waiting spinner), so it keeps turning over a slowed or frozen world.</summary>

@@ -2,8 +2,9 @@ using Arrowstorm.Engine.Objects;
 using Arrowstorm.Game.app;
 using Arrowstorm.Game.gameplay;
 using Arrowstorm.Game.ui;
+using Arrowstorm.Game.content.UI;
 
-namespace Arrowstorm.Game.content.UI;
+namespace Arrowstorm.Game.view;
 
 /// <summary>
 /// For a scene with the UI scaffold but without the level flow (the UI benchmark, tools): opens the touch

@@ -5,7 +5,7 @@ using Arrowstorm.Engine.Rendering;
 namespace Arrowstorm.Game.content.Level;
 
 /// <summary>Small shaded parts of the level's props and effects: a mesh under a parent, placed and turned.</summary>
-internal static class LevelParts
+internal static class PropParts
 {
     public static MeshRenderer Part(Transform parent, string name, Mesh mesh, Vector3 at, Quaternion? rotation = null)
     {

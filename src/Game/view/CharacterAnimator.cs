@@ -1,7 +1,7 @@
 using Arrowstorm.Engine.Animation;
 using Arrowstorm.Game.gameplay;
 
-namespace Arrowstorm.Game.content.Characters;
+namespace Arrowstorm.Game.view;
 
 /// <summary>The player's and monsters' view of a character's <see cref="Animator"/>.</summary>
 public sealed class CharacterAnimator : ICharacterAnimator

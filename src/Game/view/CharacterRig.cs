@@ -1,8 +1,9 @@
 using System.Numerics;
 using Arrowstorm.Engine.Animation;
 using Arrowstorm.Engine.Objects;
+using Arrowstorm.Game.content.Characters;
 
-namespace Arrowstorm.Game.content.Characters;
+namespace Arrowstorm.Game.view;
 
 /// <summary>
 /// The named parts of a built character, for the code that dresses it for play: the animator and the skinned

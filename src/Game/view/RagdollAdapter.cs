@@ -2,7 +2,7 @@ using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Physics;
 using Arrowstorm.Game.gameplay;
 
-namespace Arrowstorm.Game.content.Level;
+namespace Arrowstorm.Game.view;
 
 /// <summary>Lets a monster drive the engine's <see cref="Ragdoll"/>: state 1 is its dead (limp) state, and the
 /// pin-distance falloff is the ragdoll's own.</summary>

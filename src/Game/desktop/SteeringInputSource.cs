@@ -1,7 +1,7 @@
 using System.Numerics;
 using Arrowstorm.Engine.Input;
 
-namespace Arrowstorm.Game.gameplay;
+namespace Arrowstorm.Game.desktop;
 
 /// <summary>
 /// The one pointer the game sees on the desktop: the mouse, or a virtual finger driven by the keyboard (WASD and

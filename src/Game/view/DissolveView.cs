@@ -4,7 +4,7 @@ using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Game.gameplay;
 
-namespace Arrowstorm.Game.content.Level;
+namespace Arrowstorm.Game.view;
 
 /// <summary>
 /// Shows a monster's dissolve on its figure as the material's threshold ("Vector1_773E77EE") runs from 13

@@ -1,6 +1,6 @@
 using Arrowstorm.Engine.Rendering;
 
-namespace Arrowstorm.Game.content.UI;
+namespace Arrowstorm.Game.view;
 
 /// <summary>A packed atlas texture and its named sprites, as loaded from "UI/" + the atlas's name.</summary>
 public sealed class SpriteAtlas

@@ -3,7 +3,7 @@ using Arrowstorm.Engine.EventSystems;
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Ui;
 
-namespace Arrowstorm.Game.gameplay;
+namespace Arrowstorm.Game.desktop;
 
 /// <summary>
 /// Keyboard and gamepad steering for the touch panel it sits on: installs the engine's

@@ -2,7 +2,7 @@ using System.Numerics;
 using Arrowstorm.Engine.Mathematics;
 using Arrowstorm.Engine.Objects;
 
-namespace Arrowstorm.Game.content.Level;
+namespace Arrowstorm.Game.view;
 
 /// <summary>Keeps a prop's badge upright above its body, bobbing gently and turning toward the camera and away.</summary>
 public sealed class PropBob : Component

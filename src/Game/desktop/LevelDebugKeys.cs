@@ -1,4 +1,4 @@
-namespace Arrowstorm.Game.gameplay;
+namespace Arrowstorm.Game.desktop;
 
 /// <summary>
 /// The development shortcuts: "b" pushes the archer away from its target, "p" makes every monster release

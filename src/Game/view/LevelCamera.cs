@@ -2,7 +2,7 @@ using System.Numerics;
 using Arrowstorm.Engine.Mathematics;
 using Arrowstorm.Engine.Objects;
 
-namespace Arrowstorm.Game.content.Level;
+namespace Arrowstorm.Game.view;
 
 /// <summary>
 /// The overview camera in play: behind and above the archer, 55 degrees down, following it part of the
