@@ -1,7 +1,5 @@
 using System.Diagnostics;
-using Arrowstorm.Engine;
 using Arrowstorm.Engine.Hosting;
-using Arrowstorm.Engine.Particles;
 
 namespace Arrowstorm.Bench;
 

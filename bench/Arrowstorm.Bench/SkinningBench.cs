@@ -7,7 +7,6 @@ using Arrowstorm.Engine.Hosting;
 using Arrowstorm.Engine.Mathematics;
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Raylib;
-using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Game.content.Arena;
 using Arrowstorm.Game.content.Characters;
 using Arrowstorm.Game.view;

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Arrowstorm.Engine;
 using Arrowstorm.Engine.Mathematics;
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Particles;

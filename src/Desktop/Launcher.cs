@@ -6,7 +6,6 @@ using Arrowstorm.Engine.Raylib;
 using Arrowstorm.Engine.Raylib.Native;
 using Arrowstorm.Engine.Storage;
 using Arrowstorm.Game.app;
-using Arrowstorm.Game.data;
 using GameEngine = Arrowstorm.Engine.Engine;
 
 namespace Arrowstorm.Desktop;

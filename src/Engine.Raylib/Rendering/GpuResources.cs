@@ -1,5 +1,4 @@
 using Arrowstorm.Engine.Logging;
-using Arrowstorm.Engine.Rendering;
 using Raylib_cs;
 using Texture2D = Arrowstorm.Engine.Rendering.Texture2D;
 using Mesh = Arrowstorm.Engine.Rendering.Mesh;

@@ -1,4 +1,3 @@
-using Arrowstorm.Engine.Rendering;
 using Raylib_cs;
 using RlTexture = Raylib_cs.Texture2D;
 using Rl = Raylib_cs.Raylib;

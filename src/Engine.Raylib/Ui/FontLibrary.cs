@@ -1,4 +1,3 @@
-using System.Text;
 using Arrowstorm.Engine.Logging;
 using Arrowstorm.Engine.Ui;
 using Raylib_cs;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Arrowstorm.Engine.Objects;
-using Arrowstorm.Engine.Ui;
 
 namespace Arrowstorm.Engine.EventSystems;
 
@@ -30,7 +29,6 @@ public sealed partial class EventSystem
     private readonly Engine _engine;
     private readonly List<PointerState> _pointers = new(4);
     private readonly BaseEventData _baseEvent;
-    private readonly AxisEventData _axisEvent;
     private int _nextVirtualId = 1;
     private GameObject? _selected;
     private bool _selecting;
@@ -39,7 +37,6 @@ public sealed partial class EventSystem
     {
         _engine = engine;
         _baseEvent = new BaseEventData(this);
-        _axisEvent = new AxisEventData(this);
         _pointers.Add(new PointerState(new PointerEventData(this, MousePointerId), isVirtual: false));
     }
 

@@ -1,5 +1,4 @@
 using System.Collections.Concurrent;
-using Arrowstorm.Engine.Objects;
 
 namespace Arrowstorm.Engine.Java;
 

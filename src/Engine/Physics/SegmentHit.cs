@@ -2,7 +2,7 @@ using System.Numerics;
 
 namespace Arrowstorm.Engine.Physics;
 
-/// <summary>The first collider a <see cref="ParticleSegment"/> struck; see <see cref="PhysicsWorld.CastSegments"/>.</summary>
+/// <summary>The first collider a <see cref="ParticleSegment"/> struck; see <see cref="PhysicsWorld.CastSegments(ReadOnlySpan{ParticleSegment}, float, int, Span{SegmentHit}, bool)"/>.</summary>
 public struct SegmentHit
 {
     /// <summary>Index of the segment in the span that was cast.</summary>

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Arrowstorm.Engine.Objects;
 
 namespace Arrowstorm.Engine.Ui;

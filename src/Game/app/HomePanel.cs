@@ -1,6 +1,5 @@
 using System.Globalization;
 using System.Numerics;
-using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Engine.Tweening;
 using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.core;

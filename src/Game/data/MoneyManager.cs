@@ -32,7 +32,7 @@ public class MoneyManager : Singleton<MoneyManager>
     /// <exception cref="KeyNotFoundException">The type's record was never requested.</exception>
     public void Use(MoneyType moneyType, int count, string from) => dic_MoneyData[moneyType].Use(count, from);
 
-    /// <summary>One currency's balance. <paramref name="from"/> names the change's source; it is not kept.</summary>
+    /// <summary>One currency's balance. The <c>from</c> of a change names its source; it is not kept.</summary>
     public class MoneyData
     {
         public MoneyType en_CurrencyType;

@@ -14,7 +14,6 @@ namespace Arrowstorm.Game.gameplay;
 public class CameraView : Component
 {
     private Camera? theCamera;
-    private Transform? tx;
 
     public float upperDistance = 10f;
     public float Scale = 1f;
@@ -30,7 +29,6 @@ public class CameraView : Component
     protected override void Start()
     {
         theCamera ??= GetComponent<Camera>();
-        tx = Transform;
     }
 
     protected override void Update()

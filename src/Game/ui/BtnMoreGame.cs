@@ -1,5 +1,4 @@
 using Arrowstorm.Game.app;
-using Arrowstorm.Game.platform;
 
 namespace Arrowstorm.Game.ui;
 

@@ -1,5 +1,4 @@
 using Arrowstorm.Engine.EventSystems;
-using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.core;
 
 namespace Arrowstorm.Game.ui;

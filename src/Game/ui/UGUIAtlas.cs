@@ -1,5 +1,4 @@
 using Arrowstorm.Engine.Rendering;
-using Arrowstorm.Game.content.UI;
 using Arrowstorm.Game.core;
 using Arrowstorm.Game.view;
 

@@ -1,7 +1,6 @@
 using Arrowstorm.Engine.Animation;
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Rendering;
-using Arrowstorm.Engine.Tweening;
 using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.core;
 using Arrowstorm.Game.data;

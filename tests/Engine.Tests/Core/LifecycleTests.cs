@@ -204,7 +204,9 @@ public class LifecycleTests
 
         public void OnAdShown(string what) => Got.Add("OnAdShown:" + what);
 
+#pragma warning disable IDE0051 // reached by name through message delivery
         private void Ping() => Got.Add("Ping");
+#pragma warning restore IDE0051
     }
 }
 

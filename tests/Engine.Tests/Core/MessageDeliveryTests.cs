@@ -41,7 +41,9 @@ public class MessageDeliveryTests
 
         public void OnEvent() => Got.Add("none");
 
+#pragma warning disable IDE0051 // reached by name through message delivery
         private void OnNullable(int? value) => Got.Add("nullable:" + (value?.ToString() ?? "null"));
+#pragma warning restore IDE0051
     }
 
     private sealed class Derived : Overloads

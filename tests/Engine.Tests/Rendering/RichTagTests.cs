@@ -1,5 +1,4 @@
 using Arrowstorm.Engine.Raylib.Ui;
-using Arrowstorm.Engine.Rendering;
 
 namespace Arrowstorm.Engine.Tests.Rendering;
 

@@ -1,6 +1,5 @@
 using Arrowstorm.Engine.Hosting;
 using Arrowstorm.Engine.Logging;
-using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.app;
 using Arrowstorm.Game.content;

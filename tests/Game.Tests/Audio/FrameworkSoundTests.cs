@@ -1,5 +1,4 @@
 using System.Numerics;
-using Arrowstorm.Engine.Audio;
 using Arrowstorm.Engine.Logging;
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Game.core;

@@ -1,7 +1,6 @@
 using Arrowstorm.Engine.Logging;
 using Arrowstorm.Engine.Storage;
 using Arrowstorm.Game.app;
-using Arrowstorm.Game.data;
 using Arrowstorm.Game.Tests.TestSupport;
 
 namespace Arrowstorm.Game.Tests.Data;

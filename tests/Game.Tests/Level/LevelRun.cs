@@ -110,11 +110,12 @@ public sealed class LevelRun : IDisposable
         Map.OnTouchUp(_touch, _touch);
     }
 
-    /// <summary>Plays with the pilot's judgement until the level ends or <paramref name="seconds"/> pass.</summary>
+    /// <summary>Receives the pilot's intent lines while <see cref="Pilot"/> plays, when set.</summary>
     public Action<string>? Trace { get; set; }
 
     public Dictionary<string, int> Intents { get; } = new();
 
+    /// <summary>Plays with the pilot's judgement until the level ends or <paramref name="seconds"/> pass.</summary>
     public void Pilot(double seconds)
     {
         var frames = (int)(seconds * 30);

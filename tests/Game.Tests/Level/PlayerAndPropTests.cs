@@ -1,5 +1,4 @@
 using System.Numerics;
-using Arrowstorm.Engine.Objects;
 using Arrowstorm.Game.app;
 using Arrowstorm.Game.content.Level;
 using Arrowstorm.Game.gameplay;

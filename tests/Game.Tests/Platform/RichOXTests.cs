@@ -1,6 +1,5 @@
 using Arrowstorm.Engine.Logging;
 using Arrowstorm.Engine.Objects;
-using Arrowstorm.Game.platform;
 using Arrowstorm.Game.platform.RichOX;
 
 namespace Arrowstorm.Game.Tests.Platform;

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Arrowstorm.Engine.Input;
-using Arrowstorm.Game.gameplay;
 using Arrowstorm.Game.Tests.TestSupport;
 using Arrowstorm.Game.desktop;
 

@@ -1,7 +1,6 @@
 using System.Numerics;
 using Arrowstorm.Engine.Input;
 using Arrowstorm.Engine.Objects;
-using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.app;
 using Arrowstorm.Game.content.UI;

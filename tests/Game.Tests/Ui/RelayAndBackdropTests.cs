@@ -1,7 +1,6 @@
 using System.Numerics;
 using Arrowstorm.Engine.EventSystems;
 using Arrowstorm.Engine.Objects;
-using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.ui;
 

@@ -1,6 +1,5 @@
 using System.Numerics;
 using Arrowstorm.Engine.Animation;
-using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Engine.Scenes;
 using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.content;

@@ -1,4 +1,3 @@
-using System.Numerics;
 using Arrowstorm.Engine.Animation;
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Rendering;

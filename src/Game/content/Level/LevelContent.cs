@@ -1,10 +1,8 @@
 using System.Numerics;
-using Arrowstorm.Engine.Mathematics;
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Physics;
 using Arrowstorm.Engine.Particles;
 using Arrowstorm.Engine.Rendering;
-using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.app;
 using Arrowstorm.Game.content.Effects;
 using Arrowstorm.Game.gameplay;

@@ -29,7 +29,7 @@ internal static class UiBuilder
         return go;
     }
 
-    /// <summary>As <see cref="Rect"/>, then moved by <paramref name="offset"/> canvas units from the anchor.</summary>
+    /// <summary>As <see cref="Rect(string, Transform, Vector2, Vector2)"/>, then moved by <paramref name="offset"/> canvas units from the anchor.</summary>
     public static GameObject Rect(string name, Transform parent, Vector2 anchor, Vector2 size, Vector2 offset)
     {
         var go = Rect(name, parent, anchor, size);
