@@ -48,7 +48,11 @@ public sealed partial class Engine
     /// wakes now and starts next frame.</item>
     /// <item><b>Render</b>: the renderer, if any, draws the frame.</item>
     /// </list>
-    /// Components added during a phase are not visited by the walk of that phase that is already running.
+    /// Components added during a phase are not visited by the walk of that phase that is already running, and a
+    /// component destroyed at once (<c>DestroyImmediate</c>) is not called again. Every event delivery (contacts,
+    /// triggers, particle hits, UI events, messages by name) keeps the same rule for the components of the object
+    /// it delivers to: one added by a handler waits for the next event, one destroyed by a handler is skipped, and
+    /// its siblings still get theirs.
     /// <para>Every phase is guarded the same way: an exception thrown by game code anywhere in the frame (a hook,
     /// a routine, an invoke, a tween callback, a phone message's receiver, a fixed-step system, a scene-load
     /// completion handler, the renderer) is logged and counted in <see cref="ExceptionCount"/>, and the frame
