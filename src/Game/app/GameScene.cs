@@ -50,11 +50,19 @@ public class GameScene : Component
 
     private readonly ED_Void _clickStart;
     private readonly ED_Void _clickNext;
+    private readonly ED_Void_V1_V2 _touchDown;
+    private readonly ED_Void_V1_V2_V3 _touchMove;
+    private readonly ED_Void_V1_V2 _touchUp;
+    private readonly ED_Void_I _bossHpChanged;
 
     public GameScene()
     {
         _clickStart = ClickStart;
         _clickNext = OnClickNext;
+        _touchDown = OnTouchDown;
+        _touchMove = OnTouchMove;
+        _touchUp = OnTouchUp;
+        _bossHpChanged = hp => sGamePanel?.UpdateProgress(hp);
     }
 
     /// <summary>The touch panel opened with the home screen.</summary>
@@ -108,13 +116,13 @@ public class GameScene : Component
         ED_StartGame += _clickStart;
     }
 
+    /// <summary>The panel's three touch events all come through the hub on their way to the level controller.</summary>
     private void BindTouchPanel(TouchPanel panel)
     {
         sTouchPanel = panel;
-        panel.ED_OnTouchDown = OnTouchDown;
-        if (mapController is null) return;
-        panel.ED_OnTouchMove = mapController.OnTouchMove;
-        panel.ED_OnTouchUp = mapController.OnTouchUp;
+        panel.ED_OnTouchDown = _touchDown;
+        panel.ED_OnTouchMove = _touchMove;
+        panel.ED_OnTouchUp = _touchUp;
     }
 
     /// <summary>Touch-down on the touch panel: recorded by the level controller; the first one starts play.</summary>
@@ -125,6 +133,12 @@ public class GameScene : Component
         ED_StartGame = null;
         start?.Invoke();
     }
+
+    /// <summary>A drag step of the touch panel: the level controller steers the archer.</summary>
+    public void OnTouchMove(Vector2 angle, Vector2 screen, Vector2 uiPos) => mapController?.OnTouchMove(angle, screen, uiPos);
+
+    /// <summary>The touch panel's release: the level controller stops the archer, which then shoots.</summary>
+    public void OnTouchUp(Vector2 screen, Vector2 uiPos) => mapController?.OnTouchUp(screen, uiPos);
 
     /// <summary>Starts play: the home screen goes, the cast acts, the game screen opens with the boss's bar.</summary>
     public void ClickStart()
@@ -145,6 +159,11 @@ public class GameScene : Component
             var hp = mapController.monster[0].Hp;
             sGamePanel.UpdateProgressMax(hp);
             sGamePanel.UpdateProgress(hp);
+        }
+        // A boss's hits show on the bar; the monsters themselves know nothing of the screens.
+        foreach (var m in mapController?.monster ?? [])
+        {
+            if (m.b_Boss) m.ED_OnHpChanged += _bossHpChanged;
         }
     }
 
