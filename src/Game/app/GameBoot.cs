@@ -32,13 +32,7 @@ public static class GameBoot
     /// message names the table, the record and the key.</exception>
     public static void LoadTables()
     {
-        ConfigManager.Initialize();
-        _ = MapTemplate.Dic();
-        _ = MessageTemplate.Dic();
-        _ = KenroTemplate.Dic();
-        _ = SoundTemplate.Dic();
-        _ = StringTemplate.Dic();
-        _ = WeaponTemplate.Dic();
+        ConfigManager.LoadAndCheckAll();
     }
 
     /// <summary>Checks the installed content in <paramref name="contentRoot"/> before anything else is opened: null when
