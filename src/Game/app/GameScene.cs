@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Tweening;
@@ -40,6 +41,12 @@ public class GameScene : Component
     public bool b_GameEnd;
 
     private ED_Void? ED_StartGame;
+
+    /// <summary>The level being played, its start on the real clock and the archer's hit points then, for the log's
+    /// line and the analytics event at its end.</summary>
+    private int _level;
+    private double _startedAt;
+    private int _startHp;
 
     private readonly ED_Void _clickStart;
     private readonly ED_Void _clickNext;
@@ -140,6 +147,11 @@ public class GameScene : Component
         if (sHomePanel is { IsAlive: true }) ui.Close(sHomePanel, UIManager.CloseType.None, null, 0.3f, Ease.Linear);
         sHomePanel = null;
         Playing = true;
+        _level = GameManager.Chapter;
+        _startedAt = Engine.Time.UnscaledTime;
+        _startHp = mapController?.playerMove?.Hp ?? 0;
+        Engine.Log.Info($"Level {_level.ToString(CultureInfo.InvariantCulture)} started ({_startHp.ToString(CultureInfo.InvariantCulture)} hit points)");
+        GameApplication.Instance.StatsLevelStart(_level.ToString(CultureInfo.InvariantCulture));
         mapController?.GameStart();
         sGamePanel = ui.Open<GamePanel>(GamePanelPath, Engine.Scenes.Find(CanvasPath), static _ => { }, UIManager.OpenType.None, 0.3f, Ease.InOutSine);
         if (sGamePanel is not null && mapController is { monster.Length: > 0 })
@@ -164,6 +176,7 @@ public class GameScene : Component
         var ui = UIManager.Instance!;
         if (sGamePanel is { IsAlive: true }) ui.Close(sGamePanel, UIManager.CloseType.FadeOutAndDestroy, null, 0.3f, Ease.Linear);
         var canvas = Engine.Scenes.Find(CanvasPath);
+        ReportEnd(b_win);
         if (b_win)
         {
             // The chapter's rise and the reward it earns are one write: whatever ends the run, the gold is paid once.
@@ -173,6 +186,26 @@ public class GameScene : Component
         else
         {
             sResultPanel = ui.Open<LosePanel>(LosePanelPath, canvas, p => p.ED_OnClickNext = _clickNext, UIManager.OpenType.FadeIn, 0.3f, Ease.InOutSine);
+        }
+    }
+
+    /// <summary>One log line for the level's end, and the analytics event, with the hit points left as the score.</summary>
+    private void ReportEnd(bool won)
+    {
+        if (!Playing) return;
+        var hp = Math.Max(0, mapController?.playerMove?.Hp ?? 0);
+        var level = _level.ToString(CultureInfo.InvariantCulture);
+        var seconds = (Engine.Time.UnscaledTime - _startedAt).ToString("0.0", CultureInfo.InvariantCulture);
+        var left = $"{hp.ToString(CultureInfo.InvariantCulture)} of {_startHp.ToString(CultureInfo.InvariantCulture)} hit points left";
+        if (won)
+        {
+            Engine.Log.Info($"Level {level} won in {seconds} s with {left}");
+            GameApplication.Instance.StatsLevelFinish(level, hp);
+        }
+        else
+        {
+            Engine.Log.Info($"Level {level} lost after {seconds} s with {left}");
+            GameApplication.Instance.StatsLevelFail(level, hp);
         }
     }
 

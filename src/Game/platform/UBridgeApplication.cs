@@ -2,7 +2,7 @@ namespace Arrowstorm.Game.platform;
 
 /// <summary>
 /// What the two phone-side facades forward alike to the phone's bridge class (<see cref="JavaClasses.UBridge"/>):
-/// mail, quitting, rating, sharing, local notifications, leaderboards and achievements, the channel and the
+/// mail, quitting, rating, sharing, level statistics, local notifications, leaderboards and achievements, the channel and the
 /// device id, login and the more-games, privacy and feedback entries. Each facade binds
 /// <see cref="mJavaClassUBridge"/> in its creation step and adds what it does its own way (advertisements,
 /// analytics, vibration).
@@ -40,6 +40,17 @@ public abstract class UBridgeApplication : ZyApplication
 
     public override void AnalyticsCustom(string eventName, string key, object value)
         => AnalyticsCustom(eventName, new Dictionary<string, object> { [key] = value });
+
+    // A level's start, win and loss go to the phone side, so a run's levels show in its analytics.
+    public override void StatsLevelStart(string level) => Call("StatsLevelStart", level);
+
+    public override void StatsLevelFail(string level) => Call("StatsLevelFail", level);
+
+    public override void StatsLevelFail(string level, int score) => Call("StatsLevelFail", level, score);
+
+    public override void StatsLevelFinish(string level) => Call("StatsLevelFinish", level);
+
+    public override void StatsLevelFinish(string level, int score) => Call("StatsLevelFinish", level, score);
 
     public override void RegisterLocalNotification() => Call("RegisterLocalNotification");
 

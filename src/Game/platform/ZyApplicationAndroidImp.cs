@@ -45,16 +45,6 @@ public partial class ZyApplicationAndroidImp : UBridgeApplication
         Call("AnalyticsCustomSingleParam", eventName, PhoneContract.ValueText(parameter));
     }
 
-    public override void StatsLevelStart(string level) => Call("StatsLevelStart", level);
-
-    public override void StatsLevelFail(string level) => Call("StatsLevelFail", level);
-
-    public override void StatsLevelFail(string level, int score) => Call("StatsLevelFail", level, score);
-
-    public override void StatsLevelFinish(string level) => Call("StatsLevelFinish", level);
-
-    public override void StatsLevelFinish(string level, int score) => Call("StatsLevelFinish", level, score);
-
     public override void StatsSetUserLevel(int levelNo) => Call("StatsSetUserLevel", levelNo);
 
     public override void AttributionTrackEvent(string eventName) => Call("AttributionTrackEvent", eventName);
