@@ -21,9 +21,9 @@ public sealed class LevelRun : IDisposable
     private bool _down;
     private Vector2 _touch;
 
-    public LevelRun(int seed = 1)
+    public LevelRun(int seed = 1, double frameSeconds = 1.0 / 30.0)
     {
-        Host = new GameTestHost(new GameTestOptions { ShippedContent = true });
+        Host = new GameTestHost(new GameTestOptions { ShippedContent = true, FrameSeconds = frameSeconds });
         DesktopPhoneSide.Install(Engine.Java);
         GameContent.Register(Engine);
         LevelRandom.Seed(seed);
