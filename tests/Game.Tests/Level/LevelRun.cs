@@ -21,9 +21,11 @@ public sealed class LevelRun : IDisposable
     private bool _down;
     private Vector2 _touch;
 
-    public LevelRun(int seed = 1, double frameSeconds = 1.0 / 30.0)
+    /// <param name="store">The saved game to play on (a fresh one when null), so a test can start the game again on it.</param>
+    /// <param name="frameSeconds">Real seconds each frame lasts: 1/30 is the game's target.</param>
+    public LevelRun(int seed = 1, Arrowstorm.Engine.Storage.IKeyValueStore? store = null, double frameSeconds = 1.0 / 30.0)
     {
-        Host = new GameTestHost(new GameTestOptions { ShippedContent = true, FrameSeconds = frameSeconds });
+        Host = new GameTestHost(new GameTestOptions { ShippedContent = true, Store = store, FrameSeconds = frameSeconds });
         DesktopPhoneSide.Install(Engine.Java);
         GameContent.Register(Engine);
         LevelRandom.Seed(seed);
