@@ -36,7 +36,7 @@ public readonly struct FrameStep
     public float Tick { get; }
 
     /// <summary>Game seconds to advance per-frame timers by this frame: <see cref="Tick"/> × <see cref="Frames"/>.</summary>
-    public float Step => Frames == 1f ? Tick : Tick * Frames;
+    public float Step => Tick * Frames;
 
     /// <summary>The pace of the frame now being run.</summary>
     public static FrameStep Of(EngineTime time)
