@@ -46,7 +46,7 @@ internal sealed class CommandLine
         new("--screenshot-every", [Count, Folder], "save every Nth frame as a PNG into DIR (a filmstrip)",
             (o, v) => (o.ScreenshotEvery, o.ScreenshotDir) = (Positive("--screenshot-every", v[0]), v[1])),
         new("--dev-keys", [], "the development keys: b pushes the archer, p drops props", (o, _) => o.DevKeys = true),
-        new("--verbose", [], "also log chatty debug lines (contacts, messages)", (o, _) => o.Verbose = true),
+        new("--verbose", [], "show every log line on the console, chatty debug lines too", (o, _) => o.Verbose = true),
     ];
 
     /// <summary>The options, their values and their help, for <c>--help</c> and a bad command line.</summary>

@@ -77,7 +77,8 @@ internal static class Launcher
 
         using (folderLock)
         {
-            var log = new EngineLog { DebugEnabled = options.Verbose };
+            // The console is for the player: warnings and errors; the log file tells the whole story.
+            var log = new EngineLog { DebugEnabled = options.Verbose, ConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning };
             log.AttachFile(dataFolder, App.LogFileName);
             SqliteKeyValueStore store;
             try

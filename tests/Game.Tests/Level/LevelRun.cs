@@ -26,7 +26,7 @@ public sealed class LevelRun : IDisposable
     public LevelRun(int seed = 1, Arrowstorm.Engine.Storage.IKeyValueStore? store = null, double frameSeconds = 1.0 / 30.0)
     {
         Host = new GameTestHost(new GameTestOptions { ShippedContent = true, Store = store, FrameSeconds = frameSeconds });
-        DesktopPhoneSide.Install(Engine.Java);
+        Phone = DesktopPhoneSide.Install(Engine.Java);
         GameContent.Register(Engine);
         LevelRandom.Seed(seed);
         Engine.Scenes.LoadScene("GameScene", LoadSceneMode.Single);
@@ -40,6 +40,9 @@ public sealed class LevelRun : IDisposable
     public int ArrowHits => _tally.Count;
 
     public GameTestHost Host { get; }
+
+    /// <summary>The desktop phone side: what the game reported to it.</summary>
+    public DesktopPhoneSide Phone { get; }
 
     public GameEngine Engine => Host.Engine;
 
