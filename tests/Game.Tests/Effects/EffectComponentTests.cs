@@ -101,8 +101,8 @@ public sealed class EffectComponentTests : IDisposable
             ps.GetParticles(coin);
         }
         while (coin[0].RemainingLifetime > 0.2f + 1e-4f);
-        // 6.3 of the 10 units up with a fifth of its life left, as tuned at 30 frames a second (a step of 1/20 s
-        // or 1/60 s samples the pull a little differently: 6.5 and 6.6, where they used to reach 5.1 and 8.8).
+        // 6.45 of the 10 units up with a fifth of its life left, as tuned at 30 frames a second (a step of 1/20 s
+        // or 1/60 s samples the pull a little differently: 6.36 and 6.54, where a share per frame gave 4.9 and 8.8).
         Assert.InRange(coin[0].Position.Y, 6.2f, 6.7f);
     }
 
