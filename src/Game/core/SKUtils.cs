@@ -220,7 +220,7 @@ public static partial class SKUtils
     private static void SetTimeScale(EngineTime time, float scale)
     {
         time.TimeScale = scale;
-        time.FixedDeltaTime = time.TimeScale * 0.02f;
+        time.FixedDeltaTime = time.TimeScale * FrameStep.PhysicsStep;
     }
 
     // Without a running engine (tools, static set-up) the system clock stands in.
