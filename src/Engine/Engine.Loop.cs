@@ -21,8 +21,9 @@ public sealed partial class Engine
     public int LastFrameFixedSteps { get; private set; }
 
     /// <summary>
-    /// Runs one frame. This is the one place the order of a frame is defined; every host (window,
-    /// headless tests, benchmarks) runs it, so they differ only in clock, input source and renderer.
+    /// Runs one frame: <see cref="Update"/>, then <see cref="Render"/>. This is the one place the order of a
+    /// frame is defined; every host (window, headless tests, benchmarks) runs these phases in this order, so
+    /// they differ only in clock, input source and renderer.
     /// </summary>
     /// <remarks>
     /// <list type="number">
@@ -60,6 +61,14 @@ public sealed partial class Engine
     /// </remarks>
     public void RunFrame(double realElapsedSeconds)
     {
+        Update(realElapsedSeconds);
+        Render();
+    }
+
+    /// <summary>Runs every phase of <see cref="RunFrame"/> up to and including the scene loads: everything but
+    /// the drawing. A windowed host calls it before it begins drawing, then <see cref="Render"/>.</summary>
+    public void Update(double realElapsedSeconds)
+    {
         MakeCurrent();
         Time.BeginFrame(realElapsedSeconds);
 
@@ -89,7 +98,14 @@ public sealed partial class Engine
             Scenes.CompletePendingLoads();
             Guarded("destruction", DestroyPhase);
         }
+    }
 
+    /// <summary>The last phase of <see cref="RunFrame"/>: the renderer, if any, draws the frame as the last
+    /// <see cref="Update"/> left it. Guarded like every phase. A window host calls it between its begin and end
+    /// of drawing; calling it again redraws the same frame.</summary>
+    public void Render()
+    {
+        MakeCurrent();
         Guarded("render", RenderPhase);
     }
 

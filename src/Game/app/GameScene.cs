@@ -49,11 +49,19 @@ public class GameScene : Component
 
     private readonly ED_Void _clickStart;
     private readonly ED_Void _clickNext;
+    private readonly ED_Void_V1_V2 _touchDown;
+    private readonly ED_Void_V1_V2_V3 _touchMove;
+    private readonly ED_Void_V1_V2 _touchUp;
+    private readonly ED_Void_I _bossHpChanged;
 
     public GameScene()
     {
         _clickStart = ClickStart;
         _clickNext = OnClickNext;
+        _touchDown = OnTouchDown;
+        _touchMove = OnTouchMove;
+        _touchUp = OnTouchUp;
+        _bossHpChanged = hp => sGamePanel?.UpdateProgress(hp);
     }
 
     /// <summary>The touch panel opened with the home screen.</summary>
@@ -107,13 +115,13 @@ public class GameScene : Component
         ED_StartGame += _clickStart;
     }
 
+    /// <summary>The panel's three touch events all come through the hub on their way to the level controller.</summary>
     private void BindTouchPanel(TouchPanel panel)
     {
         sTouchPanel = panel;
-        panel.ED_OnTouchDown = OnTouchDown;
-        if (mapController is null) return;
-        panel.ED_OnTouchMove = mapController.OnTouchMove;
-        panel.ED_OnTouchUp = mapController.OnTouchUp;
+        panel.ED_OnTouchDown = _touchDown;
+        panel.ED_OnTouchMove = _touchMove;
+        panel.ED_OnTouchUp = _touchUp;
     }
 
     /// <summary>Touch-down on the touch panel: recorded by the level controller; the first one starts play.</summary>
@@ -124,6 +132,12 @@ public class GameScene : Component
         ED_StartGame = null;
         start?.Invoke();
     }
+
+    /// <summary>A drag step of the touch panel: the level controller steers the archer.</summary>
+    public void OnTouchMove(Vector2 angle, Vector2 screen, Vector2 uiPos) => mapController?.OnTouchMove(angle, screen, uiPos);
+
+    /// <summary>The touch panel's release: the level controller stops the archer, which then shoots.</summary>
+    public void OnTouchUp(Vector2 screen, Vector2 uiPos) => mapController?.OnTouchUp(screen, uiPos);
 
     /// <summary>Starts play: the home screen goes, the cast acts, the game screen opens with the boss's bar.</summary>
     public void ClickStart()
@@ -140,9 +154,14 @@ public class GameScene : Component
             sGamePanel.UpdateProgressMax(hp);
             sGamePanel.UpdateProgress(hp);
         }
+        // A boss's hits show on the bar; the monsters themselves know nothing of the screens.
+        foreach (var m in mapController?.monster ?? [])
+        {
+            if (m.b_Boss) m.ED_OnHpChanged += _bossHpChanged;
+        }
     }
 
-    /// <summary>Ends the level once; whichever end comes first holds. A win raises the chapter counter.</summary>
+    /// <summary>Ends the level once; whichever end comes first holds. A win raises the chapter counter and records its reward as owed.</summary>
     public void GameEnd(bool b_win)
     {
         if (b_GameEnd) return;
@@ -153,7 +172,8 @@ public class GameScene : Component
         var canvas = Engine.Scenes.Find(CanvasPath);
         if (b_win)
         {
-            GameManager.AddChapter();
+            // The chapter's rise and the reward it earns are one write: whatever ends the run, the gold is paid once.
+            GameManager.RecordWin(WinPanel.RewardGold);
             sResultPanel = ui.Open<WinPanel>(WinPanelPath, canvas, p => p.ED_OnClickNext = _clickNext, UIManager.OpenType.FadeIn, 0.3f, Ease.InOutSine);
         }
         else
