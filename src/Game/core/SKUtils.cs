@@ -18,8 +18,14 @@ public static partial class SKUtils
     /// <summary>Id of the slow-motion tweens; kill it to stop a slow motion in progress.</summary>
     public const string TimeSlowId = "TimeSlow";
 
-    /// <summary>Source of <see cref="RandomString"/>'s choices; tests seed it.</summary>
-    internal static Random Random { get; set; } = Random.Shared;
+    private static readonly RunLocal<Random> s_random = new(() => Random.Shared);
+
+    /// <summary>Source of <see cref="RandomString"/>'s choices, for the run; tests seed it.</summary>
+    internal static Random Random
+    {
+        get => s_random.Value;
+        set => s_random.Value = value;
+    }
 
     private static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
 

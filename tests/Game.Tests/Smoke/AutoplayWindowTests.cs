@@ -3,6 +3,7 @@ using Microsoft.Data.Sqlite;
 namespace Arrowstorm.Game.Tests.Smoke;
 
 /// <summary>The built-in player wins a level in the real window and the progress lands in the store.</summary>
+[Collection(DesktopCollection.Name)]
 public class AutoplayWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("arrowstorm-autoplay-").FullName;
