@@ -24,7 +24,13 @@ public class GameScene : Component
     public const string LosePanelPath = "UI/Prefabs/LosePanel";
     public const string CanvasPath = "UICanva/Canvas";
 
-    public static GameScene? Instance { get; private set; }
+    private static readonly RunLocal<GameScene?> s_instance = new(() => null);
+
+    public static GameScene? Instance
+    {
+        get => s_instance.Value;
+        private set => s_instance.Value = value;
+    }
 
     public MapController? mapController;
 
