@@ -4,7 +4,7 @@ using Jitter2.LinearMath;
 
 namespace Arrowstorm.Engine.Physics;
 
-public sealed partial class PhysicsWorld
+public sealed partial class PhysicsWorld : IParticleCollisionWorld
 {
     private Vector3[] _candMin = new Vector3[64];
     private Vector3[] _candMax = new Vector3[64];
@@ -31,10 +31,15 @@ public sealed partial class PhysicsWorld
     public int CastSegments(ReadOnlySpan<ParticleSegment> segments, int layerMask, Span<SegmentHit> hits, bool hitTriggers = true) =>
         CastSegments(segments, 0f, layerMask, hits, hitTriggers);
 
+    /// <summary>The particle systems' question: <see cref="CastSegments(ReadOnlySpan{ParticleSegment}, float, int, Span{SegmentHit}, bool)"/>
+    /// with triggers struck (hit zones are triggers).</summary>
+    public int CastSegments(ReadOnlySpan<ParticleSegment> segments, float radius, int layerMask, Span<SegmentHit> hits) =>
+        CastSegments(segments, radius, layerMask, hits, hitTriggers: true);
+
     /// <summary>As <see cref="CastSegments(ReadOnlySpan{ParticleSegment}, int, Span{SegmentHit}, bool)"/>, for particles
     /// of <paramref name="radius"/>: a sphere that size is swept along each segment, and the hit's point lies on the
     /// struck collider (the sphere's centre is then <c>Point + Normal × radius</c>). A radius of 0 casts rays.</summary>
-    public int CastSegments(ReadOnlySpan<ParticleSegment> segments, float radius, int layerMask, Span<SegmentHit> hits, bool hitTriggers = true)
+    public int CastSegments(ReadOnlySpan<ParticleSegment> segments, float radius, int layerMask, Span<SegmentHit> hits, bool hitTriggers)
     {
         radius = radius > 0f ? radius : 0f;
         _segmentRadius = radius;
@@ -85,6 +90,7 @@ public sealed partial class PhysicsWorld
             hits[written++] = new SegmentHit
             {
                 Segment = s,
+                Object = _candShapes[bestIndex].Owner.GameObject,
                 Collider = _candShapes[bestIndex].Owner,
                 Point = bestPoint,
                 Normal = bestNormal,

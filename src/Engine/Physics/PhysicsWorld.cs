@@ -16,8 +16,8 @@ namespace Arrowstorm.Engine.Physics;
 /// <remarks>
 /// Everything runs on the main thread: the solver steps single-threaded in Jitter2's deterministic mode, so the
 /// same inputs give the same motion in every run. Notifications are raised from inside <see cref="Step"/>, after
-/// the solver and after the transforms have been written back. Layer matrix defaults: monster attacks (9) touch
-/// neither each other, the ground (3) nor drop props (11); every other pair of layers collides.
+/// the solver and after the transforms have been written back. Every pair of layers collides until the game says
+/// otherwise (<see cref="IgnoreLayerCollision"/>).
 /// </remarks>
 public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 {
@@ -45,9 +45,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         };
         _world.BroadPhaseFilter = new LayerFilter(this);
         for (var i = 0; i < 32; i++) _layerMasks[i] = -1;
-        IgnoreLayerCollision(PhysicsLayer.MonsterAttack, PhysicsLayer.MonsterAttack);
-        IgnoreLayerCollision(PhysicsLayer.MonsterAttack, PhysicsLayer.Ground);
-        IgnoreLayerCollision(PhysicsLayer.MonsterAttack, PhysicsLayer.DropProp);
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
         _rayPre = RayPreFilter;

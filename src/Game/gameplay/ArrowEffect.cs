@@ -12,7 +12,7 @@ namespace Arrowstorm.Game.gameplay;
 public class ArrowEffect : CommonInheritTool
 {
     /// <summary>The layer living hit zones sit on; the archer's arrows collide with it.</summary>
-    public const int Layer = 10;
+    public const int Layer = GameLayers.HitZone;
 
     public Monster? monster;
 

@@ -12,7 +12,7 @@ public class SegmentAndDeterminismTests
         using var s = new PhysicsScene();
         var head = s.StaticBox("head", new Vector3(0, 2, 5), Vector3.One, layer: 12);
         var body = s.StaticBox("body", new Vector3(0, 2, 7), Vector3.One, layer: 12);
-        s.StaticBox("wall", new Vector3(0, 2, 4), Vector3.One, layer: PhysicsLayer.Ground);   // off the mask
+        s.StaticBox("wall", new Vector3(0, 2, 4), Vector3.One, layer: PhysicsScene.GroundLayer);   // off the mask
         var segments = new[]
         {
             new ParticleSegment(new Vector3(0, 2, 0), new Vector3(0, 2, 10)),     // through both: head first
