@@ -1,3 +1,4 @@
+using Arrowstorm.Engine.Hosting;
 using Arrowstorm.Engine.Objects;
 
 namespace Arrowstorm.Engine;
@@ -58,36 +59,61 @@ public sealed partial class Engine
     {
         MakeCurrent();
         Time.BeginFrame(realElapsedSeconds);
+        var probe = Probe;
+        var t = PhaseProbe.Begin();
 
         Guarded("input", InputPhase);
         Java.DeliverQueuedMessages();
+        probe?.End(FramePhase.Input, t);
 
         Lifecycle.RunPendingStarts();
+        t = PhaseProbe.Begin();
         Guarded("input dispatch", UiInputPhase);
+        probe?.End(FramePhase.UiInput, t);
+        t = PhaseProbe.Begin();
         Lifecycle.Updates.Walk(this, UpdateHook);
+        probe?.End(FramePhase.Updates, t);
 
+        t = PhaseProbe.Begin();
         Routines.StepAll();
         Invokes.RunDue();
+        probe?.End(FramePhase.RoutinesAndInvokes, t);
 
+        t = PhaseProbe.Begin();
         Guarded("tweens", TweenPhase);
+        probe?.End(FramePhase.Tweens, t);
 
         RunFixedSteps();
 
+        t = PhaseProbe.Begin();
         Guarded("animation", AnimationPhase);
+        probe?.End(FramePhase.Animation, t);
 
+        t = PhaseProbe.Begin();
         Lifecycle.LateUpdates.Walk(this, LateUpdateHook);
+        probe?.End(FramePhase.LateUpdates, t);
 
+        t = PhaseProbe.Begin();
         Guarded("audio", AudioPhase);
+        probe?.End(FramePhase.Audio, t);
 
+        t = PhaseProbe.Begin();
         Guarded("destruction", DestroyPhase);
         if (Scenes.HasPendingLoads)
         {
             Scenes.CompletePendingLoads();
             Guarded("destruction", DestroyPhase);
         }
+        probe?.End(FramePhase.Destruction, t);
 
+        t = PhaseProbe.Begin();
         Guarded("render", RenderPhase);
+        probe?.End(FramePhase.Render, t);
+        if (probe is not null) probe.Frames++;
     }
+
+    /// <summary>Set by a benchmark to learn where the frame's time goes; null (the default) times nothing.</summary>
+    public PhaseProbe? Probe { get; set; }
 
     private void Guarded(string phase, Action<Engine> run)
     {
@@ -118,7 +144,10 @@ public sealed partial class Engine
             Time.InFixedStep = true;
             try
             {
+                var t = PhaseProbe.Begin();
                 Lifecycle.FixedUpdates.Walk(this, FixedUpdateHook);
+                Probe?.End(FramePhase.FixedUpdates, t);
+                t = PhaseProbe.Begin();
                 for (var i = 0; i < _fixedSystems.Count; i++)
                 {
                     try
@@ -130,6 +159,7 @@ public sealed partial class Engine
                         ReportException(_fixedSystems[i].GetType().Name, e);
                     }
                 }
+                Probe?.End(FramePhase.FixedSystems, t);
             }
             finally
             {

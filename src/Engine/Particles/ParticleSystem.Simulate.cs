@@ -136,7 +136,12 @@ public sealed partial class ParticleSystem
                 p.Velocity = new Vector3(v.X * orbitCos + v.Z * orbitSin, v.Y, v.Z * orbitCos - v.X * orbitSin);
             }
         }
-        if (world is not null) Collide(world);
+        if (world is not null)
+        {
+            var t = Hosting.PhaseProbe.Begin();
+            Collide(world);
+            Engine.Probe?.End(Hosting.FramePhase.ParticleCollisions, t);
+        }
 
         // Swap the dead out; order does not matter to anyone.
         var n = _count;

@@ -149,13 +149,28 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         if (fixedDeltaTime <= 0f || IsDisposed) return;
         StepCount++;
+        var probe = _engine.Probe;
+        var t = PhaseProbe.Begin();
         SyncIn(fixedDeltaTime);
+        probe?.End(FramePhase.PhysicsSyncIn, t);
+        t = PhaseProbe.Begin();
         RunPreStep(fixedDeltaTime);
+        probe?.End(FramePhase.PhysicsPreStep, t);
+        t = PhaseProbe.Begin();
         _world.Step(fixedDeltaTime, false);
+        probe?.End(FramePhase.PhysicsSolverStep, t);
+        t = PhaseProbe.Begin();
         SyncOut();
+        probe?.End(FramePhase.PhysicsSyncOut, t);
+        t = PhaseProbe.Begin();
         RunPostStep();
+        probe?.End(FramePhase.PhysicsPostStep, t);
+        t = PhaseProbe.Begin();
         FindTriggerOverlaps();
+        probe?.End(FramePhase.TriggerOverlaps, t);
+        t = PhaseProbe.Begin();
         DeliverNotifications();
+        probe?.End(FramePhase.ContactDelivery, t);
     }
 
     // ---- registration -------------------------------------------------------------------------------------
