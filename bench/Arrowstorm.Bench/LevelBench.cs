@@ -35,6 +35,8 @@ internal static class LevelBench
         }
         if (Array.IndexOf(args, "--window") >= 0) return Window(540, 960);
         var report = new BenchReport(args.Contains("--json"));
+        var off = Array.IndexOf(args, "--off");
+        s_off = off >= 0 && off + 1 < args.Length ? args[off + 1].Split(',') : [];
         var phases = args.Contains("--phases");
         Shipped(report, phases);
         if (!args.Contains("--shipped"))
@@ -53,6 +55,7 @@ internal static class LevelBench
         using var host = new HeadlessHost(new EngineOptions { RethrowExceptions = false });
         host.Engine.Log.ToConsole = false;
         GameBoot.Boot(host.Engine);
+        Levers(host.Engine);
         AutoplayInput.Install(host.Engine);
         // Into play, then well into the level: every monster shown, props about, and both measures over
         // before the boss falls (about a minute in), so neither counts the win.
@@ -71,6 +74,14 @@ internal static class LevelBench
         (ms, bytes, frames) = Measure(host, 300, InPlay);
         report.Add("shipped_no_drops_us", ms * 1000, $"shipped level, no drops: {ms * 1000:F0} µs a frame ({frames} frames)");
         report.Add("shipped_bytes_no_drops", bytes, $"shipped level without drops: {bytes:F1} bytes a frame (goal 0)");
+    }
+
+    // Levers switched off for a measure of what each saves: "move" (bodies moved through Jitter2's setters).
+    private static string[] s_off = [];
+
+    private static void Levers(Engine.Engine engine)
+    {
+        if (s_off.Contains("move")) engine.Physics.MoveInPlace = false;
     }
 
     private static void AddPhases(BenchReport report, string name, PhaseProbe probe)
@@ -94,6 +105,7 @@ internal static class LevelBench
         engine.Log.ToConsole = false;
         DesktopPhoneSide.Install(engine.Java);
         GameContent.Register(engine);
+        Levers(engine);
         LevelRandom.Seed(1);
         engine.Scenes.LoadScene("GameScene", LoadSceneMode.Single);
         host.Step();

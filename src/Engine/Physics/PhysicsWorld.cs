@@ -426,8 +426,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             if (!rb.PoseFromRagdoll && (pos != rb.KnownPosition || rot != rb.KnownRotation))
             {
                 // Game code placed the transform: the body follows at once.
-                body.Position = pos.ToJ();
-                body.Orientation = rot.ToJ();
+                Place(body, pos, rot);
                 body.SetActivationState(true);
                 rb.KnownPosition = pos;
                 rb.KnownRotation = rot;
@@ -435,13 +434,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             if (rb.HasMoveTarget)
             {
                 if (rb.IsKinematic) body.Velocity = ((rb.MoveTarget - body.Position.ToV()) / dt).ToJ();
-                else body.Position = rb.MoveTarget.ToJ();
+                else Place(body, rb.MoveTarget, body.Orientation.ToQ());
                 body.SetActivationState(true);
             }
             if (rb.HasRotationTarget)
             {
                 if (rb.IsKinematic) body.AngularVelocity = AngularVelocityTo(body.Orientation.ToQ(), rb.RotationTarget, dt).ToJ();
-                else body.Orientation = rb.RotationTarget.ToJ();
+                else Place(body, body.Position.ToV(), rb.RotationTarget);
                 body.SetActivationState(true);
             }
             if (!rb.IsKinematic && body.IsActive)
@@ -493,8 +492,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
                 RebuildCollider(c);
                 return;
             }
-            own.Position = pos.ToJ();
-            own.Orientation = rot.ToJ();
+            Place(own, pos, rot);
             c.KnownPosition = pos;
             c.KnownRotation = rot;
             return;
@@ -536,6 +534,31 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             rb.KnownPosition = t.Position;
             rb.KnownRotation = t.Rotation;
         }
+    }
+
+    /// <summary>Below this a placement is a step of motion, not a teleport (units).</summary>
+    private const float SmallMove = 1f;
+
+    /// <summary>Writes small moves into the body's pose only, true by default. Jitter2's position and orientation
+    /// setters each re-insert every shape of the body into the broad phase and wipe its contact cache; a crowd
+    /// turning every frame paid that twice a body a step. The step's own bounding-box update refits the shapes of
+    /// a body moved in place, so new pairs are found by the end of this step; a jump of a unit or more still goes
+    /// through the setters. Off only to measure what it saves.</summary>
+    public bool MoveInPlace { get; set; } = true;
+
+    private void Place(RigidBody body, Vector3 position, Quaternion rotation)
+    {
+        var p = position.ToJ();
+        var q = rotation.ToJ();
+        ref var data = ref body.Data;
+        if (MoveInPlace && body.MotionType != MotionType.Static && (data.Position - p).LengthSquared() < SmallMove * SmallMove)
+        {
+            data.Position = p;
+            data.Orientation = q;
+            return;
+        }
+        body.Position = p;
+        body.Orientation = q;
     }
 
     private static Vector3 AngularVelocityTo(Quaternion from, Quaternion to, float dt)

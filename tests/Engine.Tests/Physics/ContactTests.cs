@@ -210,4 +210,35 @@ public class ContactTests
             Engine.DestroyImmediate(collision.GameObject);
         }
     }
+
+    [Fact]
+    public void A_body_game_code_turns_and_slides_every_frame_follows_and_keeps_its_contact()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var ball = s.Ball("ball", new Vector3(0, 0.5f, 0));
+        ball.FreezeRotation = true;
+        var journal = ball.AddComponent<ContactJournal>();
+        s.Steps(20);
+        for (var i = 0; i < 60; i++)
+        {
+            // A monster's walk: a small turn and a small step, placed by game code each frame.
+            var t = ball.Transform;
+            t.Rotation = Arrowstorm.Engine.Mathematics.Mathf.Euler(0f, i * 6f, 0f);
+            t.Position += new Vector3(0.05f, 0f, 0f);
+            s.Steps(1);
+        }
+        Assert.InRange(ball.Transform.Position.X, 2.9f, 3.1f);
+        Assert.InRange(ball.Transform.Position.Y, 0.4f, 0.6f);
+        Assert.Equal(new[] { "enter ground", "stay ground" }, journal.Lines);
+        Assert.True(s.World.Raycast(new Vector3(3f, 3f, 0f), -Vector3.UnitY, out var under));
+        Assert.Same(ball.GameObject, under.Collider!.GameObject);
+
+        // A jump of several units is a teleport: it still goes through the setters, and queries see it at once.
+        ball.Transform.Position = new Vector3(10f, 0.5f, 0f);
+        s.Steps(1);
+        Assert.True(s.World.Raycast(new Vector3(10f, 3f, 0f), -Vector3.UnitY, out var hit));
+        Assert.InRange(hit.Point.Y, 0.9f, 1.1f);
+        Assert.Same(ball.GameObject, hit.Collider!.GameObject);
+    }
 }
