@@ -76,12 +76,14 @@ internal static class LevelBench
         report.Add("shipped_bytes_no_drops", bytes, $"shipped level without drops: {bytes:F1} bytes a frame (goal 0)");
     }
 
-    // Levers switched off for a measure of what each saves: "move" (bodies moved through Jitter2's setters).
+    // Levers switched off for a measure of what each saves: "move" (bodies moved through Jitter2's setters),
+    // "zones" (hit zones kept inside Jitter2 as triggers).
     private static string[] s_off = [];
 
     private static void Levers(Engine.Engine engine)
     {
         if (s_off.Contains("move")) engine.Physics.MoveInPlace = false;
+        if (s_off.Contains("zones")) engine.Physics.QueryOnlySpheres = false;
     }
 
     private static void AddPhases(BenchReport report, string name, PhaseProbe probe)

@@ -8,7 +8,9 @@ public sealed partial class PhysicsWorld : IParticleCollisionWorld
 {
     private Vector3[] _candMin = new Vector3[64];
     private Vector3[] _candMax = new Vector3[64];
-    private ColliderShape[] _candShapes = new ColliderShape[64];
+    private ColliderShape?[] _candShapes = new ColliderShape?[64];
+    private Collider?[] _candColliders = new Collider?[64];
+    private Vector4[] _candSpheres = new Vector4[64];
 
     /// <summary>
     /// Tests a batch of particle paths against the colliders on <paramref name="layerMask"/> and writes, for every
@@ -90,8 +92,8 @@ public sealed partial class PhysicsWorld : IParticleCollisionWorld
             hits[written++] = new SegmentHit
             {
                 Segment = s,
-                Object = _candShapes[bestIndex].Owner.GameObject,
-                Collider = _candShapes[bestIndex].Owner,
+                Object = _candColliders[bestIndex]!.GameObject,
+                Collider = _candColliders[bestIndex],
                 Point = bestPoint,
                 Normal = bestNormal,
                 Fraction = best,
@@ -99,6 +101,7 @@ public sealed partial class PhysicsWorld : IParticleCollisionWorld
             if (written == hits.Length) break;
         }
         Array.Clear(_candShapes, 0, count);
+        Array.Clear(_candColliders, 0, count);
         return written;
     }
 
@@ -107,6 +110,20 @@ public sealed partial class PhysicsWorld : IParticleCollisionWorld
         // The candidate boxes were grown by the radius, so this coarse test holds for spheres too.
         if (!SegmentEntersBox(start, inv, _candMin[c], _candMax[c], best)) return;
         var shape = _candShapes[c];
+        if (shape is null)
+        {
+            // A query-only sphere, already grown by the particles' radius.
+            var sphere = _candSpheres[c];
+            var centre = new Vector3(sphere.X, sphere.Y, sphere.Z);
+            if (!RaySphere(start, delta, centre, sphere.W, out var t) || t > 1f || t >= best) return;
+            var at = start + delta * t;
+            var nq = Vector3.Normalize(at - centre);
+            best = t;
+            bestIndex = c;
+            bestNormal = nq;
+            bestPoint = at - nq * _segmentRadius;
+            return;
+        }
         var jo = start.ToJ();
         var jd = delta.ToJ();
         JVector normal;
@@ -221,20 +238,40 @@ public sealed partial class PhysicsWorld : IParticleCollisionWorld
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c.Shape is not { } shape || !PassesQuery(c, mask, triggers)) continue;
-            if (n == _candShapes.Length)
-            {
-                Array.Resize(ref _candShapes, n * 2);
-                Array.Resize(ref _candMin, n * 2);
-                Array.Resize(ref _candMax, n * 2);
-            }
+            if (c.Shape is not { } shape || !PassesQuery(c, mask, triggers)) continue; // query-only spheres come below
+            Reserve(n);
             var box = shape.WorldBoundingBox;
             _candMin[n] = box.Min.ToV() - grow;
             _candMax[n] = box.Max.ToV() + grow;
             _candShapes[n] = shape;
+            _candColliders[n] = c;
+            n++;
+        }
+        for (var i = 0; i < _querySpheres.Count; i++)
+        {
+            var c = _querySpheres[i];
+            if (!PassesQuery(c, mask, triggers)) continue;
+            Reserve(n);
+            var centre = QueryCentre(c);
+            var r = c.QueryRadius + radius;
+            _candMin[n] = centre - new Vector3(r);
+            _candMax[n] = centre + new Vector3(r);
+            _candSpheres[n] = new Vector4(centre, r);
+            _candShapes[n] = null;
+            _candColliders[n] = c;
             n++;
         }
         return n;
+    }
+
+    private void Reserve(int n)
+    {
+        if (n < _candShapes.Length) return;
+        Array.Resize(ref _candShapes, n * 2);
+        Array.Resize(ref _candColliders, n * 2);
+        Array.Resize(ref _candSpheres, n * 2);
+        Array.Resize(ref _candMin, n * 2);
+        Array.Resize(ref _candMax, n * 2);
     }
 
     /// <summary>Slab test: does the segment start + t × delta, t in [0, maxT], touch the box? (inv = 1 / delta.)</summary>

@@ -132,11 +132,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             c.Shape = null;
             c.OwnBody = null;
             c.Attached = null;
+            c.QueryOnly = false;
+            c.QueryIndex = -1;
             c.Index = -1;
         }
         _bodies.Clear();
         _colliders.Clear();
         _triggers.Clear();
+        _querySpheres.Clear();
         _shapeOwners.Clear();
         _pairs.Clear();
         _pairIndex.Clear();
@@ -321,13 +324,18 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         var t = c.Transform;
         var scale = t.LossyScale;
-        var inner = c.BuildShape(scale);
         var rb = FindRigidbody(c);
+        c.KnownLayer = c.GameObject.Layer;
+        c.KnownScale = scale;
+        if (WantsQueryOnly(c))
+        {
+            AddQuerySphere(c, rb, scale);
+            return;
+        }
+        var inner = c.BuildShape(scale);
         var centre = c.Center * scale;
         Vector3 translation;
         Quaternion rotation;
-        c.KnownLayer = c.GameObject.Layer;
-        c.KnownScale = scale;
         if (rb is not null)
         {
             RelativePose(rb, t, out var relPos, out var relRot);
@@ -363,6 +371,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
     private void DropShape(Collider c)
     {
+        if (c.QueryOnly) RemoveQuerySphere(c);
         if (c.Shape is { } shape)
         {
             _shapeOwners.Remove(shape.ShapeId);
@@ -451,7 +460,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         }
 
         for (var i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
-        if (_layerMatrixChanged) DropForbiddenContacts();
+        if (_layerMatrixChanged)
+        {
+            RefreshQueryOnly();
+            DropForbiddenContacts();
+        }
     }
 
     /// <summary>Jitter2 keeps a touching pair's contact even once the broadphase would refuse it; drop those now.</summary>

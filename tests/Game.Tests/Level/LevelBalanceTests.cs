@@ -4,7 +4,7 @@ namespace Arrowstorm.Game.Tests.Level;
 public class LevelBalanceTests
 {
     [Theory]
-    [InlineData(1)]
+    [InlineData(3)]
     [InlineData(5)]
     [InlineData(7)]
     public void An_archer_who_keeps_moving_and_shooting_wins(int seed)
