@@ -154,6 +154,8 @@ public static class LevelCast
         {
             foreach (var bone in rig.RagdollBones) bone.GameObject.Layer = MonsterBodyLayer;
             var limp = go.AddComponent<Ragdoll>();
+            // A living monster shows its animation, shaken as a volley loosens it; the parts wake at death.
+            limp.SleepsWhileAlive = true;
             limp.Build(rig.RagdollBones);
             var adapter = go.AddComponent<RagdollAdapter>();
             adapter.ragdoll = limp;
