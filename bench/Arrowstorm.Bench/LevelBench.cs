@@ -91,8 +91,9 @@ internal static class LevelBench
         foreach (var phase in Enum.GetValues<FramePhase>())
         {
             var us = probe.MicrosecondsPerFrame(phase);
-            var key = $"{name}_phase_{phase}";
-            report.Add(key, us, $"{name}: {phase,-20} {us,8:F1} µs a frame");
+            var bytes = probe.BytesPerFrame(phase);
+            report.Add($"{name}_phase_{phase}_us", us, $"{name}: {phase,-20} {us,8:F1} µs a frame");
+            report.Add($"{name}_phase_{phase}_bytes", bytes, $"{name}: {phase,-20} {bytes,8:F1} bytes a frame");
         }
     }
 

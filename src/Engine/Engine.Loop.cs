@@ -58,46 +58,47 @@ public sealed partial class Engine
     public void RunFrame(double realElapsedSeconds)
     {
         MakeCurrent();
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         Time.BeginFrame(realElapsedSeconds);
         var probe = Probe;
-        var t = PhaseProbe.Begin();
+        var t = PhaseProbe.Begin(probe);
 
         Guarded("input", InputPhase);
         Java.DeliverQueuedMessages();
         probe?.End(FramePhase.Input, t);
 
         Lifecycle.RunPendingStarts();
-        t = PhaseProbe.Begin();
+        t = PhaseProbe.Begin(probe);
         Guarded("input dispatch", UiInputPhase);
         probe?.End(FramePhase.UiInput, t);
-        t = PhaseProbe.Begin();
+        t = PhaseProbe.Begin(probe);
         Lifecycle.Updates.Walk(this, UpdateHook);
         probe?.End(FramePhase.Updates, t);
 
-        t = PhaseProbe.Begin();
+        t = PhaseProbe.Begin(probe);
         Routines.StepAll();
         Invokes.RunDue();
         probe?.End(FramePhase.RoutinesAndInvokes, t);
 
-        t = PhaseProbe.Begin();
+        t = PhaseProbe.Begin(probe);
         Guarded("tweens", TweenPhase);
         probe?.End(FramePhase.Tweens, t);
 
         RunFixedSteps();
 
-        t = PhaseProbe.Begin();
+        t = PhaseProbe.Begin(probe);
         Guarded("animation", AnimationPhase);
         probe?.End(FramePhase.Animation, t);
 
-        t = PhaseProbe.Begin();
+        t = PhaseProbe.Begin(probe);
         Lifecycle.LateUpdates.Walk(this, LateUpdateHook);
         probe?.End(FramePhase.LateUpdates, t);
 
-        t = PhaseProbe.Begin();
+        t = PhaseProbe.Begin(probe);
         Guarded("audio", AudioPhase);
         probe?.End(FramePhase.Audio, t);
 
-        t = PhaseProbe.Begin();
+        t = PhaseProbe.Begin(probe);
         Guarded("destruction", DestroyPhase);
         if (Scenes.HasPendingLoads)
         {
@@ -106,11 +107,16 @@ public sealed partial class Engine
         }
         probe?.End(FramePhase.Destruction, t);
 
-        t = PhaseProbe.Begin();
+        t = PhaseProbe.Begin(probe);
         Guarded("render", RenderPhase);
         probe?.End(FramePhase.Render, t);
         if (probe is not null) probe.Frames++;
+        LastFrameAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
     }
+
+    /// <summary>Bytes the last <see cref="RunFrame"/> allocated on the calling thread, render included: the steady
+    /// frame's goal is 0, and a test or benchmark reads it to find a frame that is not.</summary>
+    public long LastFrameAllocatedBytes { get; private set; }
 
     /// <summary>Set by a benchmark to learn where the frame's time goes; null (the default) times nothing.</summary>
     public PhaseProbe? Probe { get; set; }
@@ -144,10 +150,11 @@ public sealed partial class Engine
             Time.InFixedStep = true;
             try
             {
-                var t = PhaseProbe.Begin();
+                var probe = Probe;
+                var t = PhaseProbe.Begin(probe);
                 Lifecycle.FixedUpdates.Walk(this, FixedUpdateHook);
-                Probe?.End(FramePhase.FixedUpdates, t);
-                t = PhaseProbe.Begin();
+                probe?.End(FramePhase.FixedUpdates, t);
+                t = PhaseProbe.Begin(probe);
                 for (var i = 0; i < _fixedSystems.Count; i++)
                 {
                     try
@@ -159,7 +166,7 @@ public sealed partial class Engine
                         ReportException(_fixedSystems[i].GetType().Name, e);
                     }
                 }
-                Probe?.End(FramePhase.FixedSystems, t);
+                probe?.End(FramePhase.FixedSystems, t);
             }
             finally
             {

@@ -11,14 +11,25 @@ public sealed class PhaseProbe
 {
     private static readonly int Count = Enum.GetValues<FramePhase>().Length;
     private readonly long[] _ticks = new long[Count];
+    private readonly long[] _bytes = new long[Count];
 
     /// <summary>Frames counted since the last <see cref="Reset"/> (the caller counts them).</summary>
     public int Frames { get; set; }
 
-    /// <summary>A start stamp for <see cref="End"/>.</summary>
-    public static long Begin() => Stopwatch.GetTimestamp();
+    /// <summary>A start stamp for <see cref="End"/>: the time, and with a probe the bytes allocated so far.</summary>
+    public static Stamp Begin(PhaseProbe? probe) =>
+        new(Stopwatch.GetTimestamp(), probe is null ? 0 : GC.GetAllocatedBytesForCurrentThread());
 
-    public void End(FramePhase phase, long begin) => _ticks[(int)phase] += Stopwatch.GetTimestamp() - begin;
+    public void End(FramePhase phase, Stamp begin)
+    {
+        _ticks[(int)phase] += Stopwatch.GetTimestamp() - begin.Ticks;
+        _bytes[(int)phase] += GC.GetAllocatedBytesForCurrentThread() - begin.Bytes;
+    }
+
+    /// <summary>Bytes a frame allocated in <paramref name="phase"/>, averaged over <see cref="Frames"/>.</summary>
+    public double BytesPerFrame(FramePhase phase) => _bytes[(int)phase] / (double)Math.Max(Frames, 1);
+
+    public readonly record struct Stamp(long Ticks, long Bytes);
 
     /// <summary>Microseconds a frame spent in <paramref name="phase"/>, averaged over <see cref="Frames"/>.</summary>
     public double MicrosecondsPerFrame(FramePhase phase) =>
@@ -27,6 +38,7 @@ public sealed class PhaseProbe
     public void Reset()
     {
         Array.Clear(_ticks);
+        Array.Clear(_bytes);
         Frames = 0;
     }
 }

@@ -138,9 +138,10 @@ public sealed partial class ParticleSystem
         }
         if (world is not null)
         {
-            var t = Hosting.PhaseProbe.Begin();
+            var probe = Engine.Probe;
+            var t = Hosting.PhaseProbe.Begin(probe);
             Collide(world);
-            Engine.Probe?.End(Hosting.FramePhase.ParticleCollisions, t);
+            probe?.End(Hosting.FramePhase.ParticleCollisions, t);
         }
 
         // Swap the dead out; order does not matter to anyone.

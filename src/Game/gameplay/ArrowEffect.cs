@@ -67,7 +67,9 @@ public class ArrowEffect : CommonInheritTool
 
     private void PrepareArrows()
     {
+        ps_Hit?.Reserve(ps_Hit.MaxParticles);
         if (ps_Arrow is null) return;
+        ps_Arrow.Reserve(Max + 1); // one stuck arrow a hit, up to the cluster's limit
         ps_Arrow.MaxParticles = i_ArrowCount;
         ps_Arrow.EmissionRate = 1000f;
     }
