@@ -9,7 +9,6 @@ using Arrowstorm.Game.data;
 namespace Arrowstorm.Game.Tests.Data;
 
 /// <summary>The disk fills up during play: the player is told, nothing is lost, and it is all saved once there is room.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class FullDiskTests
 {
     [Fact]

@@ -1,7 +1,7 @@
 using System.Diagnostics;
 using Microsoft.Data.Sqlite;
 
-namespace Arrowstorm.Game.Tests.Smoke;
+namespace Arrowstorm.Smoke.Tests;
 
 /// <summary>Clicks with no hold at all (a touchpad tap, xdotool's click) in the real window.</summary>
 [Collection(DesktopCollection.Name)]
