@@ -42,7 +42,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
         return new RaylibAudioBackend(log);
     }
 
-    public void Start(int voice, AudioClip clip, float gain, float pan)
+    public void Start(int voice, AudioClip clip, float gain, float pan, float pitch)
     {
         if (_disposed || !TryGetBuffer(clip, out var buffer)) return;
         if (_voices.TryGetValue(voice, out var v) && !ReferenceEquals(v.Clip, clip))
@@ -61,6 +61,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
             RL.StopSound(v.Alias);
         }
         Apply(v.Alias, gain, pan);
+        RL.SetSoundPitch(v.Alias, pitch);
         RL.PlaySound(v.Alias);
     }
 

@@ -23,6 +23,10 @@ public class GameScene : Component
     public const string LosePanelPath = "UI/Prefabs/LosePanel";
     public const string CanvasPath = "UICanva/Canvas";
 
+    /// <summary>The music keys of the home screen and of play.</summary>
+    public const string HomeMusic = "bgm_home";
+    public const string LevelMusic = "bgm_arena";
+
     public static GameScene? Instance { get; private set; }
 
     public MapController? mapController;
@@ -99,6 +103,7 @@ public class GameScene : Component
         ui.Open<TouchPanel>(TouchPanelPath, canvas, BindTouchPanel, UIManager.OpenType.None, 0.3f, Ease.InOutSine);
         sHomePanel = ui.Open<HomePanel>(HomePanelPath, canvas, null, UIManager.OpenType.None, 0.3f, Ease.InOutSine);
         ED_StartGame += _clickStart;
+        MusicPlayer.Play(HomeMusic, 2f);
     }
 
     private void BindTouchPanel(TouchPanel panel)
@@ -126,6 +131,7 @@ public class GameScene : Component
         if (sHomePanel is { IsAlive: true }) ui.Close(sHomePanel, UIManager.CloseType.None, null, 0.3f, Ease.Linear);
         sHomePanel = null;
         Playing = true;
+        MusicPlayer.Play(LevelMusic, 1.2f);
         mapController?.GameStart();
         sGamePanel = ui.Open<GamePanel>(GamePanelPath, Engine.Scenes.Find(CanvasPath), static _ => { }, UIManager.OpenType.None, 0.3f, Ease.InOutSine);
         if (sGamePanel is not null && mapController is { monster.Length: > 0 })
@@ -142,6 +148,9 @@ public class GameScene : Component
         if (b_GameEnd) return;
         b_GameEnd = true;
         Won = b_win;
+        // The sting plays alone; the home screen's loop comes back with the next level.
+        MusicPlayer.FadeOut(0.6f);
+        SoundManager.Instance?.PlayEffect(b_win ? "win" : "lose");
         var ui = UIManager.Instance!;
         if (sGamePanel is { IsAlive: true }) ui.Close(sGamePanel, UIManager.CloseType.FadeOutAndDestroy, null, 0.3f, Ease.Linear);
         var canvas = Engine.Scenes.Find(CanvasPath);

@@ -57,6 +57,9 @@ public class PlayerMove : Component
 
     public ED_Void? ED_OnDie;
 
+    /// <summary>Raised when a prop is picked up, after its effect applied and before it goes.</summary>
+    public event Action<DropProp>? PickedUp;
+
     private readonly Action _speedRest;
     private readonly Action _recover;
     private readonly Action _dieNotice;
@@ -210,6 +213,7 @@ public class PlayerMove : Component
                 SetCone(rate);
                 break;
         }
+        PickedUp?.Invoke(prop);
         prop.DoHide();
         ps_Effect_get?.Play();
     }
