@@ -30,8 +30,8 @@ public static class SoundMix
 
     /// <summary>The mix's trims: music under everything, UI clicks a little under the fight.</summary>
     public const float MusicTrim = 0.5f;
-    public const float EffectsTrim = 1f;
-    public const float UiTrim = 0.8f;
+    public const float EffectsTrim = 0.6f;
+    public const float UiTrim = 0.5f;
 
     private static readonly RunLocal<State> _state = new(() => new State());
 

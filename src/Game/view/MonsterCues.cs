@@ -1,3 +1,5 @@
+using System.Numerics;
+using Arrowstorm.Engine.Mathematics;
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Game.core;
@@ -8,7 +10,8 @@ namespace Arrowstorm.Game.view;
 /// <summary>
 /// What the player hears and sees of one monster's moments: its arrival (the boss roars), a hit (a cry, throttled
 /// across the crowd, and a brief white flash on a body whose hit clip does not flash it), the charge's aim (a
-/// rising growl; the boss roars again as it rushes) and its death, with a cry of its own kind.
+/// rising growl and a row of red chevrons on the ground along the path it is about to rush; the boss roars again
+/// as it rushes) and its death, with a cry of its own kind.
 /// </summary>
 /// <remarks>It only watches the monster. World cues play where the monster stands.</remarks>
 public sealed class MonsterCues : Component
@@ -26,6 +29,15 @@ public sealed class MonsterCues : Component
     /// <summary>True for a kind whose hit clip already flashes it (then only the sound plays here).</summary>
     public bool hitClipFlashes;
 
+    /// <summary>The telegraph's colour and its brightest alpha.</summary>
+    public static readonly Color TelegraphColor = Color.FromBytes(255, 70, 40);
+
+    /// <summary>The chevron row of the charge's aim while it shows (null before the first aim).</summary>
+    public GameObject? Telegraph => _telegraph;
+
+    private GameObject? _telegraph;
+    private Material? _telegraphMaterial;
+    private float _aimClock;
     private bool _started;
     private bool _aiming;
     private bool _rushing;
@@ -55,6 +67,7 @@ public sealed class MonsterCues : Component
                 if (!m.b_Boss) SoundCues.PlayAt(at, deathKey, 0.15f);
             }
             EndFlash(m);
+            ShowTelegraph(m, false);
             return;
         }
         if (m.Hp < _lastHp)
@@ -69,11 +82,66 @@ public sealed class MonsterCues : Component
         if (rushing && !_rushing && m.b_Boss) SoundCues.PlayAt(at, "boss_roar", 0.5f);
         _aiming = aiming;
         _rushing = rushing;
+        ShowTelegraph(m, aiming);
         if (_flash > 0f && m.skin_Renderer is { } skin)
         {
             _flash = MathF.Max(0f, _flash - Engine.Time.UnscaledDeltaTime * FlashStrength / FlashSeconds);
             skin.Material.Emission = new Color(_flash, _flash, _flash);
         }
+    }
+
+    /// <summary>Where a charge will go: from the monster's feet, straight ahead, as far as the rush carries it.</summary>
+    public static float TelegraphLength(Monster m) => Math.Clamp(m.f_SuddenSpeed * m.f_SuddenTime, 3f, 16f);
+
+    private void ShowTelegraph(Monster m, bool aiming)
+    {
+        if (!aiming)
+        {
+            if (_telegraph is { IsAlive: true, ActiveSelf: true }) _telegraph.SetActive(false);
+            _aimClock = 0f;
+            return;
+        }
+        if (_telegraph is not { IsAlive: true }) BuildTelegraph(m);
+        var t = _telegraph!;
+        if (!t.ActiveSelf) t.SetActive(true);
+        _aimClock += Engine.Time.UnscaledDeltaTime;
+        var p = m.Transform.Position;
+        t.Transform.Position = new Vector3(p.X, 0.04f, p.Z);
+        var forward = m.Transform.Forward;
+        t.Transform.Rotation = Mathf.Euler(0f, MathF.Atan2(forward.X, forward.Z) * Mathf.Rad2Deg, 0f);
+        // Brightens through the aim and throbs, so the last moment before the rush reads.
+        var grow = Math.Min(1f, _aimClock / 0.5f);
+        var throb = 0.75f + 0.25f * MathF.Sin(_aimClock * 14f);
+        _telegraphMaterial!.Color = TelegraphColor.WithAlpha(0.85f * grow * throb);
+    }
+
+    private void BuildTelegraph(Monster m)
+    {
+        var length = TelegraphLength(m);
+        var width = m.b_Boss ? 2.2f : 1.2f;
+        var bar = MeshFactory.Plane(new Vector2(0.28f, width * 0.62f));
+        var parts = new List<MeshPart>();
+        var count = Math.Max(3, (int)(length / 1.4f));
+        for (var i = 0; i < count; i++)
+        {
+            var z = 0.9f + (length - 0.9f) * (i + 0.5f) / count;
+            // Nearer chevrons are fainter: the row points the way.
+            var tint = Color.White.WithAlpha(0.45f + 0.55f * (i + 1) / count);
+            var half = width * 0.22f;
+            parts.Add(MeshPart.At(bar, new Vector3(-half, 0f, z), Mathf.Euler(0f, 50f, 0f), Vector3.One, tint));
+            parts.Add(MeshPart.At(bar, new Vector3(half, 0f, z), Mathf.Euler(0f, -50f, 0f), Vector3.One, tint));
+        }
+        var go = new GameObject(Engine, "charge_telegraph", null);
+        var r = go.AddComponent<MeshRenderer>();
+        r.Mesh = MeshFactory.Combine(parts, "charge telegraph");
+        _telegraphMaterial = new Material(ShaderKind.Additive, TelegraphColor.WithAlpha(0f)) { Name = "charge telegraph" };
+        r.Material = _telegraphMaterial;
+        _telegraph = go;
+    }
+
+    protected override void OnDestroy()
+    {
+        if (_telegraph is { IsAlive: true }) Engine.Destroy(_telegraph);
     }
 
     private void EndFlash(Monster m)

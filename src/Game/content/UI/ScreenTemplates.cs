@@ -116,6 +116,13 @@ internal static class ScreenTemplates
         root.GetComponent<CanvasGroup>()!.BlocksRaycasts = false;
         var t = root.Transform;
 
+        // Under everything else of the screen: the red flash of a blow at the window's edges.
+        var hurt = Stretched("hurt_flash", t);
+        var hurtImage = hurt.AddComponent<Image>();
+        if (UGUITexture.Getexture("vignette") is { } vignette) hurtImage.Sprite = Engine.Rendering.Sprite.WholeTexture(vignette);
+        hurtImage.Color = GamePanel.HurtColor.WithAlpha(0f);
+        hurtImage.RaycastTarget = false;
+
         var level = Rect("tx_level", t, new(0.5f, 1f), new(720f, 110f), new(0f, -130f));
         Label(level, HomePanel.LevelLine(1), 76f);
 
