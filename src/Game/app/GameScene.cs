@@ -189,8 +189,14 @@ public class GameScene : Component
         if (b_win)
         {
             // The chapter's rise and the reward it earns are one write: whatever ends the run, the gold is paid once.
+            var stars = LevelStars.Earned(Math.Max(0, mapController?.playerMove?.Hp ?? 0), _startHp);
+            var best = LevelStars.Record(_level, stars);
             GameManager.RecordWin(WinPanel.RewardGold);
-            sResultPanel = ui.Open<WinPanel>(WinPanelPath, canvas, p => p.ED_OnClickNext = _clickNext, UIManager.OpenType.FadeIn, 0.3f, Ease.InOutSine);
+            sResultPanel = ui.Open<WinPanel>(WinPanelPath, canvas, p =>
+            {
+                p.ED_OnClickNext = _clickNext;
+                p.ShowStars(stars, best);
+            }, UIManager.OpenType.FadeIn, 0.3f, Ease.InOutSine);
         }
         else
         {

@@ -23,9 +23,10 @@ public sealed class PropBlink : Component
     {
         var left = lifetime - age;
         if (left > WarningSeconds) return true;
-        // From 4 to 8 blinks a second as the end nears; on for the larger part of each.
-        var rate = 4f + 4f * (1f - Math.Clamp(left / WarningSeconds, 0f, 1f));
-        var phase = age * rate;
+        // From 4 to 8 blinks a second as the end nears (the phase of a rate rising 2 a second); on for the larger
+        // part of each.
+        var w = WarningSeconds - Math.Max(left, 0f);
+        var phase = 4f * w + w * w;
         return phase - MathF.Floor(phase) < 0.6f;
     }
 

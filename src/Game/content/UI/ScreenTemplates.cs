@@ -177,6 +177,7 @@ internal static class ScreenTemplates
         Sprite(Rect("star_r", stars.Transform, new(0.8f, 0.4f), new(150f, 150f)), "star");
         stars.Transform.GetChild(0).LocalEulerAngles = new Vector3(0f, 0f, 12f);
         stars.Transform.GetChild(2).LocalEulerAngles = new Vector3(0f, 0f, -12f);
+        Label(Rect("tx_best", stars.Transform, new(0.5f, -0.08f), new(400f, 60f)), "", 40f, FontStyle.Regular);
 
         var card = Rect("card", t, new(0.5f, 0.425f), new(760f, 300f));
         Panel(card, Color.White, 48f).RaycastTarget = false;
