@@ -34,8 +34,17 @@ public class GamePanel : UITool
         image.Color = HurtColor.WithAlpha(HurtAlpha);
     }
 
+    /// <summary>Real seconds the screen takes to clear once the level is decided.</summary>
+    public const float ClearSeconds = 0.35f;
+
     protected override void Update()
     {
+        // Decided: the win camera (or the archer's fall) has the screen to itself, and nothing of this screen
+        // is left to linger under the result screen that follows.
+        if (mGroup is { Alpha: > 0f } group && GameScene.Instance?.mapController is { GameEnded: true })
+        {
+            group.Alpha = MathF.Max(0f, group.Alpha - Engine.Time.UnscaledDeltaTime / ClearSeconds);
+        }
         if (img_Hurt is not { IsAlive: true } image || image.Color.A <= 0f) return;
         var a = MathF.Max(0f, image.Color.A - Engine.Time.UnscaledDeltaTime * HurtAlpha / HurtSeconds);
         image.Color = HurtColor.WithAlpha(a);

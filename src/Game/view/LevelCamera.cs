@@ -20,7 +20,7 @@ public sealed class LevelCamera : Component
 
     /// <summary>The eye's usual distance from what it frames, and how far it may draw back to show the archer's
     /// target too.</summary>
-    public float distance = 17f;
+    public float distance = 19f;
     public float maxDistance = 26f;
 
     /// <summary>What the archer faces in the fight (its target, or the boss before it has one); the view leans

@@ -19,7 +19,7 @@ public sealed class MonsterCues : Component
     /// <summary>Real seconds a hit's white flash takes to fade.</summary>
     public const float FlashSeconds = 0.12f;
 
-    public const float FlashStrength = 0.7f;
+    public const float FlashStrength = 0.45f;
 
     public Monster? monster;
 
@@ -134,7 +134,8 @@ public sealed class MonsterCues : Component
         var go = new GameObject(Engine, "charge_telegraph", null);
         var r = go.AddComponent<MeshRenderer>();
         r.Mesh = MeshFactory.Combine(parts, "charge telegraph");
-        _telegraphMaterial = new Material(ShaderKind.Additive, TelegraphColor.WithAlpha(0f)) { Name = "charge telegraph" };
+        // Blended, not added: added onto the grass, red turns yellow.
+        _telegraphMaterial = new Material(ShaderKind.Unlit, TelegraphColor.WithAlpha(0f)) { Name = "charge telegraph", Transparent = true };
         r.Material = _telegraphMaterial;
         _telegraph = go;
     }
