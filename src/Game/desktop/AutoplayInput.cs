@@ -57,6 +57,7 @@ public sealed class AutoplayInput : IInputSource
     {
         _devices?.Poll(ref frame);
         frame.PointerHeld = false;
+        frame.PointerChanges?.Clear(); // the real mouse's clicks too: the built-in player has the pointer
         frame.GamepadStick = Vector2.Zero;
         Array.Clear(frame.KeysHeld!);
         _frames++;
