@@ -1,6 +1,5 @@
 using System.Numerics;
 using Arrowstorm.Engine.Audio;
-using Arrowstorm.Game.data;
 
 namespace Arrowstorm.Game.core;
 
@@ -28,23 +27,17 @@ public static class SoundCues
     }
 
     /// <summary>Plays <paramref name="key"/> from the world position <paramref name="at"/>, throttled like
-    /// <see cref="Play"/>; the effect's object is destroyed after the clip.</summary>
+    /// <see cref="Play"/>. Each makes an object of its own that stays with the scene (the few a level's arrivals
+    /// and deaths make go with its reload), so keep this for events, not for streams.</summary>
     public static AudioSource? PlayAt(Vector3 at, string key, float minInterval = 0f)
     {
         if (!Allowed(key, minInterval) || SoundManager.Instance is not { } manager) return null;
-        var source = manager.PlayEffect(at, key, WorldMinDistance);
-        if (source is null) return null;
-        var engine = manager.Engine;
-        var go = source.GameObject;
-        var life = (source.Clip?.Length ?? 0f) + 0.5f + SoundTemplateDelay(key);
-        engine.Tweens.DelayedCall(life, () =>
-        {
-            if (go.IsAlive) engine.Destroy(go);
-        });
-        return source;
+        return manager.PlayEffect(at, key, WorldMinDistance);
     }
 
-    private static float SoundTemplateDelay(string key) => SoundTemplate.Tem(key)?.Delay ?? 0f;
+    /// <summary>Makes sure the 2D effects have <paramref name="count"/> sources to play on, so a fight's busiest
+    /// moment does not build new ones.</summary>
+    public static void Reserve(int count) => SoundManager.Instance?.Reserve(count);
 
     private static bool Allowed(string key, float minInterval)
     {

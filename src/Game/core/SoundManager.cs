@@ -140,6 +140,14 @@ public class SoundManager : Singleton<SoundManager>
         return Start3D(go, minDistance, path, loop, delay, volume, SoundMix.Gain(SoundMix.CategoryOf(key)));
     }
 
+    /// <summary>Adds idle 2D sources to the reusable buffer until it holds <paramref name="count"/>.</summary>
+    public void Reserve(int count)
+    {
+        var buffer = S.lis_AudioSourceBuffer;
+        buffer.RemoveAll(static s => !s.IsAlive);
+        while (buffer.Count < count) buffer.Add(new GameObject(Engine, "_sound2D", Transform).AddComponent<AudioSource>());
+    }
+
     public static AudioSource? QueryEffect(int id) => S.dic_AudioSource.GetValueOrDefault(id);
 
     public static bool IsEffectPlaying(int id) => QueryEffect(id) is { IsAlive: true, IsPlaying: true };

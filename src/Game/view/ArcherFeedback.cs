@@ -38,8 +38,12 @@ public sealed class ArcherFeedback : Component
     public static float ShotGap(float arrowRate)
         => arrowRate > 0f ? Math.Clamp(1f / arrowRate, MinShotGap, MaxShotGap) : MaxShotGap;
 
+    /// <summary>2D sources kept ready for the fight: the bow's stream, the thuds, the cries and the pickups overlap.</summary>
+    public const int FightVoices = 24;
+
     protected override void Start()
     {
+        SoundCues.Reserve(FightVoices);
         player ??= GetComponent<PlayerMove>();
         if (player is not null) player.PickedUp += OnPickedUp;
     }

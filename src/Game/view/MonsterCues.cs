@@ -48,6 +48,16 @@ public sealed class MonsterCues : Component
     /// <summary>The white flash's strength now, 0 to <see cref="FlashStrength"/>.</summary>
     public float Flash => _flash;
 
+    // Built with the monster, hidden: the first aim then costs nothing.
+    protected override void Start()
+    {
+        if (monster is { } m)
+        {
+            BuildTelegraph(m);
+            _telegraph!.SetActive(false);
+        }
+    }
+
     protected override void LateUpdate()
     {
         if (monster is not { IsAlive: true } m) return;
@@ -77,9 +87,10 @@ public sealed class MonsterCues : Component
             if (!hitClipFlashes) _flash = FlashStrength;
         }
         var aiming = m.b_Suddening && !m.Sudden;
-        if (aiming && !_aiming) SoundCues.PlayAt(at, "monster_charge", 0.2f);
+        // Plain effects, not placed ones: a charge comes often, and a placed cue builds an object each time.
+        if (aiming && !_aiming) SoundCues.Play("monster_charge", 0.2f);
         var rushing = m.b_Suddening && m.Sudden;
-        if (rushing && !_rushing && m.b_Boss) SoundCues.PlayAt(at, "boss_roar", 0.5f);
+        if (rushing && !_rushing && m.b_Boss) SoundCues.Play("boss_roar", 0.5f);
         _aiming = aiming;
         _rushing = rushing;
         ShowTelegraph(m, aiming);

@@ -343,7 +343,7 @@ internal static class MonsterModel
          .Rot(Bone.UpperArm_R, -14f, 0f, 14f).Rot(Bone.LowerArm_R, -34f).Rot(Bone.Grip_R, -100f)
          .Rot(Bone.UpperArm_L, -14f, 0f, -14f).Rot(Bone.LowerArm_L, -30f);
         // The whoosh starts as the weapon comes down.
-        return w.Build().Event(0.3f, "PlaySound3D", "monster_attack");
+        return w.Build().Event(0.3f, "PlaySound", "monster_attack");
     }
 
     /// <summary>A white flash, a jolt back and a stagger step that keeps the legs going.</summary>
