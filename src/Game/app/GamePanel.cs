@@ -1,6 +1,9 @@
+using System.Globalization;
+using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.core;
+using Arrowstorm.Game.gameplay;
 using Arrowstorm.Game.ui;
 using Arrowstorm.Game.view;
 
@@ -19,6 +22,18 @@ public class GamePanel : UITool
 
     /// <summary>The red edge flash of a blow.</summary>
     public Image? img_Hurt;
+
+    /// <summary>The archer's line: its hit-point fill and number, its arrow rate, its speed boost.</summary>
+    public Image? img_Hp;
+    public Text? tx_Hp;
+    public Text? tx_Rate;
+    public GameObject? go_Boost;
+    public Text? tx_Boost;
+
+    private int _shownHp = int.MinValue;
+    private int _shownRate = int.MinValue;
+    private int _shownBoost = int.MinValue;
+    private int _maxHp;
 
     private readonly Action<bool> _onHurt;
 
@@ -45,6 +60,7 @@ public class GamePanel : UITool
         {
             group.Alpha = MathF.Max(0f, group.Alpha - Engine.Time.UnscaledDeltaTime / ClearSeconds);
         }
+        ShowArcher(GameScene.Instance?.mapController?.playerMove);
         if (img_Hurt is not { IsAlive: true } image || image.Color.A <= 0f) return;
         var a = MathF.Max(0f, image.Color.A - Engine.Time.UnscaledDeltaTime * HurtAlpha / HurtSeconds);
         image.Color = HurtColor.WithAlpha(a);
@@ -58,6 +74,11 @@ public class GamePanel : UITool
         tx_level = ZyUtils.FindComponent<Text>(GameObject, "tx_level");
         progressBars = GameObject.GetComponentInChildren<SliderProgressBars>(includeInactive: true);
         img_Hurt = ZyUtils.FindComponent<Image>(GameObject, "hurt_flash");
+        if (ZyUtils.FindGameObjectByNameInAllChildren(GameObject, "hp_bar") is { } bar) img_Hp = ZyUtils.FindComponent<Image>(bar, "fill");
+        tx_Hp = ZyUtils.FindComponent<Text>(GameObject, "tx_hp");
+        tx_Rate = ZyUtils.FindComponent<Text>(GameObject, "tx_rate");
+        go_Boost = ZyUtils.FindGameObjectByNameInAllChildren(GameObject, "boost");
+        tx_Boost = ZyUtils.FindComponent<Text>(GameObject, "tx_boost");
     }
 
     protected override void SuperOnAwake()
@@ -71,6 +92,34 @@ public class GamePanel : UITool
     {
         ArcherFeedback.Hurt -= _onHurt;
         base.OnDestroy();
+    }
+
+    // Texts are rewritten only when their whole number changes: no string is built in a steady frame.
+    private void ShowArcher(PlayerMove? player)
+    {
+        if (player is null) return;
+        if (_maxHp <= 0) _maxHp = Math.Max(1, player.Hp);
+        var hp = Math.Max(0, player.Hp);
+        if (hp != _shownHp)
+        {
+            _shownHp = hp;
+            if (img_Hp is not null) img_Hp.FillAmount = Math.Clamp((float)hp / _maxHp, 0f, 1f);
+            if (tx_Hp is not null) tx_Hp.Value = hp.ToString(CultureInfo.InvariantCulture);
+        }
+        var rate = (int)MathF.Round(player.ArrowRate);
+        if (rate != _shownRate)
+        {
+            _shownRate = rate;
+            if (tx_Rate is not null) tx_Rate.Value = rate.ToString(CultureInfo.InvariantCulture) + "/s";
+        }
+        // The boost as a percentage over the base speed, shown while it lasts.
+        var boost = player.f_MoveSpeed > 0f ? (int)MathF.Round((player.Speed / player.f_MoveSpeed - 1f) * 100f) : 0;
+        if (boost != _shownBoost)
+        {
+            _shownBoost = boost;
+            go_Boost?.SetActive(boost > 0);
+            if (tx_Boost is not null) tx_Boost.Value = "+" + boost.ToString(CultureInfo.InvariantCulture) + "%";
+        }
     }
 
     public void UpdateProgressMax(float p)
