@@ -28,6 +28,9 @@ public class GameScene : Component
     public const string HomeMusic = "bgm_home";
     public const string LevelMusic = "bgm_arena";
 
+    /// <summary>Real seconds from the result sting to the home loop's return.</summary>
+    public const float ResultMusicDelay = 2.2f;
+
     private static readonly RunLocal<GameScene?> s_instance = new(() => null);
 
     public static GameScene? Instance
@@ -189,11 +192,14 @@ public class GameScene : Component
         if (b_GameEnd) return;
         b_GameEnd = true;
         Won = b_win;
-        // The sting plays alone; the home screen's loop comes back with the next level.
+        // The sting plays alone; then the home screen's loop comes back under the result screen.
         MusicPlayer.FadeOut(0.6f);
         SoundManager.Instance?.PlayEffect(b_win ? "win" : "lose");
+        Engine.Tweens.DelayedCall(ResultMusicDelay, static () => MusicPlayer.Play(HomeMusic, 2f)).SetId(this);
         var ui = UIManager.Instance!;
-        if (sGamePanel is { IsAlive: true }) ui.Close(sGamePanel, UIManager.CloseType.FadeOutAndDestroy, null, 0.3f, Ease.Linear);
+        // The game screen cleared itself when the level was decided; a fade from the top would bring it back
+        // as a ghost under the result screen.
+        if (sGamePanel is { IsAlive: true }) ui.Close(sGamePanel, UIManager.CloseType.None, null, 0.3f, Ease.Linear);
         var canvas = ScreenParent;
         ReportEnd(b_win);
         if (b_win)

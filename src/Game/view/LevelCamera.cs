@@ -84,8 +84,8 @@ public sealed class LevelCamera : Component
     }
 
     /// <summary>The eye for an archer at <paramref name="archer"/> facing <paramref name="other"/>: the view leans
-    /// toward what it faces while the archer stays in the clear band, and draws back (up to
-    /// <see cref="maxDistance"/>) until that too is in the band.</summary>
+    /// toward what it faces while the archer stays in the clear band; before the first touch it also draws back
+    /// (up to <see cref="maxDistance"/>) until that too is in the band.</summary>
     public Vector3 Place(Vector3 archer, Vector3? other)
     {
         var wide = establishing?.Invoke() == true;
@@ -103,7 +103,8 @@ public sealed class LevelCamera : Component
             want = Frame(focus, d, wide);
             // The archer comes first: a lean that would push it out of the band is dropped.
             if (!InBand(want, archer, ArcherHeight)) want = Frame(archer, d, wide);
-            if (other is null || InBand(want, other.Value, InterestHeight)) break;
+            // In play the figures keep their size: only the establishing view draws back.
+            if (!wide || other is null || InBand(want, other.Value, InterestHeight)) break;
         }
         return want;
     }

@@ -56,5 +56,8 @@ public sealed class LevelSoundTests : IDisposable
         // The level's loop is faded out under the sting.
         Assert.Equal(0f, _heard.GainOf("bgm_arena"));
         Assert.Null(MusicPlayer.Instance!.CurrentKey);
+        // Then the home loop comes back under the result screen.
+        _host.RunFor(GameScene.ResultMusicDelay);
+        Assert.Equal(GameScene.HomeMusic, MusicPlayer.Instance.CurrentKey);
     }
 }

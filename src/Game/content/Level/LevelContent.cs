@@ -134,7 +134,9 @@ public static class LevelContent
         var operands = new ArrData[kind.Operands.Length];
         for (var i = 0; i < operands.Length; i++) operands[i] = new ArrData(kind.Operands[i].Range, kind.Operands[i].Unit);
         prop.arrData = operands;
-        root.AddComponent<PropBlink>().badge = badge;
+        var blink = root.AddComponent<PropBlink>();
+        blink.badge = badge;
+        blink.ring = ring;
         // Everything the prop shows is on its layer, which the win camera leaves out: a badge still in flight
         // when the boss falls must not fill the view of its death.
         var parts = new List<Transform>();
