@@ -16,7 +16,7 @@ internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? 
           --autoplay          let the built-in player play by itself
           --screenshot-every N DIR
                               save every Nth frame as a PNG into DIR (a filmstrip)
-          --dev-keys          the development keys: b pushes the archer, p drops props
+          --dev-keys          the development keys: b pushes the archer, o drops props
           --verbose           also log chatty debug lines (contacts, messages)
           --help              show this text
 

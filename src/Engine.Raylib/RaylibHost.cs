@@ -44,9 +44,19 @@ public sealed class RaylibHost
         // Escape is a game key (the phone's back button), not a quit key.
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(180, 320);
+        if (options.Position is { } at) Rl.SetWindowPosition(at.X, at.Y);
+        Window = new RaylibWindowControl();
+        if (options.Fullscreen) Window.Fullscreen = true;
+        WindowedPlacement = Window.Placement;
         Renderer = new RaylibRenderer();
         Input = new RaylibInputSource();
     }
+
+    /// <summary>The window's mode switches (also the engine's <see cref="Engine.Window"/>).</summary>
+    public RaylibWindowControl Window { get; }
+
+    /// <summary>The window's size and place the last time it was not fullscreen; kept up to date while it runs.</summary>
+    public (int Width, int Height, int X, int Y) WindowedPlacement { get; private set; }
 
     public RaylibRenderer Renderer { get; }
 
@@ -71,6 +81,7 @@ public sealed class RaylibHost
             Application = options.Application,
             RethrowExceptions = options.RethrowExceptions,
         });
+        engine.Window = Window;
         SyncScreen(engine);
         // Without a sound device the engine keeps its silent backend, which still keeps play time.
         _audio = RaylibAudioBackend.TryOpen(engine.Log);
@@ -113,11 +124,20 @@ public sealed class RaylibHost
                     targetFps = engine.Time.TargetFrameRate;
                     Rl.SetTargetFPS(counted || targetFps <= 0 ? 0 : targetFps);
                 }
+                // F11 and Alt+Enter switch fullscreen anywhere in the game.
+                if (Rl.IsKeyPressed(KeyboardKey.F11)
+                    || (Rl.IsKeyPressed(KeyboardKey.Enter) && (Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt))))
+                {
+                    Window.Fullscreen = !Window.Fullscreen;
+                }
+                if (!Window.Fullscreen) WindowedPlacement = Window.Placement;
                 SyncScreen(engine);
                 var now = clock.Elapsed.TotalSeconds;
-                // A counted run is a script: every frame is one frame at the target rate, however fast the
-                // machine draws it, so the same command line plays the same game.
-                var elapsed = counted ? 1.0 / (targetFps > 0 ? targetFps : 60) : frames == 0 ? 1.0 / 60.0 : now - last;
+                // A counted run is a script: every frame is one thirtieth of a second, however fast the machine
+                // draws it and whatever the frame cap, so the same command line plays the same game. A replay
+                // reports the times it recorded.
+                var elapsed = _options.FrameSeconds?.Invoke()
+                    ?? (counted ? HostOptions.ScriptFrameSeconds : frames == 0 ? 1.0 / 60.0 : now - last);
                 last = now;
 
                 Rl.BeginDrawing();

@@ -44,6 +44,9 @@ public class GameApplication : ZyApplicationImp
             _ => 0,
         };
         Engine.Time.TargetFrameRate = 30;
+        // The desktop's own settings (frame cap, quality, language, window) override the phone's defaults.
+        desktop.DesktopSettings.Apply(Engine);
+        Engine.EventSystem.SubmitKeys = [Arrowstorm.Engine.Input.Key.Enter, desktop.ControlBindings.Current.Confirm];
         Login();
         Engine.Input.MultiTouchEnabled = false;
     }

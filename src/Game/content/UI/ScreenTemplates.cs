@@ -21,6 +21,7 @@ internal static class ScreenTemplates
     public const string GamePath = "UI/Prefabs/GamePanel";
     public const string WinPath = "UI/Prefabs/WinPanel";
     public const string LosePath = "UI/Prefabs/LosePanel";
+    public const string PausePath = "UI/Prefabs/PausePanel";
 
     /// <summary>Layout of the gold counter in a panel's top-right corner, and of its coin inside it; the coin
     /// burst aims at the same place.</summary>
@@ -40,7 +41,9 @@ internal static class ScreenTemplates
         engine.Resources.RegisterTemplate(GamePath, Game);
         engine.Resources.RegisterTemplate(WinPath, Win);
         engine.Resources.RegisterTemplate(LosePath, Lose);
+        engine.Resources.RegisterTemplate(PausePath, Pause);
         CoinBurstTemplate.Register(engine);
+        SettingsTemplate.Register(engine);
     }
 
     /// <summary>The string-table text of <paramref name="key"/>, or <paramref name="fallback"/>.</summary>
@@ -58,14 +61,14 @@ internal static class ScreenTemplates
     }
 
     /// <summary>The portrait column of a screen: 1080 × 1920, centred, scaled down to fit the window.</summary>
-    private static Transform Column(Transform parent)
+    internal static Transform Column(Transform parent)
     {
         var box = Rect("column", parent, new(0.5f, 0.5f), new(1080f, 1920f));
         box.AddComponent<UiFitBox>();
         return box.Transform;
     }
 
-    private static GameObject Root<T>(string name, Transform? parent) where T : UITool, new()
+    internal static GameObject Root<T>(string name, Transform? parent) where T : UITool, new()
     {
         var root = new GameObject(name, parent);
         root.AddComponent<RectTransform>().Stretch();
@@ -209,6 +212,25 @@ internal static class ScreenTemplates
         return root;
     }
 
+    private static GameObject Pause(Transform? parent)
+    {
+        var root = Root<PausePanel>("PausePanel", parent);
+        root.AddComponent<Canvas>().SortOrder = UiSceneBuilder.PauseSortOrder;
+        root.AddComponent<FocusScope>();
+        var t = root.Transform;
+        Backdrop(t);
+        t = Column(t);
+
+        Banner(t, "@paused", "PAUSED", 0.74f, Color.White, Color.FromBytes(120, 170, 230));
+        BigButton(t, "btn_resume", "btn_green", "@resume", "RESUME", "icon_next", 0.58f);
+        BigButton(t, "btn_settings", "btn_blue", "@settings", "SETTINGS", "icon_setting", 0.47f);
+        BigButton(t, "btn_home", "btn_gold", "@home", "HOME", "icon_retry", 0.36f);
+        BigButton(t, "btn_quit", "btn_red", "@quit", "QUIT", "icon_close", 0.25f);
+
+        root.AddComponent<PausePanel>().DoLoad();
+        return root;
+    }
+
     /// <summary>The shared gold counter at the top right: a dark pill, the coin, the balance.</summary>
     public static GameObject GoldCounter(Transform parent)
     {
@@ -227,13 +249,13 @@ internal static class ScreenTemplates
     }
 
     /// <summary>A dark veil over the world that also keeps presses from reaching it.</summary>
-    private static void Backdrop(Transform parent)
+    internal static void Backdrop(Transform parent)
     {
         var dim = Stretched("dim", parent);
         dim.AddComponent<Image>().Color = Dim;
     }
 
-    private static void Banner(Transform parent, string key, string fallback, float y, Color textColor, Color? tint = null)
+    internal static void Banner(Transform parent, string key, string fallback, float y, Color textColor, Color? tint = null)
     {
         var banner = Rect("banner", parent, new(0.5f, y), new(900f, 240f));
         var image = Sliced(banner, "banner", raycast: false);
@@ -242,7 +264,7 @@ internal static class ScreenTemplates
         Label(words, fallback, 112f, color: textColor).OutlineWidth = 8f;
     }
 
-    private static GameObject BigButton(Transform parent, string name, string sprite, string key, string fallback, string icon, float y)
+    internal static GameObject BigButton(Transform parent, string name, string sprite, string key, string fallback, string icon, float y)
     {
         var button = Rect(name, parent, new(0.5f, y), new(660f, 176f));
         var face = Sliced(button, sprite);
