@@ -21,14 +21,24 @@ public sealed class HostOptions
     /// <summary>What one frame of a counted run reports: a thirtieth of a second.</summary>
     public const double ScriptFrameSeconds = 1.0 / 30.0;
 
-    /// <summary>Real seconds each frame reports, set frame by frame by a replay; null measures the clock.</summary>
-    public Func<double?>? FrameSeconds { get; init; }
+    /// <summary>Given the seconds the host measured (or scripted) for the frame about to run, the seconds it
+    /// reports: a recorder notes them, a replay gives back the recorded ones. Null reports what was measured.</summary>
+    public Func<double, double>? FrameSeconds { get; init; }
+
+    /// <summary>Runs after the last frame, before the engine is disposed (and the store saved): the run's end
+    /// state is still there to read, and what it writes to the store is saved.</summary>
+    public Action? Closing { get; init; }
 
     /// <summary>Where the window's top-left corner goes; null lets the system place it.</summary>
     public (int X, int Y)? Position { get; init; }
 
     /// <summary>Open in borderless fullscreen at the desktop's size.</summary>
     public bool Fullscreen { get; init; }
+
+    /// <summary>The window's icon: RGBA pixels, rows from the top, <see cref="IconSize"/> square.</summary>
+    public byte[]? Icon { get; init; }
+
+    public int IconSize { get; init; }
 
     public int Width { get; init; } = 540;
 

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Arrowstorm.Engine.Raylib.Audio;
+using Arrowstorm.Engine.Raylib.Input;
 using Arrowstorm.Engine.Raylib.Native;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -14,9 +15,9 @@ namespace Arrowstorm.Engine.Raylib;
 /// <para>Usage: <c>var host = new RaylibHost(options); var engine = host.CreateEngine(engineOptions); return host.Run(engine);</c>
 /// The window opens in the constructor, so everything the engine builds afterwards can be drawn; the renderer
 /// uploads it on first draw. One <see cref="Run"/> per host: it closes the window when it returns.</para>
-/// <para>Each frame runs the engine's whole loop (<c>RunFrame</c>, which ends by rendering) between raylib's
-/// <c>BeginDrawing</c> and <c>EndDrawing</c>; raylib samples input and waits out the frame in the latter.
-/// Main thread only.</para>
+/// <para>Each frame reads as raylib's examples do: the engine updates (<c>Engine.Update</c>), then between
+/// raylib's <c>BeginDrawing</c> and <c>EndDrawing</c> it renders (<c>Engine.Render</c>) and any screenshot is read
+/// back; raylib samples input and waits out the frame in <c>EndDrawing</c>. Main thread only.</para>
 /// </remarks>
 public sealed class RaylibHost
 {
@@ -45,6 +46,7 @@ public sealed class RaylibHost
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(180, 320);
         if (options.Position is { } at) Rl.SetWindowPosition(at.X, at.Y);
+        if (options.Icon is { } icon && options.IconSize > 0 && icon.Length == options.IconSize * options.IconSize * 4) SetIcon(icon, options.IconSize);
         Window = new RaylibWindowControl();
         if (options.Fullscreen) Window.Fullscreen = true;
         WindowedPlacement = Window.Placement;
@@ -136,13 +138,15 @@ public sealed class RaylibHost
                 // A counted run is a script: every frame is one thirtieth of a second, however fast the machine
                 // draws it and whatever the frame cap, so the same command line plays the same game. A replay
                 // reports the times it recorded.
-                var elapsed = _options.FrameSeconds?.Invoke()
-                    ?? (counted ? HostOptions.ScriptFrameSeconds : frames == 0 ? 1.0 / 60.0 : now - last);
+                var elapsed = counted ? HostOptions.ScriptFrameSeconds : frames == 0 ? 1.0 / 60.0 : now - last;
+                if (_options.FrameSeconds is { } report) elapsed = report(elapsed);
                 last = now;
 
-                Rl.BeginDrawing();
-                engine.RunFrame(elapsed);
+                engine.Update(elapsed);
                 frames++;
+
+                Rl.BeginDrawing();
+                engine.Render();
                 var lastFrame = engine.QuitRequested || frames == _options.Frames;
                 if (lastFrame && _options.ScreenshotPath is not null)
                 {
@@ -161,6 +165,14 @@ public sealed class RaylibHost
         {
             try
             {
+                _options.Closing?.Invoke();
+            }
+            catch (Exception e)
+            {
+                engine.Log.Error($"closing: {e.Message}");
+            }
+            try
+            {
                 engine.Dispose();
             }
             finally
@@ -171,6 +183,14 @@ public sealed class RaylibHost
             }
         }
         return _options.ScreenshotPath is null || shotSaved ? 0 : 1;
+    }
+
+    private static unsafe void SetIcon(byte[] rgba, int size)
+    {
+        fixed (byte* pixels = rgba)
+        {
+            Rl.SetWindowIcon(new Image { Data = pixels, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 
     private static void SyncScreen(Engine engine)
@@ -184,7 +204,7 @@ public sealed class RaylibHost
     {
         if (engine.Renderer is null) return false;
         Rl.BeginDrawing();
-        engine.Renderer.Render(engine);
+        engine.Render();
         var saved = SaveScreenshot(engine, _options.ScreenshotPath!);
         Rl.EndDrawing();
         return saved;

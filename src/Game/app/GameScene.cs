@@ -137,7 +137,7 @@ public class GameScene : Component
         }
     }
 
-    /// <summary>Ends the level once; whichever end comes first holds. A win raises the chapter counter.</summary>
+    /// <summary>Ends the level once; whichever end comes first holds. A win raises the chapter counter and records its reward as owed.</summary>
     public void GameEnd(bool b_win)
     {
         if (b_GameEnd) return;
@@ -148,7 +148,8 @@ public class GameScene : Component
         var canvas = Engine.Scenes.Find(CanvasPath);
         if (b_win)
         {
-            GameManager.AddChapter();
+            // The chapter's rise and the reward it earns are one write: whatever ends the run, the gold is paid once.
+            GameManager.RecordWin(WinPanel.RewardGold);
             sResultPanel = ui.Open<WinPanel>(WinPanelPath, canvas, p => p.ED_OnClickNext = _clickNext, UIManager.OpenType.FadeIn, 0.3f, Ease.InOutSine);
         }
         else

@@ -21,9 +21,10 @@ public sealed class LevelRun : IDisposable
     private bool _down;
     private Vector2 _touch;
 
-    public LevelRun(int seed = 1)
+    /// <param name="store">The saved game to play on (a fresh one when null), so a test can start the game again on it.</param>
+    public LevelRun(int seed = 1, Arrowstorm.Engine.Storage.IKeyValueStore? store = null)
     {
-        Host = new GameTestHost(new GameTestOptions { ShippedContent = true });
+        Host = new GameTestHost(new GameTestOptions { ShippedContent = true, Store = store });
         DesktopPhoneSide.Install(Engine.Java);
         GameContent.Register(Engine);
         LevelRandom.Seed(seed);
