@@ -47,6 +47,7 @@ public class GameApplication : ZyApplicationImp
         // The desktop's own settings (frame cap, quality, language, window) override the phone's defaults.
         desktop.DesktopSettings.Apply(Engine);
         Engine.EventSystem.SubmitKeys = [Arrowstorm.Engine.Input.Key.Enter, desktop.ControlBindings.Current.Confirm];
+        view.FocusRing.Ensure(Engine);
         Login();
         Engine.Input.MultiTouchEnabled = false;
     }

@@ -223,7 +223,7 @@ internal static class ScreenTemplates
 
         Banner(t, "@paused", "PAUSED", 0.74f, Color.White, Color.FromBytes(120, 170, 230));
         BigButton(t, "btn_resume", "btn_green", "@resume", "RESUME", "icon_next", 0.58f);
-        BigButton(t, "btn_settings", "btn_blue", "@settings", "SETTINGS", "icon_setting", 0.47f);
+        BigButton(t, "btn_settings", "btn_blue", "@pause_settings", "SETTINGS", "icon_setting", 0.47f);
         BigButton(t, "btn_home", "btn_gold", "@home", "HOME", "icon_retry", 0.36f);
         BigButton(t, "btn_quit", "btn_red", "@quit", "QUIT", "icon_close", 0.25f);
 

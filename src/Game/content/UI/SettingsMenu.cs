@@ -42,6 +42,7 @@ internal static class SettingsMenu
         Item(column.Transform, "btn_service", "btn_round_gold", "icon_terms", "@service", "Terms of Service").AddComponent<BtnService>();
         Item(column.Transform, "btn_feedback", "btn_round_gold", "icon_feedback", "@feedback", "Feedback").AddComponent<BtnFeedback>();
         Item(column.Transform, "btn_moregame", "btn_round_gold", "icon_moregames", "@more_games", "More Games").AddComponent<BtnMoreGame>();
+        Item(column.Transform, "btn_desktop_settings", "btn_round_blue", "icon_setting", "@more_settings", "Settings").AddComponent<BtnDesktopSettings>();
 
         var gear = Stretched("btn_setting", menu.Transform);
         var face = Sprite(gear, "btn_round_blue", raycast: true);
