@@ -62,7 +62,7 @@ internal sealed class CommandLine
         new("--screenshot-every", [Count, Folder], "save every Nth frame as a PNG into DIR (a filmstrip)",
             (o, v) => (o.ScreenshotEvery, o.ScreenshotDir) = (Positive("--screenshot-every", v[0]), v[1])),
         new("--dev-keys", [], "the development keys: b pushes the archer, o drops props", (o, _) => o.DevKeys = true),
-        new("--verbose", [], "also log chatty debug lines (contacts, messages)", (o, _) => o.Verbose = true),
+        new("--verbose", [], "show every log line on the console, chatty debug lines too", (o, _) => o.Verbose = true),
         new("--window", [Size], "open a window of this size (stored for the next start)", (o, v) => (o.WindowSize, o.Fullscreen) = (WindowSizeOf(v[0]), false)),
         new("--fullscreen", [], "borderless fullscreen at the desktop's size (F11 or Alt+Enter switch)", (o, _) => o.Fullscreen = true),
         new("--windowed", [], "in a window, at its stored size and place", (o, _) => o.Fullscreen = false),

@@ -102,7 +102,8 @@ internal static class Launcher
 
         using (folderLock)
         {
-            var log = new EngineLog { DebugEnabled = options.Verbose };
+            // The console is for the player: warnings and errors; the log file tells the whole story.
+            var log = new EngineLog { DebugEnabled = options.Verbose, ConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning };
             log.AttachFile(dataFolder, App.LogFileName);
             // A recording or a replay plays a new game in memory, so it plays the same on any machine and leaves the save alone.
             var scripted = options.RecordPath is not null || replay is not null;
@@ -152,7 +153,10 @@ internal static class Launcher
                         if (scripted)
                         {
                             var keys = ((InMemoryKeyValueStore)store).Keys;
-                            log.Info($"run digest {RunDigest.Of(running, keys)} after {running.Time.FrameCount} frames");
+                            // On the console too: without --verbose it shows warnings only, and this line is the run's answer.
+                            var line = $"run digest {RunDigest.Of(running, keys)} after {running.Time.FrameCount} frames";
+                            log.Info(line);
+                            Console.WriteLine(line);
                         }
                         if (recording is not null) SaveRecording(log, recording, options.RecordPath!);
                     },

@@ -1,2 +1,2 @@
-// The game's static holders (singletons, per-run tables, click maps) live once per process.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]
+// Test classes run in parallel: each run of the game keeps its state in its own engine.
+[assembly: TestCollectionOrderer("Arrowstorm.Game.Tests.Smoke.DesktopRunsFirst", "Arrowstorm.Game.Tests")]

@@ -22,7 +22,8 @@ public sealed partial class ParticleSystem : Renderer
     /// <summary>Gravity in world units per second², scaled by <see cref="GravityModifier"/>.</summary>
     public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
 
-    private static uint _nextSeed = 0x9E3779B9u;
+    // Per engine, so a run's sprays do not depend on what other engines in the process made.
+    private static readonly EngineLocal<uint> NextSeed = new(static () => 0x9E3779B9u);
 
     private Particle[] _particles = [];
     private int _count;
@@ -37,8 +38,9 @@ public sealed partial class ParticleSystem : Renderer
 
     public ParticleSystem()
     {
-        _random = _nextSeed;
-        _nextSeed = _nextSeed * 1664525u + 1013904223u;
+        ref var next = ref NextSeed.Value;
+        _random = next;
+        next = next * 1664525u + 1013904223u;
         if (_random == 0) _random = 1;
     }
 

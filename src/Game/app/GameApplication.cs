@@ -12,8 +12,14 @@ namespace Arrowstorm.Game.app;
 /// </summary>
 public class GameApplication : ZyApplicationImp
 {
-    /// <summary>Scene loaded once start-up is done; empty disables the automatic load.</summary>
-    public static string StartupScene = "GameScene";
+    /// <summary>Scene loaded once start-up is done, for the run; empty disables the automatic load.</summary>
+    public static string StartupScene
+    {
+        get => s_startupScene.Value;
+        set => s_startupScene.Value = value;
+    }
+
+    private static readonly RunLocal<string> s_startupScene = new(() => "GameScene");
 
     private static readonly RunLocal<GameApplication?> _instance = new(() => null);
 

@@ -18,8 +18,9 @@ namespace Arrowstorm.Game.gameplay;
 /// point, slows it a little and may throw out a drop prop; the last one kills it, limp through its ragdoll
 /// or dissolving with its parts blown apart. A boss's death wins the level.
 /// </summary>
-/// <remarks>Per-frame logic uses the fixed step length as its dt. All of its delays run on real time, so they
-/// keep going through slow motion.</remarks>
+/// <remarks>Per-frame logic was tuned at 30 frames a second with one physics step per frame; it runs at the
+/// frame's own pace through <see cref="FrameStep"/>, so aiming and charging take as long at any frame rate. All of
+/// its delays run on real time, so they keep going through slow motion.</remarks>
 public class Monster : CommonInheritTool
 {
     public const string ShowEnemyId = "ShowEnemy";
@@ -55,6 +56,14 @@ public class Monster : CommonInheritTool
     public bool b_StartGame;
     public int Hp = 10000;
     public ED_Void? ED_OnDie;
+
+    /// <summary>Raised with the hit points left after every hit; the level's hub shows a boss's on its bar.</summary>
+    public ED_Void_I? ED_OnHpChanged;
+
+    private MapController? _level;
+
+    /// <summary>The level controller this monster is built under; its position is the arena's centre.</summary>
+    public MapController? Level => _level is { IsAlive: true } ? _level : _level = GameObject.GetComponentInParent<MapController>();
 
     public float f_SuddenReadyTime = 10f;
     public float f_SuddenTime = 1.5f;
@@ -150,16 +159,17 @@ public class Monster : CommonInheritTool
     {
         if (LevelDebugKeys.Enabled && Engine.Input.GetKeyDown(Key.O)) ReleaseDrop();
         if (b_Die || !b_StartGame || tran_Target is null) return;
-        var dt = Engine.Time.FixedDeltaTime;
+        var frame = FrameStep.Of(Engine.Time);
+        var dt = frame.Tick;
         if (b_Suddening)
         {
             if (!b_Sudden)
             {
-                f_Speed = Mathf.Lerp(f_Speed, 0f, dt * 10f);
+                f_Speed = Mathf.Lerp(f_Speed, 0f, frame.Share(dt * 10f));
                 an?.SetFloat("f_speed", 0f);
                 f_angle = YawToTarget();
-                TurnToward(dt * f_RotSpeed * 5f);
-                f_siddenDelayTime -= dt;
+                TurnToward(frame.Share(dt * f_RotSpeed * 5f));
+                f_siddenDelayTime -= frame.Step;
                 if (MathF.Abs(FacingError()) < 0.5f && f_siddenDelayTime < 0f)
                 {
                     b_Sudden = true;
@@ -170,11 +180,11 @@ public class Monster : CommonInheritTool
             }
             else if (b_CanAttack)
             {
-                f_Speed = Mathf.Lerp(f_Speed, f_SuddenSpeed, dt * 10f);
+                f_Speed = Mathf.Lerp(f_Speed, f_SuddenSpeed, frame.Share(dt * 10f));
                 an?.SetFloat("f_speed", f_Speed);
                 SetVelocity(Transform.Forward * f_Speed);
             }
-            Recover(dt);
+            Recover(frame.Step);
             return;
         }
 
@@ -182,7 +192,7 @@ public class Monster : CommonInheritTool
         if (d <= f_AttackRadius)
         {
             an?.SetBool("Move", false);
-            f_Speed = Mathf.Lerp(f_Speed, 0f, dt * 3f);
+            f_Speed = Mathf.Lerp(f_Speed, 0f, frame.Share(dt * 3f));
             an?.SetFloat("f_speed", f_Speed);
             SetVelocity(Transform.Forward * (f_MaxSpeed * f_Speed));
             if (f_Speed < 0.1f && b_CanAttack)
@@ -196,19 +206,19 @@ public class Monster : CommonInheritTool
         {
             b_CanSudden = false;
             b_Suddening = true;
-            Recover(dt);
+            Recover(frame.Step);
             return;
         }
         else
         {
             an?.SetBool("Move", true);
             an?.SetFloat("f_speed", f_Speed);
-            f_Speed = Mathf.Lerp(f_Speed, 1f, dt * 3f);
+            f_Speed = Mathf.Lerp(f_Speed, 1f, frame.Share(dt * 3f));
             SetVelocity(Transform.Forward * (f_MaxSpeed * f_Speed));
         }
         f_angle = YawToTarget();
-        TurnToward(dt * f_RotSpeed);
-        Recover(dt);
+        TurnToward(frame.Share(dt * f_RotSpeed));
+        Recover(frame.Step);
     }
 
     public void AttackComplete() => b_CanAttack = true;
@@ -218,7 +228,7 @@ public class Monster : CommonInheritTool
     {
         if (b_Die) return;
         Hp -= 1;
-        if (b_Boss) GameScene.Instance?.sGamePanel?.UpdateProgress(Hp);
+        ED_OnHpChanged?.Invoke(Hp);
         if (Hp > 0)
         {
             if (an is not null) an.speed = MathF.Max(0.5f, an.speed - f_AddAnSpeed);
@@ -247,7 +257,7 @@ public class Monster : CommonInheritTool
     /// (radius 12 to <see cref="f_DropRadius"/> around the level's centre) in <see cref="f_Dynamics"/> seconds.</summary>
     public Vector3 LaunchVelocity(Vector3 from)
     {
-        var center = GameScene.Instance?.mapController?.Transform.Position ?? Vector3.Zero;
+        var center = Level?.Transform.Position ?? Vector3.Zero;
         Vector3 n;
         do
         {

@@ -1,10 +1,8 @@
 using Arrowstorm.Game.app;
-using Arrowstorm.Game.Tests.Data;
 
 namespace Arrowstorm.Game.Tests.App;
 
 /// <summary>A broken install is found at start-up, in one line that names what is broken.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class InstallCheckTests : IDisposable
 {
     private static readonly string[] Tables = ["MapTemplate", "MessageTemplate", "KenroTemplate", "SoundTemplate", "StringTemplate", "StringTemplate_Chinese", "WeaponTemplate"];

@@ -4,7 +4,6 @@ using Arrowstorm.Game.Tests.TestSupport;
 namespace Arrowstorm.Game.Tests.Data;
 
 /// <summary>Parsing rules, lookups and failures of the tables, on texts given directly.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class ConfigTableTests : IDisposable
 {
     private readonly GameTestHost _run = GameTestHost.DataRun();

@@ -6,7 +6,6 @@ using Arrowstorm.Game.Tests.TestSupport;
 namespace Arrowstorm.Game.Tests.Data;
 
 /// <summary>The six tables the game ships: they load, and they agree with each other.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class ContentTableTests : IDisposable
 {
     private readonly GameTestHost _run = GameTestHost.DataRun();

@@ -4,7 +4,6 @@ using Arrowstorm.Game.Tests.TestSupport;
 
 namespace Arrowstorm.Game.Tests.Data;
 
-[Collection(GameStateCollection.Name)]
 public sealed class MoneyManagerTests : IDisposable
 {
     private readonly InMemoryKeyValueStore _store = new();

@@ -22,10 +22,11 @@ public sealed class LevelRun : IDisposable
     private Vector2 _touch;
 
     /// <param name="store">The saved game to play on (a fresh one when null), so a test can start the game again on it.</param>
-    public LevelRun(int seed = 1, Arrowstorm.Engine.Storage.IKeyValueStore? store = null)
+    /// <param name="frameSeconds">Real seconds each frame lasts: 1/30 is the game's target.</param>
+    public LevelRun(int seed = 1, Arrowstorm.Engine.Storage.IKeyValueStore? store = null, double frameSeconds = 1.0 / 30.0)
     {
-        Host = new GameTestHost(new GameTestOptions { ShippedContent = true, Store = store });
-        DesktopPhoneSide.Install(Engine.Java);
+        Host = new GameTestHost(new GameTestOptions { ShippedContent = true, Store = store, FrameSeconds = frameSeconds });
+        Phone = DesktopPhoneSide.Install(Engine.Java);
         GameContent.Register(Engine);
         LevelRandom.Seed(seed);
         Engine.Scenes.LoadScene("GameScene", LoadSceneMode.Single);
@@ -39,6 +40,9 @@ public sealed class LevelRun : IDisposable
     public int ArrowHits => _tally.Count;
 
     public GameTestHost Host { get; }
+
+    /// <summary>The desktop phone side: what the game reported to it.</summary>
+    public DesktopPhoneSide Phone { get; }
 
     public GameEngine Engine => Host.Engine;
 

@@ -1,7 +1,8 @@
 namespace Arrowstorm.Game.Tests.Smoke;
 
-/// <summary>Runs of the real executable go one at a time: parallel <c>xvfb-run -a</c> calls can pick the same display
-/// number, and one run's virtual display then vanishes under the other's window.</summary>
+/// <summary>Runs of the real executable go one at a time, beside the headless tests: each one draws through llvmpipe
+/// on every core, and two at once would starve each other. The collection starts first (<see cref="DesktopRunsFirst"/>):
+/// the autoplayed level is the longest test, and the headless tests finish well within it.</summary>
 [CollectionDefinition(Name)]
 public sealed class DesktopCollection
 {
