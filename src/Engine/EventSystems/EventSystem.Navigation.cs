@@ -23,6 +23,7 @@ public sealed partial class EventSystem
     private readonly List<Selectable> _candidates = new(32);
     private AxisEventData? _axisEvent;
     private FocusScope? _shownScope;
+    private Selectable? _unscopedSelection;
     private MoveDirection _heldDirection = MoveDirection.None;
     private double _repeatAt;
 
@@ -229,10 +230,15 @@ public sealed partial class EventSystem
         var top = TopScope;
         if (top == _shownScope) return;
         if (_shownScope is { IsAlive: true } covered && _scopes.Contains(covered)) covered.LastSelected = SelectedSelectable;
+        // A scope opened over a screen without one: that screen's focus comes back when the scope goes.
+        if (_shownScope is null) _unscopedSelection = SelectedSelectable;
         _shownScope = top;
         if (top is null)
         {
-            if (SelectedSelectable is { } s && !CanFocusLoosely(s)) SetSelectedGameObject(null);
+            var back = _unscopedSelection is { IsAlive: true, IsActiveAndEnabled: true } kept ? kept : null;
+            _unscopedSelection = null;
+            FocusVisible = back is not null && _engine.Input.LastDevice != InputDevice.Pointer;
+            SetSelectedGameObject(back?.GameObject);
             return;
         }
         var next = top.LastSelected is { IsAlive: true, IsActiveAndEnabled: true } last ? last

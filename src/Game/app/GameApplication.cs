@@ -54,6 +54,7 @@ public class GameApplication : ZyApplicationImp
         desktop.DesktopSettings.Apply(Engine);
         Engine.EventSystem.SubmitKeys = [Arrowstorm.Engine.Input.Key.Enter, desktop.ControlBindings.Current.Confirm];
         view.FocusRing.Ensure(Engine);
+        desktop.QualityProbe.StartIfNeeded(Engine);
         Login();
         Engine.Input.MultiTouchEnabled = false;
     }

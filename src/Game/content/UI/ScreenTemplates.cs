@@ -93,16 +93,18 @@ internal static class ScreenTemplates
         // The hint lets presses through: a press anywhere off the buttons reaches the touch panel below.
         var hint = Rect("btn_Start", t, new(0.5f, 0.2f), new(900f, 420f));
         hint.AddComponent<Button>().Transition = Selectable.TransitionKind.None;
-        var track = Rect("track", hint.Transform, new(0.5f, 0.84f), new(560f, 18f));
+        var pointer = Stretched("hint_pointer", hint.Transform);
+        var track = Rect("track", pointer.Transform, new(0.5f, 0.84f), new(560f, 18f));
         track.AddComponent<Image>().Color = Color.White.WithAlpha(0.45f);
         track.GetComponent<Image>()!.CornerRadius = 9f;
         track.GetComponent<Image>()!.RaycastTarget = false;
-        var fingerRoot = Rect("finger_root", hint.Transform, new(0.5f, 0.84f), Vector2.Zero, new(-HomePanel.FingerTravel * 0.5f, 0f));
+        var fingerRoot = Rect("finger_root", pointer.Transform, new(0.5f, 0.84f), Vector2.Zero, new(-HomePanel.FingerTravel * 0.5f, 0f));
         var finger = Rect("rece_finger", fingerRoot.Transform, new(0.5f, 0.5f), new(150f, 188f));
         finger.GetComponent<RectTransform>()!.Pivot = new(0.4f, 0.92f);
         Sprite(finger, "finger", atlas: UGUIAtlas.AtlasType.Hand);
         var words = Rect("@drag_to_move", hint.Transform, new(0.5f, 0.12f), new(900f, 150f));
-        Label(words, "DRAG TO MOVE\nRELEASE TO SHOOT", 54f);
+        var wordsText = Label(words, "DRAG TO MOVE\nRELEASE TO SHOOT", 54f);
+        DeviceGlyphs(hint, pointer, wordsText);
 
         // Over the column, so the unfolded menu lies above the title.
         GoldCounter(corner);
@@ -110,6 +112,37 @@ internal static class ScreenTemplates
 
         root.AddComponent<HomePanel>().DoLoad();
         return root;
+    }
+
+    /// <summary>The keyboard's and the gamepad's pictures beside the finger's, and the hint that picks one.</summary>
+    private static void DeviceGlyphs(GameObject hint, GameObject pointer, Text words)
+    {
+        var keys = Rect("hint_keys", hint.Transform, new(0.5f, 0.7f), new(330f, 220f));
+        var letters = new Text[4];
+        Vector2[] at = [new(0f, 56f), new(-112f, -56f), new(0f, -56f), new(112f, -56f)];
+        for (var i = 0; i < 4; i++)
+        {
+            var cap = Rect("keycap", keys.Transform, new(0.5f, 0.5f), new(100f, 100f), at[i]);
+            Panel(cap, Color.White, 22f).RaycastTarget = false;
+            var inner = Rect("face", cap.Transform, new(0.5f, 0.5f), new(84f, 84f), new(0f, 5f));
+            Panel(inner, Color.FromBytes(236, 240, 248), 16f, shadow: false).RaycastTarget = false;
+            letters[i] = Label(Stretched("letter", inner.Transform), "W", 54f, color: Ink);
+        }
+        keys.SetActive(false);
+
+        var stick = Rect("hint_stick", hint.Transform, new(0.5f, 0.72f), new(200f, 200f));
+        Sprite(stick, "stick_ring");
+        var knob = Rect("knob", stick.Transform, new(0.5f, 0.5f), new(110f, 110f));
+        Sprite(knob, "stick_knob");
+        stick.SetActive(false);
+
+        var glyphs = hint.AddComponent<DeviceHint>();
+        glyphs.go_Pointer = pointer;
+        glyphs.go_Keys = keys;
+        glyphs.go_Stick = stick;
+        glyphs.rect_Knob = knob.GetComponent<RectTransform>();
+        glyphs.tx_Words = words;
+        glyphs.tx_Keys = letters;
     }
 
     private static GameObject Game(Transform? parent)
@@ -154,6 +187,8 @@ internal static class ScreenTemplates
     private static GameObject Win(Transform? parent)
     {
         var root = Root<WinPanel>("WinPanel", parent);
+        // The focus lands on its button, so Enter, Space or A moves on.
+        root.AddComponent<FocusScope>();
         var t = root.Transform;
         Backdrop(t);
         var corner = t;
@@ -194,6 +229,8 @@ internal static class ScreenTemplates
     private static GameObject Lose(Transform? parent)
     {
         var root = Root<LosePanel>("LosePanel", parent);
+        // The focus lands on its button, so Enter, Space or A moves on.
+        root.AddComponent<FocusScope>();
         var t = root.Transform;
         Backdrop(t);
         var corner = t;

@@ -68,7 +68,8 @@ internal static class SettingsMenu
         var caption = Label(Stretched(key, tag.Transform), fallback, 38f, FontStyle.Regular);
         caption.ResizeTextForBestFit = true;
         caption.ResizeTextMaxSize = 38f;
-        caption.ResizeTextMinSize = 24f;
+        // No smaller than 12 px on a 1280 × 720 window, where the column is drawn at 0.375.
+        caption.ResizeTextMinSize = 34f;
         var button = item.AddComponent<Button>();
         button.TargetGraphic = face;
         item.AddComponent<ButtonEffect>();
