@@ -127,9 +127,9 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>What colliding particles strike: the physics world's colliders unless a test or benchmark sets
     /// its own; null lets particles pass through everything.</summary>
-    public Particles.IParticleCollisionWorld? ParticleCollisions
+    public IParticleCollisionWorld? ParticleCollisions
     {
-        get => _particleCollisions ??= _particleCollisionsCleared ? null : new Particles.PhysicsParticleCollisions(this);
+        get => _particleCollisions ??= _particleCollisionsCleared ? null : Physics;
         set
         {
             _particleCollisions = value;
@@ -137,7 +137,7 @@ public sealed partial class Engine : IDisposable
         }
     }
 
-    private Particles.IParticleCollisionWorld? _particleCollisions;
+    private IParticleCollisionWorld? _particleCollisions;
     private bool _particleCollisionsCleared;
 
     /// <summary>The game's name and the file names that follow from it.</summary>

@@ -242,6 +242,10 @@ public sealed partial class ParticleSystem : Renderer
         Step(Engine.Time.DeltaTime, collide: true);
     }
 
+    /// <summary>Grows the particle buffer to hold <paramref name="count"/> particles now, so a system that fills up
+    /// during play (stuck arrows, blood) never reallocates mid-level.</summary>
+    public void Reserve(int count) => EnsureCapacity(count);
+
     private void EnsureCapacity(int n)
     {
         if (_particles.Length >= n) return;

@@ -36,6 +36,10 @@ public abstract class Collider : Component
     internal Vector3 KnownPosition;
     internal Quaternion KnownRotation;
     internal Vector3 KnownScale;
+    /// <summary>Held outside Jitter2 as a plain sphere for queries only (see <see cref="PhysicsWorld.QueryOnlySpheres"/>).</summary>
+    internal bool QueryOnly;
+    internal float QueryRadius;
+    internal int QueryIndex = -1;
 
     /// <summary>Detects overlaps only (trigger notifications), with no collision response.</summary>
     public bool IsTrigger
@@ -70,6 +74,13 @@ public abstract class Collider : Component
     /// <summary>The world-space bounding box, as of the last physics step (or registration).</summary>
     public void GetBounds(out Vector3 min, out Vector3 max)
     {
+        if (QueryOnly)
+        {
+            var centre = Transform.Position + Vector3.Transform(Center * KnownScale, Transform.Rotation);
+            min = centre - new Vector3(QueryRadius);
+            max = centre + new Vector3(QueryRadius);
+            return;
+        }
         if (Shape is null)
         {
             min = max = Transform.Position;

@@ -81,6 +81,7 @@ public sealed class AutoplayInput : IInputSource
         }
         var screen = new Vector2(_engine.Screen.Width, _engine.Screen.Height);
         var center = screen * 0.5f;
+        // The running level, whichever reload of the game scene it is: the player watches it as a player watches the screen.
         var scene = GameScene.Instance;
         if (_wait > 0)
         {

@@ -8,8 +8,14 @@ namespace Arrowstorm.Game.desktop;
 /// now in use, and the settings toggles redraw their captions. Screens made afterwards read the new table anyway.</summary>
 public static class LanguageSwitch
 {
-    /// <summary>Raised after the live texts were redrawn, for screens that compose texts of their own.</summary>
-    public static event Action? Relocalised;
+    private static readonly RunLocal<Action?> s_relocalised = new(() => null);
+
+    /// <summary>Raised after the live texts were redrawn, for screens that compose texts of their own (per run).</summary>
+    public static event Action? Relocalised
+    {
+        add => s_relocalised.Value += value;
+        remove => s_relocalised.Value -= value;
+    }
 
     public static void Relocalise(GameEngine engine)
     {
@@ -27,6 +33,6 @@ public static class LanguageSwitch
         {
             if (t.IsAlive) t.UpdateBtn();
         }
-        Relocalised?.Invoke();
+        s_relocalised.Value?.Invoke();
     }
 }

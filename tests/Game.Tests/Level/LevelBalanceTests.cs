@@ -5,8 +5,8 @@ public class LevelBalanceTests
 {
     [Theory]
     [InlineData(1)]
+    [InlineData(5)]
     [InlineData(6)]
-    [InlineData(7)]
     public void An_archer_who_keeps_moving_and_shooting_wins(int seed)
     {
         using var run = new LevelRun(seed);

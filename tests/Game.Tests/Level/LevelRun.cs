@@ -87,7 +87,7 @@ public sealed class LevelRun : IDisposable
     /// <summary>A monster's striking volume (layer 9) at <paramref name="offset"/> from the archer's middle.</summary>
     public Arrowstorm.Engine.Objects.GameObject BlowAt(Vector3 offset)
     {
-        var go = new Arrowstorm.Engine.Objects.GameObject(Engine, "test blow", null) { Layer = PhysicsLayer.MonsterAttack };
+        var go = new Arrowstorm.Engine.Objects.GameObject(Engine, "test blow", null) { Layer = Arrowstorm.Game.gameplay.GameLayers.MonsterAttack };
         go.Transform.Position = Player.Transform.Position + new Vector3(0f, 1f, 0f) + offset;
         var volume = go.AddComponent<SphereCollider>();
         volume.IsTrigger = true;

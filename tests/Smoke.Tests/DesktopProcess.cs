@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Arrowstorm.Game.Tests.Smoke;
+namespace Arrowstorm.Smoke.Tests;
 
 /// <summary>Runs the desktop executable built next to these tests: with a display (a private Xvfb when there is none), or
 /// with no display at all for the start-up checks that must not need one.</summary>

@@ -1,6 +1,6 @@
 using System.Text.RegularExpressions;
 
-namespace Arrowstorm.Game.Tests.Smoke;
+namespace Arrowstorm.Smoke.Tests;
 
 /// <summary>The executable's desktop options: version, window size and its memory, recordings and their refusals.</summary>
 [Collection(DesktopCollection.Name)]

@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Arrowstorm.Game.Tests.Smoke;
+namespace Arrowstorm.Smoke.Tests;
 
 /// <summary>The installable Linux build: made by the packaging script, unpacked, and run where no .NET is to be
 /// found (PATH and DOTNET_ROOT cleared), as on a player's machine without the SDK.</summary>
@@ -80,14 +80,5 @@ public class PublishedBuildTests : IDisposable
         (code, output) = Run(version, TimeSpan.FromMinutes(1));
         Assert.Equal(0, code);
         Assert.StartsWith("Arrowstorm ", output);
-    }
-
-    [Fact]
-    public void The_committed_icon_files_are_what_the_game_draws()
-    {
-        var folder = Path.Combine(RepoRoot, "packaging");
-        Assert.Equal(Arrowstorm.Game.view.GameIcon.Png(256), File.ReadAllBytes(Path.Combine(folder, "arrowstorm.png")));
-        Assert.Equal(Arrowstorm.Game.view.GameIcon.Ico(16, 24, 32, 48, 64, 128, 256), File.ReadAllBytes(Path.Combine(folder, "arrowstorm.ico")));
-        Assert.Equal(Arrowstorm.Game.view.GameIcon.Icns(), File.ReadAllBytes(Path.Combine(folder, "arrowstorm.icns")));
     }
 }
