@@ -36,6 +36,27 @@ public partial class DesktopOptionsTests : IDisposable
         Assert.Equal((800, 500), (PngImage.Load(second).Width, PngImage.Load(second).Height));
     }
 
+    [Fact]
+    public void Fullscreen_fills_the_desktop_is_kept_for_the_next_start_and_windowed_gives_the_window_back()
+    {
+        var data = Path.Combine(_dir, "data");
+        (int, int) Shot(params string[] args)
+        {
+            var path = Path.Combine(_dir, $"shot-{Guid.NewGuid():N}.png");
+            var (code, output) = DesktopProcess.Run(TimeSpan.FromMinutes(2), [.. args, "--frames", "20", "--screenshot", path, "--data-dir", data]);
+            Assert.True(code == 0, output);
+            var png = PngImage.Load(path);
+            return (png.Width, png.Height);
+        }
+
+        Assert.Equal((700, 400), Shot("--window", "700x400"));
+        var desktop = Shot("--fullscreen");
+        Assert.True(desktop.Item1 > 700 && desktop.Item2 > 400, $"fullscreen drew {desktop}");
+        Assert.Equal(desktop, Shot()); // the mode is stored
+        Assert.Equal((700, 400), Shot("--windowed"));
+        Assert.Equal((700, 400), Shot());
+    }
+
     [Theory]
     [InlineData("--window", "800")]
     [InlineData("--window", "10x10")]

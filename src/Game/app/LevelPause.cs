@@ -111,12 +111,19 @@ public sealed class LevelPause : Component
         if (Settings is not null) return;
         var canvas = Engine.Scenes.Find(GameScene.CanvasPath);
         _settings = SettingsPanel.Open(canvas, CloseSettings);
+        // One screen at a time: the pause screen's buttons must not read through the settings' veil.
+        if (_settings is not null && Panel?.mGroup is { } group) group.Alpha = 0f;
     }
 
     private void CloseSettings()
     {
         _settings?.DirectDestroy();
         _settings = null;
+        if (Panel?.mGroup is { } group)
+        {
+            Engine.Tweens.Kill(group);
+            group.Alpha = 1f;
+        }
     }
 
     private void Home()
