@@ -149,7 +149,7 @@ internal static class Launcher
                     Closing = () =>
                     {
                         if (running is null) return;
-                        if (!scripted && host is not null) WindowPlacement.Save(store, host.WindowedPlacement, host.Window.Fullscreen);
+                        if (!scripted && host is not null) WindowPlacement.Save(running.Store, host.WindowedPlacement, host.Window.Fullscreen);
                         if (scripted)
                         {
                             var keys = ((InMemoryKeyValueStore)store).Keys;
@@ -168,10 +168,12 @@ internal static class Launcher
                 return Refuse(log, e.Message);
             }
             display.Dispose();
+            // Writes the disk refuses (a full disk) are kept and tried again; what is still unsaved at the end is told.
+            var kept = new RetryingStore(store, log, $"\"{dataFolder}\"");
             var engine = host.CreateEngine(new EngineOptions
             {
                 DataFolder = dataFolder,
-                Store = store,
+                Store = kept,
                 Log = log,
                 ContentRoot = contentRoot,
                 Application = App,
@@ -192,7 +194,9 @@ internal static class Launcher
             if (options.Autoplay || options.Frames is not null || scripted) LevelPause.PauseOnFocusLoss = false;
 
             log.Info($"{App.Name} started with the data folder {dataFolder}");
-            return host.Run(engine);
+            var code = host.Run(engine);
+            // The store's last word (logged when the engine closed it) names what was not saved.
+            return kept.Unsaved ? CannotRun : code;
         }
     }
 

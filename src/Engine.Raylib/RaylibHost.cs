@@ -51,6 +51,10 @@ public sealed class RaylibHost
         if (options.Fullscreen) Window.Fullscreen = true;
         WindowedPlacement = Window.Placement;
         Renderer = new RaylibRenderer();
+        unsafe
+        {
+            QuickClicksUnheard = GlfwMouseButtons.Install((nint)Rl.GetWindowHandle());
+        }
         Input = new RaylibInputSource();
     }
 
@@ -59,6 +63,10 @@ public sealed class RaylibHost
 
     /// <summary>The window's size and place the last time it was not fullscreen; kept up to date while it runs.</summary>
     public (int Width, int Height, int X, int Y) WindowedPlacement { get; private set; }
+
+    /// <summary>Null when every press and release reaches the game however quickly they follow each other; else why
+    /// the game only sees the button's state once a frame (a quick click inside one frame is then lost).</summary>
+    public string? QuickClicksUnheard { get; }
 
     public RaylibRenderer Renderer { get; }
 
@@ -89,6 +97,8 @@ public sealed class RaylibHost
         _audio = RaylibAudioBackend.TryOpen(engine.Log);
         if (_audio is not null) engine.Audio.Backend = _audio;
         engine.Haptics.Device = new RaylibGamepadRumble();
+        if (QuickClicksUnheard is { } why) engine.Log.Warning($"Quick clicks (pressed and released within one frame) may be missed: {why}.");
+        else engine.Log.Debug("Mouse button presses and releases come from GLFW's callback.");
         return engine;
     }
 

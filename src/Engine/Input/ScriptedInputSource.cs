@@ -34,6 +34,18 @@ public sealed class ScriptedInputSource : IInputSource
 
     public void Release() => PointerHeld = false;
 
+    private readonly List<bool> _changes = [];
+
+    /// <summary>A press at <paramref name="at"/> and its release, both before the next poll (a quick click or a
+    /// touchpad tap): the next frame sees the button up, and the press and release only as changes.</summary>
+    public void Tap(Vector2 at)
+    {
+        PointerPosition = at;
+        _changes.Add(true);
+        _changes.Add(false);
+        PointerHeld = false;
+    }
+
     public void SetKey(Key key, bool held)
     {
         if (held) _keys.Add(key);
@@ -44,6 +56,8 @@ public sealed class ScriptedInputSource : IInputSource
     {
         frame.PointerPosition = PointerPosition;
         frame.PointerHeld = PointerHeld;
+        frame.PointerChanges?.AddRange(_changes);
+        _changes.Clear();
         frame.GamepadStick = GamepadStick;
         frame.GamepadButtons = GamepadButtons;
         frame.Unfocused = Unfocused;

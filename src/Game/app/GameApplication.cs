@@ -3,6 +3,7 @@ using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Routines;
 using Arrowstorm.Game.core;
 using Arrowstorm.Game.platform;
+using Arrowstorm.Game.platform.RichOX;
 
 namespace Arrowstorm.Game.app;
 
@@ -57,6 +58,8 @@ public class GameApplication : ZyApplicationImp
         desktop.QualityProbe.StartIfNeeded(Engine);
         Login();
         Engine.Input.MultiTouchEnabled = false;
+        // The cash-reward ladder syncs with the phone side from the start, which creates its file on the desktop.
+        _ = RichOX.Instance;
     }
 
     protected override void Start()

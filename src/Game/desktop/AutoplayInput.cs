@@ -61,6 +61,7 @@ public sealed class AutoplayInput : IInputSource
     {
         _devices?.Poll(ref frame);
         frame.PointerHeld = false;
+        frame.PointerChanges?.Clear(); // the real mouse's clicks too: the built-in player has the pointer
         frame.GamepadStick = Vector2.Zero;
         // The player's keys stay out of the steering, but pausing and the window's keys work in any run.
         var keys = frame.KeysHeld!;

@@ -44,6 +44,8 @@ public class MapController : Component
 
     protected override void Awake()
     {
+        // Every monster's swings, rushes and deaths, the props' lives and the screens' fades, taken from the pool.
+        Engine.Tweens.Reserve(96);
         foreach (var m in monster)
         {
             if (m is not null && m.f_ShowTime > 0f) m.GameObject.SetActive(false);

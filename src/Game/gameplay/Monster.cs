@@ -135,7 +135,18 @@ public class Monster : CommonInheritTool
         arrowEffects = list.ToArray();
     }
 
-    protected override void Start() => f_siddenDelayTime = f_SiddenDelayTime;
+    protected override void Start()
+    {
+        f_siddenDelayTime = f_SiddenDelayTime;
+        // Each attack volume builds its shape once, now, and keeps it while switched off: a swing mid-fight then
+        // arms it without allocating.
+        foreach (var a in attackColliders)
+        {
+            if (!a.IsAlive || a.Enabled) continue;
+            a.Enabled = true;
+            a.Enabled = false;
+        }
+    }
 
     /// <summary>The delayed appearance: the spawn effect after <see cref="f_ShowTime"/>, the monster itself
     /// <see cref="f_ShowTimeEffect"/> later.</summary>
