@@ -59,7 +59,9 @@ public sealed class LevelPause : Component
     protected override void Update()
     {
         var input = Engine.Input;
-        var toggle = input.GetKeyDown(ControlBindings.Current.Pause) || input.GetButtonDown(GamepadButton.Start);
+        // A settings row waiting for a key takes the pause key too.
+        var binding = Settings is SettingsPanel { WaitingRow: not null };
+        var toggle = !binding && (input.GetKeyDown(ControlBindings.Current.Pause) || input.GetButtonDown(GamepadButton.Start));
         if (toggle)
         {
             if (IsPaused) Resume();

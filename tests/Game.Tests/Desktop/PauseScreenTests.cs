@@ -168,6 +168,20 @@ public class PauseScreenTests : IDisposable
         Assert.Same(row, settings.WaitingRow);
         Key(Arrowstorm.Engine.Input.Key.K);
         Assert.Null(settings.WaitingRow);
+
+        // While a row waits, Start does not resume; Escape ends the wait with the key as it was.
+        var confirm = settings.rows.Single(r => r.GameObject.Name == "row_key_Confirm");
+        Engine.EventSystem.Focus(confirm);
+        Key(Arrowstorm.Engine.Input.Key.Enter);
+        Assert.Same(confirm, settings.WaitingRow);
+        Button(GamepadButton.Start);
+        Assert.True(Pause.IsPaused);
+        Key(Arrowstorm.Engine.Input.Key.Escape);
+        Assert.Null(settings.WaitingRow);
+        Assert.NotNull(Pause.Settings);
+        Assert.Equal("SPACE", confirm.tx_Value!.Value);
+        Key(Arrowstorm.Engine.Input.Key.Down); // the keys navigate again
+        Assert.Equal("btn_back", Focused);
         Assert.Equal("K", row.tx_Value!.Value);
         Assert.Equal("K", Engine.Store.GetString("Settings_Key_Pause"));
         Key(Arrowstorm.Engine.Input.Key.Escape); // settings close
