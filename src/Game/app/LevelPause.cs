@@ -122,6 +122,8 @@ public sealed class LevelPause : Component
             p.ED_OnQuit = Quit;
         }, UIManager.OpenType.None, 0f);
         _panel?.FadeInWhilePaused(0.15f);
+        // The level line and boss bar would show through under the banner; they come back with play.
+        ShowGameScreen(false);
         Engine.Log.Info($"paused at game time {Engine.Time.GameTimeAsDouble:0.###} s");
     }
 
@@ -133,6 +135,12 @@ public sealed class LevelPause : Component
         _panel?.DirectDestroy();
         _panel = null;
         Engine.Time.Paused = false;
+        ShowGameScreen(true);
+    }
+
+    private static void ShowGameScreen(bool shown)
+    {
+        if (GameScene.Instance?.sGamePanel is { IsAlive: true, mGroup: { } group }) group.Alpha = shown ? 1f : 0f;
     }
 
     private void OpenSettings()
