@@ -225,10 +225,11 @@ public sealed partial class PhysicsWorld
         {
             var target = pass == 0 ? selfObject : bodyObject;
             if (target is null || (pass == 1 && target == selfObject) || !target.IsAlive) continue;
+            if (!HookScanner.AnyListens(target, HookMask.Collision)) continue;
             using var listeners = ComponentSnapshot.Of(target);
             foreach (var component in listeners)
             {
-                if (!component.IsActiveAndEnabled) continue;
+                if (!component.IsActiveAndEnabled || (component.Hooks & HookMask.Collision) == 0) continue;
                 // Refill before every call: a hook may have changed the shared instance's view of things.
                 c.Collider = other;
                 c.Point = point;
@@ -260,10 +261,11 @@ public sealed partial class PhysicsWorld
         {
             var target = pass == 0 ? selfObject : bodyObject;
             if (target is null || (pass == 1 && target == selfObject) || !target.IsAlive) continue;
+            if (!HookScanner.AnyListens(target, HookMask.Trigger)) continue;
             using var listeners = ComponentSnapshot.Of(target);
             foreach (var component in listeners)
             {
-                if (!component.IsActiveAndEnabled) continue;
+                if (!component.IsActiveAndEnabled || (component.Hooks & HookMask.Trigger) == 0) continue;
                 try
                 {
                     switch (kind)
