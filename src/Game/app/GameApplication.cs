@@ -3,6 +3,7 @@ using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Routines;
 using Arrowstorm.Game.core;
 using Arrowstorm.Game.platform;
+using Arrowstorm.Game.platform.RichOX;
 
 namespace Arrowstorm.Game.app;
 
@@ -50,8 +51,15 @@ public class GameApplication : ZyApplicationImp
             _ => 0,
         };
         Engine.Time.TargetFrameRate = 30;
+        // The desktop's own settings (frame cap, quality, language, window) override the phone's defaults.
+        desktop.DesktopSettings.Apply(Engine);
+        Engine.EventSystem.SubmitKeys = [Arrowstorm.Engine.Input.Key.Enter, desktop.ControlBindings.Current.Confirm];
+        view.FocusRing.Ensure(Engine);
+        desktop.QualityProbe.StartIfNeeded(Engine);
         Login();
         Engine.Input.MultiTouchEnabled = false;
+        // The cash-reward ladder syncs with the phone side from the start, which creates its file on the desktop.
+        _ = RichOX.Instance;
     }
 
     protected override void Start()

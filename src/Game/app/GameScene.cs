@@ -71,6 +71,10 @@ public class GameScene : Component
         _bossHpChanged = hp => sGamePanel?.UpdateProgress(hp);
     }
 
+    /// <summary>Where the level's screens open: the scene's UI canvas, looked up by its path as the screens' templates
+    /// expect (the canvas is built with the scene, not handed to the hub).</summary>
+    private GameObject? ScreenParent => Engine.Scenes.Find(CanvasPath);
+
     /// <summary>The touch panel opened with the home screen.</summary>
     public TouchPanel? sTouchPanel { get; private set; }
 
@@ -91,6 +95,7 @@ public class GameScene : Component
         _ = GameApplication.Instance;
         GameManager.Init();
         Instance = this;
+        if (GetComponent<LevelPause>() is null) AddComponent<LevelPause>();
     }
 
     protected override void Start()
@@ -115,7 +120,7 @@ public class GameScene : Component
     private void LoadHomePanel()
     {
         var ui = UIManager.Instance!;
-        var canvas = Engine.Scenes.Find(CanvasPath);
+        var canvas = ScreenParent;
         // The touch panel goes first, so the home screen's buttons lie over it and take their own presses.
         ui.Open<TouchPanel>(TouchPanelPath, canvas, BindTouchPanel, UIManager.OpenType.None, 0.3f, Ease.InOutSine);
         sHomePanel = ui.Open<HomePanel>(HomePanelPath, canvas, null, UIManager.OpenType.None, 0.3f, Ease.InOutSine);
@@ -159,7 +164,7 @@ public class GameScene : Component
         Engine.Log.Info($"Level {_level.ToString(CultureInfo.InvariantCulture)} started ({_startHp.ToString(CultureInfo.InvariantCulture)} hit points)");
         GameApplication.Instance.StatsLevelStart(_level.ToString(CultureInfo.InvariantCulture));
         mapController?.GameStart();
-        sGamePanel = ui.Open<GamePanel>(GamePanelPath, Engine.Scenes.Find(CanvasPath), static _ => { }, UIManager.OpenType.None, 0.3f, Ease.InOutSine);
+        sGamePanel = ui.Open<GamePanel>(GamePanelPath, ScreenParent, static _ => { }, UIManager.OpenType.None, 0.3f, Ease.InOutSine);
         if (sGamePanel is not null && mapController is { monster.Length: > 0 })
         {
             var hp = mapController.monster[0].Hp;
@@ -181,7 +186,7 @@ public class GameScene : Component
         Won = b_win;
         var ui = UIManager.Instance!;
         if (sGamePanel is { IsAlive: true }) ui.Close(sGamePanel, UIManager.CloseType.FadeOutAndDestroy, null, 0.3f, Ease.Linear);
-        var canvas = Engine.Scenes.Find(CanvasPath);
+        var canvas = ScreenParent;
         ReportEnd(b_win);
         if (b_win)
         {

@@ -30,6 +30,12 @@ public sealed class InstallCheckTests : IDisposable
     [InlineData("no weapon table", "Table \"WeaponTemplate\": its text resource is missing")]
     [InlineData("a map record cut short", "Table \"MapTemplate\": record 1 (key \"Map_02\"")]
     [InlineData("a duplicate character", "Table \"KenroTemplate\": record 1 (key \"Archer\"")]
+    [InlineData("a price that is no number", "Table \"KenroTemplate\": record 1 (key \"Ranger\", records numbered from 0), field Price (3): \"abc\" is not a whole number")]
+    [InlineData("a map naming no hero", "Table \"MapTemplate\": record 2 (key \"Map_03\", records numbered from 0), field KenroKey: \"Rangr\" names no row of KenroTemplate")]
+    [InlineData("a message naming no text", "Table \"MessageTemplate\": record 0 (key \"Win\", records numbered from 0), field textList: \"@win_titel\" names no row of StringTemplate")]
+    [InlineData("a map row with an extra field", "Table \"MapTemplate\": record 0 (key \"Map_01\", records numbered from 0), field 4 (\"Night\"): a field too many")]
+    [InlineData("a cut on a record boundary", "Table \"SoundTemplate\": its last line, \"#records: N\"")]
+    [InlineData("a record dropped, the count kept", "Table \"MapTemplate\": it holds 4 records; its last line says 5")]
     public void A_broken_install_names_the_table_the_record_and_the_key(string damage, string expected)
     {
         var root = _content;
@@ -46,6 +52,24 @@ public sealed class InstallCheckTests : IDisposable
                 break;
             case "a duplicate character":
                 Rewrite("KenroTemplate", text => text.Replace("%-%Ranger%^%", "%-%Archer%^%", StringComparison.Ordinal));
+                break;
+            case "a price that is no number":
+                Rewrite("KenroTemplate", text => text.Replace("%-%Ranger%^%True%^%True%^%800%^%", "%-%Ranger%^%True%^%True%^%abc%^%", StringComparison.Ordinal));
+                break;
+            case "a map naming no hero":
+                Rewrite("MapTemplate", text => text.Replace("Map_03%^%Map/Arena_Snow%^%Ranger%^%", "Map_03%^%Map/Arena_Snow%^%Rangr%^%", StringComparison.Ordinal));
+                break;
+            case "a message naming no text":
+                Rewrite("MessageTemplate", text => text.Replace("@win_title,", "@win_titel,", StringComparison.Ordinal));
+                break;
+            case "a map row with an extra field":
+                Rewrite("MapTemplate", text => text.Replace("%^%Meadow%^%\n", "%^%Meadow%^%Night%^%\n", StringComparison.Ordinal));
+                break;
+            case "a cut on a record boundary":
+                Rewrite("SoundTemplate", text => text[..text.LastIndexOf("%-%", StringComparison.Ordinal)]);
+                break;
+            case "a record dropped, the count kept":
+                Rewrite("MapTemplate", text => text.Replace("%-%Map_05%^%Map/Arena_Lava%^%Huntress%^%Lava%^%\n", "\n", StringComparison.Ordinal));
                 break;
         }
 

@@ -115,7 +115,7 @@ public sealed class ContentTableTests : IDisposable
         using var content = new TempContent();
         foreach (var name in new[] { "MapTemplate", "MessageTemplate", "KenroTemplate", "SoundTemplate", "StringTemplate" })
         {
-            File.WriteAllText(Path.Combine(content.Path, name + ".txt"), "k%^%v%^%x%^%y");
+            File.WriteAllText(Path.Combine(content.Path, name + ".txt"), "k%^%v%^%x%^%y\n#records: 1\n");
         }
         _run.Engine.Resources.ContentRoot = content.Path;
 

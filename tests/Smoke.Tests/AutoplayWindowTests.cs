@@ -1,6 +1,6 @@
 using Microsoft.Data.Sqlite;
 
-namespace Arrowstorm.Game.Tests.Smoke;
+namespace Arrowstorm.Smoke.Tests;
 
 /// <summary>The built-in player wins a level in the real window and the progress lands in the store.</summary>
 [Collection(DesktopCollection.Name)]
