@@ -102,7 +102,8 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _triggers.Count; i++)
         {
             var trigger = _triggers[i];
-            if (trigger.Shape is not { } ts) continue;
+            // A trigger on a layer that touches no layer can pair with nothing: no tree query for it.
+            if (trigger.Shape is not { } ts || _layerMasks[trigger.GameObject.Layer & 31] == 0) continue;
             var box = ts.WorldBoundingBox;
             _candidates.Clear();
             _world.DynamicTree.Query(_candidates, box);
