@@ -187,6 +187,7 @@ public sealed partial class ParticleSystem : Renderer
         _emitting = true;
         _cycleTime = 0f;
         _emitCarry = 0f;
+        ReserveForEmission();
         if (Prewarm && Looping && Duration > 0f) RunPrewarm();
     }
 
@@ -240,6 +241,17 @@ public sealed partial class ParticleSystem : Renderer
             if (PlayOnAwake && !_toldToPlayOrStop) Play();
         }
         Step(Engine.Time.DeltaTime, collide: true);
+    }
+
+    /// <summary>Grows the buffer to hold as many particles as the emission settings can keep alive at once (rate ×
+    /// longest lifetime, plus the bursts, within <see cref="MaxParticles"/>): growing it as the system fills would
+    /// allocate mid-play. Play does it; a system played later by another (a sub-emitter) may do it when built.</summary>
+    public void ReserveForEmission()
+    {
+        var bursts = 0;
+        foreach (var b in Bursts) bursts += b.Count;
+        var live = EmissionRate * StartLifetime.Max + bursts + 1;
+        EnsureCapacity((int)Math.Min(_maxParticles, Math.Min(live, 8192f)));
     }
 
     /// <summary>Grows the particle buffer to hold <paramref name="count"/> particles now, so a system that fills up

@@ -38,6 +38,10 @@ public abstract class Collider : Component
     internal Vector3 KnownScale;
     /// <summary>Held outside Jitter2 as a plain sphere for queries only (see <see cref="PhysicsWorld.QueryOnlySpheres"/>).</summary>
     internal bool QueryOnly;
+    /// <summary>The shape this collider last had inside a body, kept while it is switched off: an attack volume armed
+    /// every swing takes it back instead of building a new one.</summary>
+    internal ColliderShape? SpareShape;
+    internal Vector3 SpareScale;
     internal float QueryRadius;
     internal int QueryIndex = -1;
 
@@ -101,7 +105,16 @@ public abstract class Collider : Component
     internal virtual Quaternion ShapeRotation => Quaternion.Identity;
 
     /// <summary>Rebuilds the shape after a size change.</summary>
-    protected void ShapeChanged() => World?.RebuildCollider(this);
+    protected void ShapeChanged()
+    {
+        SpareShape = null;
+        ShapeStale = true;
+        World?.RebuildCollider(this);
+        ShapeStale = false;
+    }
+
+    /// <summary>Set while a size or kind change rebuilds the shape: the old one is not kept as a spare.</summary>
+    internal bool ShapeStale;
 
     protected internal override void OnEnable() => Engine.Physics.AddCollider(this);
 

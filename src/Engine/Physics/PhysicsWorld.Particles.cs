@@ -160,8 +160,9 @@ public sealed partial class PhysicsWorld : IParticleCollisionWorld
     // ---- a flat grid over the candidates' footprints (x, z), rebuilt every call -------------------------------
 
     private const int MaxGridSide = 64;
-    private int[] _cellStart = new int[2];
-    private int[] _cellItems = new int[64];
+    // Sized for the largest grid at once, so a crowd spreading out never grows them mid-play.
+    private int[] _cellStart = new int[MaxGridSide * MaxGridSide + 1];
+    private int[] _cellItems = new int[1024];
     private int _gridW;
     private int _gridH;
     private float _gridX;

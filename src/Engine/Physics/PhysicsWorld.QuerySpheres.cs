@@ -4,7 +4,7 @@ namespace Arrowstorm.Engine.Physics;
 
 public sealed partial class PhysicsWorld
 {
-    private readonly List<Collider> _querySpheres = new();
+    private readonly List<Collider> _querySpheres = new(512);
 
     /// <summary>
     /// Keeps sphere triggers whose layer collides with no layer out of Jitter2, true by default: such a trigger can

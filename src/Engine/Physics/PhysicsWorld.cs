@@ -23,10 +23,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 {
     private readonly Engine _engine;
     private readonly World _world;
-    private readonly List<Rigidbody> _bodies = new();
-    private readonly List<Collider> _colliders = new();
-    private readonly List<Collider> _triggers = new();
-    private readonly Dictionary<ulong, Collider> _shapeOwners = new();
+    // Sized for a crowd up front: a collider armed for a swing must not grow them mid-play.
+    private readonly List<Rigidbody> _bodies = new(512);
+    private readonly List<Collider> _colliders = new(2048);
+    private readonly List<Collider> _triggers = new(512);
+    private readonly Dictionary<ulong, Collider> _shapeOwners = new(1024);
     private readonly List<Collider> _scratchColliders = new();
     private readonly int[] _layerMasks = new int[32];
     private readonly Action<Arbiter> _onBeginCollide;
@@ -71,6 +72,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
     /// <summary>Live colliders, triggers included.</summary>
     public int ColliderCount => _colliders.Count;
+
+    /// <summary>Jitter2's live contacts (touching shape pairs) and islands right now. Its pools of both grow to the
+    /// highest count seen, so a new high allocates once; tests use these to tell that event from a steady frame.</summary>
+    public int ContactCount => _world.RawData.Contacts.Length;
+
+    /// <inheritdoc cref="ContactCount"/>
+    public int IslandCount => _world.Islands.Count;
 
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
@@ -332,7 +340,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             AddQuerySphere(c, rb, scale);
             return;
         }
-        var inner = c.BuildShape(scale);
         var centre = c.Center * scale;
         Vector3 translation;
         Quaternion rotation;
@@ -343,7 +350,19 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             rotation = relRot * c.ShapeRotation;
             c.KnownPosition = relPos;
             c.KnownRotation = relRot;
-            var shape = new ColliderShape(c, inner, translation.ToJ(), rotation.ToJMatrix());
+            ColliderShape shape;
+            // Lossy scale read through a turned hierarchy wobbles in the last bits: near enough is the same shape.
+            if (c.SpareShape is { } spare && Vector3.DistanceSquared(c.SpareScale, scale) < 1e-8f * MathF.Max(1f, scale.LengthSquared()))
+            {
+                shape = spare;
+                shape.Translation = translation.ToJ();
+                shape.Transformation = rotation.ToJMatrix();
+            }
+            else
+            {
+                shape = new ColliderShape(c, c.BuildShape(scale), translation.ToJ(), rotation.ToJMatrix());
+            }
+            c.SpareShape = null;
             c.Shape = shape;
             c.Attached = rb;
             if (rb.IgnoreGroup != 0) c.IgnoreGroup = rb.IgnoreGroup;
@@ -358,7 +377,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             body.Tag = c;
             body.Position = t.Position.ToJ();
             body.Orientation = t.Rotation.ToJ();
-            var shape = new ColliderShape(c, inner, centre.ToJ(), c.ShapeRotation.ToJMatrix());
+            var shape = new ColliderShape(c, c.BuildShape(scale), centre.ToJ(), c.ShapeRotation.ToJMatrix());
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             body.MotionType = MotionType.Static;
             c.Shape = shape;
@@ -378,6 +397,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             if (c.Attached is { Body: { } body } rb)
             {
                 body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                c.SpareShape = c.ShapeStale ? null : shape;
+                c.SpareScale = c.KnownScale;
                 rb.ShapeCount--;
                 UpdateMass(rb);
                 body.SetActivationState(true);

@@ -44,6 +44,8 @@ public class MapController : Component
 
     protected override void Awake()
     {
+        // Every monster's swings, rushes and deaths, the props' lives and the screens' fades, taken from the pool.
+        Engine.Tweens.Reserve(96);
         foreach (var m in monster)
         {
             if (m is not null && m.f_ShowTime > 0f) m.GameObject.SetActive(false);
@@ -130,6 +132,10 @@ public class MapController : Component
     {
         if (b_GameEnd) return;
         b_GameEnd = true;
+        foreach (var m in monster)
+        {
+            if (m.b_Boss && m.b_Die) SoundCues.PlayAt(m.Transform.Position, "boss_die");
+        }
         BulletTime();
         if (playerMove is not null) playerMove.b_StartGame = false;
         foreach (var m in monster)
@@ -153,6 +159,7 @@ public class MapController : Component
     public void BulletTime()
     {
         Hub?.go_WinCamera?.SetActive(true);
+        SoundCues.Play("slow_motion");
         SKUtils.TimeSlow(0.1f, 0.1f, 0f, kill: true);
         SKUtils.TimeSlow(1f, 0.3f, 3f, kill: false);
     }

@@ -135,7 +135,18 @@ public class Monster : CommonInheritTool
         arrowEffects = list.ToArray();
     }
 
-    protected override void Start() => f_siddenDelayTime = f_SiddenDelayTime;
+    protected override void Start()
+    {
+        f_siddenDelayTime = f_SiddenDelayTime;
+        // Each attack volume builds its shape once, now, and keeps it while switched off: a swing mid-fight then
+        // arms it without allocating.
+        foreach (var a in attackColliders)
+        {
+            if (!a.IsAlive || a.Enabled) continue;
+            a.Enabled = true;
+            a.Enabled = false;
+        }
+    }
 
     /// <summary>The delayed appearance: the spawn effect after <see cref="f_ShowTime"/>, the monster itself
     /// <see cref="f_ShowTimeEffect"/> later.</summary>
@@ -157,7 +168,7 @@ public class Monster : CommonInheritTool
 
     protected override void Update()
     {
-        if (LevelDebugKeys.Enabled && Engine.Input.GetKeyDown(Key.P)) ReleaseDrop();
+        if (LevelDebugKeys.Enabled && Engine.Input.GetKeyDown(Key.O)) ReleaseDrop();
         if (b_Die || !b_StartGame || tran_Target is null) return;
         var frame = FrameStep.Of(Engine.Time);
         var dt = frame.Tick;

@@ -5,6 +5,7 @@ using Arrowstorm.Engine.Physics;
 using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.content.Characters;
+using Arrowstorm.Game.core;
 using Arrowstorm.Game.gameplay;
 using Arrowstorm.Game.view;
 
@@ -114,8 +115,11 @@ public static class LevelCast
         player.f_MoveSpeedMax = 10f; // a speed prop makes escapes easy, not instant
         player.f_ArrowCount = 10f; // the starting rate, a third of the cap, so arrow props matter
         player.f_ArrowMax = 30f; // the cap: three times the start
+        // The bow's buffer for the cap's whole stream, so an arrow badge never grows it mid-fight.
+        arrows.Reserve((int)MathF.Ceiling(player.f_ArrowMax * arrows.StartLifetime.Max) + 16);
         player.f_ArrowAngel = 11f; // the full-rate cone: a spray that still mostly lands on one monster
         player.f_RotSpeed = 12f; // turns onto a target within about a third of a second of a lift
+        go.AddComponent<ArcherFeedback>().player = player;
         return player;
     }
 
@@ -145,7 +149,7 @@ public static class LevelCast
             attack.IsTrigger = true;
             // A blow that lands at arm's length (world units; the striker carries the rig's scale).
             attack.Radius = (0.55f * rig.Proportions.Scale + 0.45f) / MathF.Max(blow.Transform.LossyScale.X, 1e-4f);
-            attack.Enabled = false; // armed by the swing
+            attack.Enabled = false; // armed by the swing; built once above, it keeps its shape for every swing
             attacks.Add(attack);
         }
         var m = go.AddComponent<Monster>();
@@ -214,6 +218,12 @@ public static class LevelCast
         m.rigidbodies = thrown;
         m.arrowEffects = zones.ToArray();
         foreach (var z in zones) z.monster = m;
+        var cues = go.AddComponent<MonsterCues>();
+        cues.monster = m;
+        cues.deathKey = boss ? "boss_die" : kind == Brute ? "brute_die" : "monster_die";
+        cues.hitClipFlashes = !kind.Ragdoll;
+        // The swing's whoosh comes from the attack clip's own event.
+        go.AddComponent<AnimatorPlaySound>();
         return m;
     }
 

@@ -97,6 +97,12 @@ internal static class GameAtlasArt
             g.Fill(Box(new(0.5f), new(0.46f), 0.24f), Color.FromBytes(22, 30, 52, 215));
             g.Fill(q => MathF.Abs(Box(new(0.5f), new(0.46f), 0.24f)(q) + 0.02f) - 0.008f, White.WithAlpha(0.18f));
         }, new Vector4(48f));
+        // The keyboard and gamepad focus: a bright rounded ring with a dark edge inside and out, so it reads on any face.
+        p.Add("focus_ring", 128, 128, g =>
+        {
+            g.Fill(q => MathF.Abs(Box(new(0.5f), new(0.44f), 0.3f)(q)) - 0.05f, Ink.WithAlpha(0.55f));
+            g.Fill(q => MathF.Abs(Box(new(0.5f), new(0.44f), 0.3f)(q)) - 0.03f, White);
+        }, new Vector4(52f));
         p.Add("toggle_on", 192, 96, g => Toggle(g, on: true));
         p.Add("toggle_off", 192, 96, g => Toggle(g, on: false));
         p.Add("bar_bg", 128, 64, g => g.Fill(Box(new(1f, 0.5f), new(0.94f, 0.42f), 0.42f), Color.FromBytes(30, 34, 52, 220)), new Vector4(30f, 0f, 30f, 0f));
@@ -128,6 +134,17 @@ internal static class GameAtlasArt
         var c = new Vector2(0.5f);
         var gear = Gear(c);
         p.Add("icon_setting", 128, g => Glyph(g, gear));
+
+        // What a badge changes, at a glance: an arrow for the arrow rate, a lightning bolt for speed; and the
+        // heart of the archer's own bar.
+        p.Add("icon_arrow", 128, g => Glyph(g, Union(Capsule(new(0.24f, 0.76f), new(0.66f, 0.34f), 0.05f),
+            Polygon(new(0.8f, 0.2f), new(0.5f, 0.28f), new(0.72f, 0.5f)),
+            Capsule(new(0.24f, 0.76f), new(0.14f, 0.62f), 0.04f), Capsule(new(0.24f, 0.76f), new(0.38f, 0.86f), 0.04f),
+            Capsule(new(0.33f, 0.67f), new(0.23f, 0.53f), 0.04f), Capsule(new(0.33f, 0.67f), new(0.47f, 0.77f), 0.04f))));
+        p.Add("icon_speed", 128, g => Glyph(g, Polygon(new(0.62f, 0.1f), new(0.24f, 0.56f), new(0.47f, 0.56f), new(0.38f, 0.9f),
+            new(0.76f, 0.42f), new(0.53f, 0.42f))));
+        p.Add("icon_heart", 128, g => Glyph(g, Union(Circle(new(0.36f, 0.4f), 0.17f), Circle(new(0.64f, 0.4f), 0.17f),
+            Polygon(new(0.2f, 0.46f), new(0.8f, 0.46f), new(0.5f, 0.84f)))));
 
         var note = Union(Circle(new(0.34f, 0.7f), 0.1f), Circle(new(0.68f, 0.62f), 0.1f),
             Capsule(new(0.43f, 0.7f), new(0.43f, 0.28f), 0.04f), Capsule(new(0.77f, 0.62f), new(0.77f, 0.22f), 0.04f),
@@ -174,6 +191,7 @@ internal static class GameAtlasArt
         p.Add("icon_moregames", 128, g => Glyph(g, grid));
         p.Add("icon_close", 128, g => Glyph(g, Rotate(Union(Capsule(new(0.26f, 0.5f), new(0.74f, 0.5f), 0.07f), Capsule(new(0.5f, 0.26f), new(0.5f, 0.74f), 0.07f)), c, 45f)));
         p.Add("icon_retry", 128, g => Glyph(g, Union(Arc(c, 0.26f, 0.06f, 300f, 220f), Polygon(new(0.62f, 0.12f), new(0.82f, 0.3f), new(0.56f, 0.36f)))));
+        p.Add("icon_pause", 128, g => Glyph(g, Union(Box(new(0.37f, 0.5f), new(0.08f, 0.24f), 0.04f), Box(new(0.63f, 0.5f), new(0.08f, 0.24f), 0.04f))));
         p.Add("icon_next", 128, g => Glyph(g, Union(Polygon(new(0.3f, 0.24f), new(0.74f, 0.5f), new(0.3f, 0.76f)))));
         p.Add("icon_skull", 128, g => Glyph(g, Subtract(Union(Circle(new(0.5f, 0.44f), 0.27f), Box(new(0.5f, 0.7f), new(0.15f, 0.1f), 0.04f)),
             Union(Circle(new(0.39f, 0.46f), 0.07f), Circle(new(0.61f, 0.46f), 0.07f), Polygon(new(0.5f, 0.56f), new(0.54f, 0.64f), new(0.46f, 0.64f))))));

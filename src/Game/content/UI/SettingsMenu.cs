@@ -29,6 +29,12 @@ internal static class SettingsMenu
         layout.Spacing = FoldedSpacing;
         layout.ChildAlignment = TextAnchor.UpperCenter;
 
+        // Behind the unfolded items, so the title under them does not read through the gaps. It takes no presses:
+        // a press beside the items still reaches the game, as on the folded menu.
+        var backdrop = Rect("backdrop", column.Transform, new(0.5f, 1f), new(520f, 920f), new(178f, -440f));
+        backdrop.AddComponent<LayoutElement>().IgnoreLayout = true;
+        Panel(backdrop, Palette.Night.WithAlpha(0.72f), 44f, shadow: false).RaycastTarget = false;
+
         var music = Toggle(column.Transform, "btn_music", "icon_music_on", "@music_on", "Music: On");
         Set(music.AddComponent<BtnMusic>(), music, "@music_off", "icon_music_off", "@music_on", "icon_music_on");
         var sound = Toggle(column.Transform, "btn_sound", "icon_sound_on", "@sound_on", "Sound: On");
@@ -42,6 +48,7 @@ internal static class SettingsMenu
         Item(column.Transform, "btn_service", "btn_round_gold", "icon_terms", "@service", "Terms of Service").AddComponent<BtnService>();
         Item(column.Transform, "btn_feedback", "btn_round_gold", "icon_feedback", "@feedback", "Feedback").AddComponent<BtnFeedback>();
         Item(column.Transform, "btn_moregame", "btn_round_gold", "icon_moregames", "@more_games", "More Games").AddComponent<BtnMoreGame>();
+        Item(column.Transform, "btn_desktop_settings", "btn_round_blue", "icon_setting", "@more_settings", "Settings").AddComponent<BtnDesktopSettings>();
 
         var gear = Stretched("btn_setting", menu.Transform);
         var face = Sprite(gear, "btn_round_blue", raycast: true);
@@ -62,12 +69,14 @@ internal static class SettingsMenu
         var face = Sprite(item, faceSprite, raycast: true);
         if (icon.Length > 0) Sprite(Rect("icon", item.Transform, new(0.5f, 0.52f), new(78f, 78f)), icon);
         var tag = Rect("tag", item.Transform, new(1f, 0.5f), new(330f, 70f), new(185f, 0f));
-        // Nearly opaque: the unfolded menu hangs over the pulsing title, which must not read through it.
-        Panel(tag, Palette.Outline.WithAlpha(0.92f), 35f, shadow: false).RaycastTarget = false;
+        // Nearly opaque: the unfolded menu hangs over the pulsing title, which must not read through it. The pill
+        // is part of the button: a press on the words works the setting, as a press on the icon does.
+        Panel(tag, Palette.Outline.WithAlpha(0.92f), 35f, shadow: false).RaycastTarget = true;
         var caption = Label(Stretched(key, tag.Transform), fallback, 38f, FontStyle.Regular);
         caption.ResizeTextForBestFit = true;
         caption.ResizeTextMaxSize = 38f;
-        caption.ResizeTextMinSize = 24f;
+        // No smaller than 12 px on a 1280 × 720 window, where the column is drawn at 0.375.
+        caption.ResizeTextMinSize = 34f;
         var button = item.AddComponent<Button>();
         button.TargetGraphic = face;
         item.AddComponent<ButtonEffect>();
