@@ -69,6 +69,9 @@ internal static class LevelBench
         report.Add("shipped_us", ms * 1000, $"shipped level, built-in player: {ms * 1000:F0} µs a frame = {ms / Budget * 100:F2} % of 33.3 ms (goal 1 %, 333 µs) ({frames} frames)");
         report.Add("shipped_bytes_with_drops", bytes, $"shipped level with drops: {bytes:F1} bytes a frame (goal 0)");
         if (probe is not null) AddPhases(report, "shipped", probe);
+        var physics = host.Engine.Physics;
+        report.Add("shipped_bodies", physics.BodyCount, $"shipped level: {physics.BodyCount} bodies, {physics.AwakeBodyCount} awake, {physics.ContactCount} contacts, {physics.IslandCount} islands");
+        report.Add("shipped_awake_bodies", physics.AwakeBodyCount, $"shipped level: {physics.AwakeBodyCount} bodies awake at the end of the measure");
         host.Engine.Probe = null;
         // Drops are events (a prop is made from its template); without them a frame is the steady loop.
         foreach (var m in GameScene.Instance!.mapController!.monster) m.b_Drop = false;
