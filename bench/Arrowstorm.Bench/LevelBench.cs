@@ -40,6 +40,11 @@ internal static class LevelBench
         var off = Array.IndexOf(args, "--off");
         s_off = off >= 0 && off + 1 < args.Length ? args[off + 1].Split(',') : [];
         var phases = args.Contains("--phases");
+        var solver = Array.IndexOf(args, "--solver");
+        if (solver >= 0 && solver + 1 < args.Length && args[solver + 1].Split(',') is [var si, var ri])
+        {
+            s_solver = (int.Parse(si, CultureInfo.InvariantCulture), int.Parse(ri, CultureInfo.InvariantCulture));
+        }
         Shipped(report, phases);
         if (!args.Contains("--shipped"))
         {
@@ -85,10 +90,14 @@ internal static class LevelBench
     // "zones" (hit zones kept inside Jitter2 as triggers).
     private static string[] s_off = [];
 
+    // "--solver 4,2": Jitter2's solver and relaxation iterations, to measure what fewer would save.
+    private static (int, int)? s_solver;
+
     private static void Levers(Engine.Engine engine)
     {
         if (s_off.Contains("move")) engine.Physics.MoveInPlace = false;
         if (s_off.Contains("zones")) engine.Physics.QueryOnlySpheres = false;
+        if (s_solver is { } iterations) engine.Physics.SolverIterations = iterations;
     }
 
     private static void AddPhases(BenchReport report, string name, PhaseProbe probe)

@@ -67,6 +67,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         set => _world.Gravity = value.ToJ();
     }
 
+    /// <summary>Jitter2's solver and relaxation iterations a step (its default is (6, 4)).</summary>
+    public (int Solver, int Relaxation) SolverIterations
+    {
+        get => _world.SolverIterations;
+        set => _world.SolverIterations = value;
+    }
+
     /// <summary>Live rigid bodies.</summary>
     public int BodyCount => _bodies.Count;
 
