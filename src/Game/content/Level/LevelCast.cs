@@ -5,6 +5,7 @@ using Arrowstorm.Engine.Physics;
 using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.content.Characters;
+using Arrowstorm.Game.core;
 using Arrowstorm.Game.gameplay;
 using Arrowstorm.Game.view;
 
@@ -118,6 +119,7 @@ public static class LevelCast
         arrows.Reserve((int)MathF.Ceiling(player.f_ArrowMax * arrows.StartLifetime.Max) + 16);
         player.f_ArrowAngel = 11f; // the full-rate cone: a spray that still mostly lands on one monster
         player.f_RotSpeed = 12f; // turns onto a target within about a third of a second of a lift
+        go.AddComponent<ArcherFeedback>().player = player;
         return player;
     }
 
@@ -216,6 +218,12 @@ public static class LevelCast
         m.rigidbodies = thrown;
         m.arrowEffects = zones.ToArray();
         foreach (var z in zones) z.monster = m;
+        var cues = go.AddComponent<MonsterCues>();
+        cues.monster = m;
+        cues.deathKey = boss ? "boss_die" : kind == Brute ? "brute_die" : "monster_die";
+        cues.hitClipFlashes = !kind.Ragdoll;
+        // The swing's whoosh comes from the attack clip's own event.
+        go.AddComponent<AnimatorPlaySound>();
         return m;
     }
 

@@ -21,7 +21,13 @@ internal static class GameSceneBuilder
         // The level flow opens the screens itself.
         if (ui.GetComponent<HomeScreenStarter>() is { } starter) ui.Engine.DestroyImmediate(starter);
         var map = LevelCast.Build();
-        camera.AddComponent<LevelCamera>().target = map.playerMove?.Transform;
+        var view = camera.AddComponent<LevelCamera>();
+        view.target = map.playerMove?.Transform;
+        view.rim = LevelCast.Rim;
+        var player = map.playerMove;
+        var first = map.monster.Length > 0 ? map.monster[0] : null;
+        view.establishing = () => player is { b_StartGame: false, b_Die: false };
+        view.interest = () => player?.tran_Target is { GameObject.IsAlive: true } t ? t.Position : first is { IsAlive: true, b_Die: false } ? first.Transform.Position : null;
         var boss = map.monster.Length > 0 ? map.monster[0].Transform : map.Transform;
         var winCamera = WinCameraRig.Build(null, boss);
 

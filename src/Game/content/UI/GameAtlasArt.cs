@@ -135,6 +135,17 @@ internal static class GameAtlasArt
         var gear = Gear(c);
         p.Add("icon_setting", 128, g => Glyph(g, gear));
 
+        // What a badge changes, at a glance: an arrow for the arrow rate, a lightning bolt for speed; and the
+        // heart of the archer's own bar.
+        p.Add("icon_arrow", 128, g => Glyph(g, Union(Capsule(new(0.24f, 0.76f), new(0.66f, 0.34f), 0.05f),
+            Polygon(new(0.8f, 0.2f), new(0.5f, 0.28f), new(0.72f, 0.5f)),
+            Capsule(new(0.24f, 0.76f), new(0.14f, 0.62f), 0.04f), Capsule(new(0.24f, 0.76f), new(0.38f, 0.86f), 0.04f),
+            Capsule(new(0.33f, 0.67f), new(0.23f, 0.53f), 0.04f), Capsule(new(0.33f, 0.67f), new(0.47f, 0.77f), 0.04f))));
+        p.Add("icon_speed", 128, g => Glyph(g, Polygon(new(0.62f, 0.1f), new(0.24f, 0.56f), new(0.47f, 0.56f), new(0.38f, 0.9f),
+            new(0.76f, 0.42f), new(0.53f, 0.42f))));
+        p.Add("icon_heart", 128, g => Glyph(g, Union(Circle(new(0.36f, 0.4f), 0.17f), Circle(new(0.64f, 0.4f), 0.17f),
+            Polygon(new(0.2f, 0.46f), new(0.8f, 0.46f), new(0.5f, 0.84f)))));
+
         var note = Union(Circle(new(0.34f, 0.7f), 0.1f), Circle(new(0.68f, 0.62f), 0.1f),
             Capsule(new(0.43f, 0.7f), new(0.43f, 0.28f), 0.04f), Capsule(new(0.77f, 0.62f), new(0.77f, 0.22f), 0.04f),
             Polygon(new(0.39f, 0.24f), new(0.81f, 0.16f), new(0.81f, 0.28f), new(0.39f, 0.36f)));
@@ -180,6 +191,7 @@ internal static class GameAtlasArt
         p.Add("icon_moregames", 128, g => Glyph(g, grid));
         p.Add("icon_close", 128, g => Glyph(g, Rotate(Union(Capsule(new(0.26f, 0.5f), new(0.74f, 0.5f), 0.07f), Capsule(new(0.5f, 0.26f), new(0.5f, 0.74f), 0.07f)), c, 45f)));
         p.Add("icon_retry", 128, g => Glyph(g, Union(Arc(c, 0.26f, 0.06f, 300f, 220f), Polygon(new(0.62f, 0.12f), new(0.82f, 0.3f), new(0.56f, 0.36f)))));
+        p.Add("icon_pause", 128, g => Glyph(g, Union(Box(new(0.37f, 0.5f), new(0.08f, 0.24f), 0.04f), Box(new(0.63f, 0.5f), new(0.08f, 0.24f), 0.04f))));
         p.Add("icon_next", 128, g => Glyph(g, Union(Polygon(new(0.3f, 0.24f), new(0.74f, 0.5f), new(0.3f, 0.76f)))));
         p.Add("icon_skull", 128, g => Glyph(g, Subtract(Union(Circle(new(0.5f, 0.44f), 0.27f), Box(new(0.5f, 0.7f), new(0.15f, 0.1f), 0.04f)),
             Union(Circle(new(0.39f, 0.46f), 0.07f), Circle(new(0.61f, 0.46f), 0.07f), Polygon(new(0.5f, 0.56f), new(0.54f, 0.64f), new(0.46f, 0.64f))))));
