@@ -4,7 +4,7 @@ namespace Arrowstorm.Desktop;
 
 /// <summary>The executable's options.</summary>
 internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataDir, bool Autoplay, bool Verbose = false,
-    int? ScreenshotEvery = null, string? ScreenshotDir = null, bool DevKeys = false)
+    int? ScreenshotEvery = null, string? ScreenshotDir = null, bool DevKeys = false, int? Seed = null)
 {
     public const string Usage = """
         usage: Arrowstorm [options]
@@ -16,6 +16,9 @@ internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? 
           --autoplay          let the built-in player play by itself
           --screenshot-every N DIR
                               save every Nth frame as a PNG into DIR (a filmstrip)
+          --seed N            fix the levels' random draws (drops, props, their flight): the
+                              same N and the same play give the same level; without it
+                              each level draws afresh
           --dev-keys          the development keys: b pushes the archer, p drops props
           --verbose           also log chatty debug lines (contacts, messages)
           --help              show this text
@@ -35,6 +38,7 @@ internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? 
         var devKeys = false;
         int? every = null;
         string? everyDir = null;
+        int? seed = null;
         for (var i = 0; i < args.Count; i++)
         {
             var a = args[i];
@@ -73,6 +77,12 @@ internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? 
                 case "--dev-keys":
                     devKeys = true;
                     break;
+                case "--seed":
+                    var sv = Value();
+                    if (sv is null || !int.TryParse(sv, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var sd))
+                        return (null, "--seed needs a whole number");
+                    seed = sd;
+                    break;
                 case "--verbose":
                     verbose = true;
                     break;
@@ -82,6 +92,6 @@ internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? 
                     return (null, $"unknown option: {a}");
             }
         }
-        return (new CommandLine(frames, screenshot, dataDir, autoplay, verbose, every, everyDir, devKeys), null);
+        return (new CommandLine(frames, screenshot, dataDir, autoplay, verbose, every, everyDir, devKeys, seed), null);
     }
 }

@@ -102,6 +102,8 @@ internal static class Launcher
             // next frame and the engine saves once on its way out. The handlers run on a thread of their own.
             using var signals = QuitOn(engine, log, PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP);
             GameBoot.Boot(engine);
+            // Boot made this engine's run current; the first level is built frames later, so its draws start from the seed too.
+            Arrowstorm.Game.gameplay.LevelRandom.FixedSeed = options.Seed;
             if (options.DevKeys) Arrowstorm.Game.desktop.LevelDebugKeys.Enabled = true;
             if (options.Autoplay) Arrowstorm.Game.desktop.AutoplayInput.Install(engine);
             log.Info($"{App.Name} started with the data folder {dataFolder}");

@@ -3,11 +3,11 @@ using Arrowstorm.Game.core;
 namespace Arrowstorm.Game.data;
 
 /// <summary>
-/// Loads the six table texts from the content folder, once per run, and hands each to its table class; the string
+/// Loads the table texts from the content folder, once per run, and hands each to its table class; the string
 /// table is "StringTemplate_Chinese" when the language is "chinese" and "StringTemplate" otherwise.
 /// </summary>
 /// <remarks>
-/// The first lookup of any table triggers the loading. All six texts are required: a missing one fails the lookup
+/// The first lookup of any table triggers the loading. All the texts are required: a missing one fails the lookup
 /// that triggered it, and every later lookup tries again and fails the same way. Main thread only.
 /// </remarks>
 public static class ConfigManager
@@ -58,6 +58,7 @@ public static class ConfigManager
             var strings = language == "chinese" ? ChineseStringTable : StringTemplate.TableName;
             StringTemplate.SetSerializeCsv(GetConfigText(strings), strings);
             WeaponTemplate.SetSerializeCsv(GetConfigText(WeaponTemplate.TableName));
+            LevelTemplate.SetSerializeCsv(GetConfigText(LevelTemplate.TableName));
         }
         catch
         {

@@ -37,15 +37,11 @@ public sealed class AutoplayInput : IInputSource
 
     public AutoplayTactics Pilot => _pilot;
 
-    /// <summary>Seed of the level's chance under the built-in player: the same command line plays the same game.</summary>
-    public const int Seed = 3;
-
     /// <summary>Puts the built-in player in charge of <paramref name="engine"/>'s pointer, in place of the devices.</summary>
     public static AutoplayInput Install(GameEngine engine)
     {
         var player = new AutoplayInput(engine, engine.InputSource);
         engine.InputSource = player;
-        gameplay.LevelRandom.Seed(Seed);
         engine.Log.Info("Autoplay: the built-in player is playing.");
         return player;
     }

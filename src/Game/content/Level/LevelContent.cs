@@ -55,6 +55,21 @@ public static class LevelContent
         new("SpeedDivide", PropType.AddMoveSpeed, FormulaMode.Divide, 86f, [(100f, 2f)]),
     ];
 
+    /// <summary>Whether a drop table may name <paramref name="prop"/>: one of the eight prop templates.</summary>
+    public static bool HasProp(string prop) => Array.Exists(Props, p => p.Name == prop);
+
+    /// <summary>Makes <paramref name="drops"/> the run's drop table, for the level about to be built.</summary>
+    public static void UseDrops(IReadOnlyList<LevelPlan.Drop> drops)
+    {
+        var res = GameEngine.Current!.Resources;
+        var rows = new DropData[drops.Count];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            rows[i] = new DropData(drops[i].Upto, res.Load<Arrowstorm.Engine.Resources.ObjectTemplate>(PropFolder + drops[i].Prop));
+        }
+        GameSetting.Instance.dropData = rows;
+    }
+
     private static GameSetting BuildSettings(Arrowstorm.Engine.Resources.ResourceStore res)
     {
         var rows = new DropData[Props.Length];
