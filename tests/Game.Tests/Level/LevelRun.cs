@@ -21,12 +21,13 @@ public sealed class LevelRun : IDisposable
     private bool _down;
     private Vector2 _touch;
 
-    public LevelRun(int seed = 1)
+    public LevelRun(int seed = 1, int chapter = 1)
     {
         Host = new GameTestHost(new GameTestOptions { ShippedContent = true });
         DesktopPhoneSide.Install(Engine.Java);
         GameContent.Register(Engine);
         LevelRandom.Seed(seed);
+        if (chapter != 1) Host.Store.SetInt(GameManager.ChapterIndexKey, chapter);
         Engine.Scenes.LoadScene("GameScene", LoadSceneMode.Single);
         Host.Step();
         _tally = Player.ps_Shoot!.GameObject.AddComponent<HitTally>();
