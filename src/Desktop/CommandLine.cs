@@ -1,97 +1,134 @@
 using System.Globalization;
+using System.Text;
 
 namespace Arrowstorm.Desktop;
 
-/// <summary>The executable's options.</summary>
-internal sealed record CommandLine(int? Frames, string? ScreenshotPath, string? DataDir, bool Autoplay, bool Verbose = false,
-    int? ScreenshotEvery = null, string? ScreenshotDir = null, bool DevKeys = false, int? Seed = null)
+/// <summary>The executable's options, read from a table: each option is one row with its values, its help and what it
+/// sets, so adding an option is adding a row (and a property).</summary>
+internal sealed class CommandLine
 {
-    public const string Usage = """
-        usage: Arrowstorm [options]
-          --frames N          run N frames, then quit with exit code 0
-          --screenshot PATH   save the last frame as a PNG at PATH
-          --data-dir DIR      keep saved progress, settings and logs in DIR
-                              (default: $XDG_DATA_HOME/Arrowstorm or ~/.local/share/Arrowstorm;
-                              the ARROWSTORM_DATA_DIR environment variable also sets it)
-          --autoplay          let the built-in player play by itself
-          --screenshot-every N DIR
-                              save every Nth frame as a PNG into DIR (a filmstrip)
-          --seed N            fix the levels' random draws (drops, props, their flight): the
-                              same N and the same play give the same level; without it
-                              each level draws afresh
-          --dev-keys          the development keys: b pushes the archer, p drops props
-          --verbose           also log chatty debug lines (contacts, messages)
-          --help              show this text
+    public int? Frames { get; private set; }
 
-        Needs a display (a desktop session, or xvfb-run). Exit codes: 0 done (the window
-        closed, --frames ran out, or SIGTERM/SIGINT/SIGHUP: the game saves and quits),
-        1 cannot run (the reason is printed), 2 bad command line.
-        """;
+    public string? ScreenshotPath { get; private set; }
 
-    /// <summary>Parses the arguments; null with an error text when they are not understood.</summary>
+    public string? DataDir { get; private set; }
+
+    public bool Autoplay { get; private set; }
+
+    public bool Verbose { get; private set; }
+
+    public int? ScreenshotEvery { get; private set; }
+
+    public string? ScreenshotDir { get; private set; }
+
+    public bool DevKeys { get; private set; }
+
+    /// <summary>The fixed seed of the levels' random draws, or null: each level draws afresh.</summary>
+    public int? Seed { get; private set; }
+
+    /// <summary>A value an option takes: its name in the usage and what it must be, as the error says it.</summary>
+    private sealed record Value(string Name, string Meaning);
+
+    private static readonly Value Count = new("N", "a whole number from 1 to 2147483647");
+    private static readonly Value Folder = new("DIR", "a folder path");
+    private static readonly Value FilePath = new("PATH", "a file path");
+    private static readonly Value Number = new("N", "a whole number from -2147483648 to 2147483647");
+
+    /// <summary>One option: its name, the values that follow it, its help lines, and what it sets.</summary>
+    private sealed record Option(string Name, Value[] Values, string Help, Action<CommandLine, string[]> Apply);
+
+    private static readonly Option[] Options =
+    [
+        new("--frames", [Count], "run N frames, then quit with exit code 0", (o, v) => o.Frames = Positive("--frames", v[0])),
+        new("--screenshot", [FilePath], "save the last frame as a PNG at PATH", (o, v) => o.ScreenshotPath = v[0]),
+        new("--data-dir", [Folder], """
+            keep saved progress, settings and logs in DIR
+            (default: $XDG_DATA_HOME/Arrowstorm or ~/.local/share/Arrowstorm;
+            the ARROWSTORM_DATA_DIR environment variable also sets it)
+            """, (o, v) => o.DataDir = v[0]),
+        new("--autoplay", [], "let the built-in player play by itself", (o, _) => o.Autoplay = true),
+        new("--screenshot-every", [Count, Folder], "save every Nth frame as a PNG into DIR (a filmstrip)",
+            (o, v) => (o.ScreenshotEvery, o.ScreenshotDir) = (Positive("--screenshot-every", v[0]), v[1])),
+        new("--seed", [Number], """
+            fix the levels' random draws (drops, props, their flight): the same N
+            and the same play give the same level; without it each level draws afresh
+            """, (o, v) => o.Seed = Whole("--seed", v[0])),
+        new("--dev-keys", [], "the development keys: b pushes the archer, p drops props", (o, _) => o.DevKeys = true),
+        new("--verbose", [], "show every log line on the console, chatty debug lines too", (o, _) => o.Verbose = true),
+    ];
+
+    /// <summary>The options, their values and their help, for <c>--help</c> and a bad command line.</summary>
+    public static string Usage { get; } = BuildUsage();
+
+    /// <summary>Parses the arguments; null with an error text when they are not understood ("" for <c>--help</c>).</summary>
     public static (CommandLine? Options, string? Error) Parse(IReadOnlyList<string> args)
     {
-        int? frames = null;
-        string? screenshot = null, dataDir = null;
-        var autoplay = false;
-        var verbose = false;
-        var devKeys = false;
-        int? every = null;
-        string? everyDir = null;
-        int? seed = null;
+        var parsed = new CommandLine();
         for (var i = 0; i < args.Count; i++)
         {
-            var a = args[i];
-            string? Value()
+            var name = args[i];
+            if (name is "--help" or "-h") return (null, "");
+            var option = Array.Find(Options, o => o.Name == name);
+            if (option is null) return (null, $"unknown option: {name}");
+            var values = new string[option.Values.Length];
+            for (var k = 0; k < values.Length; k++)
             {
-                if (i + 1 >= args.Count) return null;
-                return args[++i];
+                var wanted = option.Values[k];
+                // A value that starts with "--" is the next option: the value was left out.
+                if (i + 1 >= args.Count || args[i + 1].StartsWith("--", StringComparison.Ordinal))
+                {
+                    var got = i + 1 < args.Count ? $", not the option {args[i + 1]}" : "";
+                    return (null, $"{Synopsis(option)}: {wanted.Name} is missing; it needs {wanted.Meaning}{got}");
+                }
+                values[k] = args[++i];
+                if (string.IsNullOrWhiteSpace(values[k])) return (null, $"{Synopsis(option)}: {wanted.Name} is empty; it needs {wanted.Meaning}");
             }
-            switch (a)
+            try
             {
-                case "--frames":
-                    var n = Value();
-                    if (n is null || !int.TryParse(n, NumberStyles.None, CultureInfo.InvariantCulture, out var f) || f <= 0)
-                        return (null, "--frames needs a positive whole number");
-                    frames = f;
-                    break;
-                case "--screenshot":
-                    screenshot = Value();
-                    if (string.IsNullOrWhiteSpace(screenshot)) return (null, "--screenshot needs a file path");
-                    break;
-                case "--data-dir":
-                    dataDir = Value();
-                    if (string.IsNullOrWhiteSpace(dataDir)) return (null, "--data-dir needs a folder path");
-                    break;
-                case "--autoplay":
-                    autoplay = true;
-                    break;
-                case "--screenshot-every":
-                    var e = Value();
-                    if (e is null || !int.TryParse(e, NumberStyles.None, CultureInfo.InvariantCulture, out var ev) || ev <= 0)
-                        return (null, "--screenshot-every needs a positive whole number and a folder");
-                    everyDir = Value();
-                    if (string.IsNullOrWhiteSpace(everyDir)) return (null, "--screenshot-every needs a positive whole number and a folder");
-                    every = ev;
-                    break;
-                case "--dev-keys":
-                    devKeys = true;
-                    break;
-                case "--seed":
-                    var sv = Value();
-                    if (sv is null || !int.TryParse(sv, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var sd))
-                        return (null, "--seed needs a whole number");
-                    seed = sd;
-                    break;
-                case "--verbose":
-                    verbose = true;
-                    break;
-                case "--help" or "-h":
-                    return (null, "");
-                default:
-                    return (null, $"unknown option: {a}");
+                option.Apply(parsed, values);
+            }
+            catch (FormatException e)
+            {
+                return (null, e.Message);
             }
         }
-        return (new CommandLine(frames, screenshot, dataDir, autoplay, verbose, every, everyDir, devKeys, seed), null);
+        return (parsed, null);
+    }
+
+    private static int Positive(string option, string text)
+    {
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n) && n > 0) return n;
+        throw new FormatException($"{option} needs {Count.Meaning}, not \"{text}\"");
+    }
+
+    private static int Whole(string option, string text)
+    {
+        if (int.TryParse(text, NumberStyles.AllowLeadingSign, CultureInfo.InvariantCulture, out var n)) return n;
+        throw new FormatException($"{option} needs {Number.Meaning}, not \"{text}\"");
+    }
+
+    private static string Synopsis(Option option)
+        => option.Values.Length == 0 ? option.Name : option.Name + " " + string.Join(' ', Array.ConvertAll(option.Values, v => v.Name));
+
+    private static string BuildUsage()
+    {
+        var text = new StringBuilder("usage: Arrowstorm [options]\n");
+        foreach (var option in Options)
+        {
+            var synopsis = Synopsis(option);
+            var help = option.Help.Split('\n');
+            // Long synopses take a line of their own, as the help reads better in one column.
+            if (synopsis.Length > 18) text.Append(CultureInfo.InvariantCulture, $"  {synopsis}\n").Append(' ', 22).Append(help[0]).Append('\n');
+            else text.Append(CultureInfo.InvariantCulture, $"  {synopsis,-18}  {help[0]}\n");
+            foreach (var line in help.AsSpan(1)) text.Append(' ', 22).Append(line).Append('\n');
+        }
+        text.Append("  --help              show this text\n");
+        text.Append("""
+
+            Needs a display (a desktop session, or xvfb-run). Exit codes: 0 done (the window
+            closed, --frames ran out, or SIGTERM/SIGINT/SIGHUP: the game saves and quits),
+            1 cannot run or could not save (the reason is printed), 2 bad command line.
+            """);
+        return text.ToString();
     }
 }

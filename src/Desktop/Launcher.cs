@@ -43,6 +43,8 @@ internal static class Launcher
             return BadCommandLine;
         }
 
+        if (CheckScreenshotTargets(options) is { } badTarget) return Refuse(null, badTarget);
+
         // Until the data folder is known to be usable, the console is the only log; nothing is written in the folder.
         string dataFolder;
         try
@@ -64,6 +66,7 @@ internal static class Launcher
         try
         {
             DataFolder.EnsureWritable(dataFolder);
+            DataFolder.RemoveLeftProbes(dataFolder);
             folderLock = DataFolderLock.TryAcquire(dataFolder, App);
         }
         catch (DataFolderException e)
@@ -74,7 +77,8 @@ internal static class Launcher
 
         using (folderLock)
         {
-            var log = new EngineLog { DebugEnabled = options.Verbose };
+            // The console is for the player: warnings and errors; the log file tells the whole story.
+            var log = new EngineLog { DebugEnabled = options.Verbose, ConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning };
             log.AttachFile(dataFolder, App.LogFileName);
             SqliteKeyValueStore store;
             try
@@ -109,6 +113,23 @@ internal static class Launcher
             log.Info($"{App.Name} started with the data folder {dataFolder}");
             return host.Run(engine);
         }
+    }
+
+    /// <summary>Checks, before anything is made, that the screenshots asked for can be written: null when they can,
+    /// else the line that says why not.</summary>
+    private static string? CheckScreenshotTargets(CommandLine options)
+    {
+        if (options.ScreenshotPath is { } shot)
+        {
+            if (Directory.Exists(shot)) return $"--screenshot: \"{Path.GetFullPath(shot)}\" is a directory; give the path of a PNG file to write";
+            var folder = Path.GetDirectoryName(Path.GetFullPath(shot));
+            if (folder is not null && DataFolder.WhyNotWritable(folder) is { } why) return $"--screenshot: cannot write \"{Path.GetFullPath(shot)}\": {why}";
+        }
+        if (options.ScreenshotDir is { } dir && DataFolder.WhyNotWritable(dir) is { } reason)
+        {
+            return $"--screenshot-every: cannot write screenshots into \"{Path.GetFullPath(dir)}\": {reason}";
+        }
+        return null;
     }
 
     /// <summary>The one line a player sees when the game cannot run; also kept in the log file when there is one.</summary>

@@ -1,5 +1,6 @@
 using System.Diagnostics;
 using Arrowstorm.Engine.Raylib.Audio;
+using Arrowstorm.Engine.Raylib.Input;
 using Arrowstorm.Engine.Raylib.Native;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
@@ -14,9 +15,9 @@ namespace Arrowstorm.Engine.Raylib;
 /// <para>Usage: <c>var host = new RaylibHost(options); var engine = host.CreateEngine(engineOptions); return host.Run(engine);</c>
 /// The window opens in the constructor, so everything the engine builds afterwards can be drawn; the renderer
 /// uploads it on first draw. One <see cref="Run"/> per host: it closes the window when it returns.</para>
-/// <para>Each frame runs the engine's whole loop (<c>RunFrame</c>, which ends by rendering) between raylib's
-/// <c>BeginDrawing</c> and <c>EndDrawing</c>; raylib samples input and waits out the frame in the latter.
-/// Main thread only.</para>
+/// <para>Each frame reads as raylib's examples do: the engine updates (<c>Engine.Update</c>), then between
+/// raylib's <c>BeginDrawing</c> and <c>EndDrawing</c> it renders (<c>Engine.Render</c>) and any screenshot is read
+/// back; raylib samples input and waits out the frame in <c>EndDrawing</c>. Main thread only.</para>
 /// </remarks>
 public sealed class RaylibHost
 {
@@ -120,9 +121,11 @@ public sealed class RaylibHost
                 var elapsed = counted ? 1.0 / (targetFps > 0 ? targetFps : 60) : frames == 0 ? 1.0 / 60.0 : now - last;
                 last = now;
 
-                Rl.BeginDrawing();
-                engine.RunFrame(elapsed);
+                engine.Update(elapsed);
                 frames++;
+
+                Rl.BeginDrawing();
+                engine.Render();
                 var lastFrame = engine.QuitRequested || frames == _options.Frames;
                 if (lastFrame && _options.ScreenshotPath is not null)
                 {
@@ -164,7 +167,7 @@ public sealed class RaylibHost
     {
         if (engine.Renderer is null) return false;
         Rl.BeginDrawing();
-        engine.Renderer.Render(engine);
+        engine.Render();
         var saved = SaveScreenshot(engine, _options.ScreenshotPath!);
         Rl.EndDrawing();
         return saved;

@@ -122,7 +122,7 @@ public sealed partial class RaylibRenderer : IRendererVisitor
         var i = 0;
         while (i < value.Length)
         {
-            var cp = NextCodepoint(value, ref i);
+            var cp = TextLayout.NextCodepoint(value, ref i);
             if (cp < 32 || !_fonts.Resolve(text.FontStyle, cp, out var face, out _)) continue;
             var known = false;
             for (var k = first; k < _textFaces.Count; k++) known |= ReferenceEquals(_textFaces[k], face);

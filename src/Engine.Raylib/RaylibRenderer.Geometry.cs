@@ -211,7 +211,7 @@ public sealed partial class RaylibRenderer
         private void WriteText(Ui.FontLibrary fonts, Ui.FontFace face, TextMesh text, Vector3 origin, Vector3 right, Vector3 up, Vector3 normal, float size, RlColor color)
         {
             var value = text.Text;
-            var lineHeight = size * LineSpacing;
+            var lineHeight = size * Ui.TextLayout.LineSpacing;
             var lines = 1;
             foreach (var ch in value)
             {
@@ -244,7 +244,7 @@ public sealed partial class RaylibRenderer
                 var i = start;
                 while (i < end)
                 {
-                    var cp = NextCodepoint(value, ref i);
+                    var cp = Ui.TextLayout.NextCodepoint(value, ref i);
                     if (cp < 32 || !fonts.Resolve(text.FontStyle, cp, out var glyphFace, out var glyph)) continue;
                     var s = size / glyphFace.BaseSize;
                     var g = glyphFace.Glyph(glyph);
@@ -273,7 +273,7 @@ public sealed partial class RaylibRenderer
             var i = start;
             while (i < end)
             {
-                var cp = NextCodepoint(value, ref i);
+                var cp = Ui.TextLayout.NextCodepoint(value, ref i);
                 if (cp < 32 || !fonts.Resolve(style, cp, out var face, out var glyph)) continue;
                 var g = face.Glyph(glyph);
                 width += (g.AdvanceX > 0 ? g.AdvanceX : face.Rect(glyph).Width) * size / face.BaseSize;

@@ -12,7 +12,7 @@ namespace Arrowstorm.Engine.Raylib;
 
 /// <summary>
 /// Draws the engine's frame in the raylib window: every enabled camera in ascending depth (opaque surfaces,
-/// blob shadows, then blended and additive ones), then every canvas in ascending sort order.
+/// blob shadows, then blended and additive ones), then the canvases over them (see <see cref="CanvasRenderer"/>).
 /// </summary>
 /// <remarks>
 /// <para>Main thread only, between the host's <c>BeginDrawing</c> and <c>EndDrawing</c>; the window must be
@@ -34,7 +34,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     private readonly SkinnedMeshPass _skinned = new();
     private ShaderProgram[] _programs = [];
     private FontLibrary? _fonts;
-    private EngineLog? _log;
+    private CanvasRenderer? _ui;
     private bool _initialized;
     private bool _disposed;
     private RenderCounters _counters;
@@ -48,7 +48,6 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     public void Render(Engine engine)
     {
         ObjectDisposedException.ThrowIf(_disposed, this);
-        _log = engine.Log;
         EnsureInitialized(engine.Log);
         _counters = default;
         var collectStart = Stopwatch.GetTimestamp();
@@ -65,7 +64,10 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.ClearScreenBuffers();
         }
         foreach (var camera in _cameras) DrawCamera(engine, camera);
-        DrawCanvases(engine);
+        _ui!.Draw(_canvases, engine.Screen.Height);
+        _counters.UiElements += _ui.Elements;
+        _counters.TextGlyphs += _ui.Glyphs;
+        _counters.Particles += _ui.Particles;
         _gpu.EndFrame();
 
         LastFrame = new RenderStats(_cameras.Count, _counters.DrawCalls, _counters.Triangles, _counters.MeshesDrawn,
@@ -86,7 +88,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         _gpu.Dispose();
         _skinned.Dispose();
         _batch.Dispose();
-        if (Text.Measurer is TextMetrics { Owner: var owner } && owner == this) Text.Measurer = null;
+        if (Text.Measurer is TextMetrics { Fonts: var fonts } && fonts == _fonts) Text.Measurer = null;
         _fonts?.Dispose();
         foreach (var p in _programs) p.Unload();
         DisposeWorld();
@@ -111,7 +113,8 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             if (!p.IsValid) log.Error($"renderer: the {p.Name} shader did not compile; surfaces using it are not drawn (see raylib's log above)");
         }
         _fonts = new FontLibrary(log);
-        Text.Measurer = new TextMetrics(this);
+        _ui = new CanvasRenderer(_gpu, _fonts);
+        Text.Measurer = new TextMetrics(_fonts);
         InitializeWorld();
     }
 

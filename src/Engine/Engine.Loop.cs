@@ -21,8 +21,9 @@ public sealed partial class Engine
     public int LastFrameFixedSteps { get; private set; }
 
     /// <summary>
-    /// Runs one frame. This is the one place the order of a frame is defined; every host (window,
-    /// headless tests, benchmarks) runs it, so they differ only in clock, input source and renderer.
+    /// Runs one frame: <see cref="Update"/>, then <see cref="Render"/>. This is the one place the order of a
+    /// frame is defined; every host (window, headless tests, benchmarks) runs these phases in this order, so
+    /// they differ only in clock, input source and renderer.
     /// </summary>
     /// <remarks>
     /// <list type="number">
@@ -47,7 +48,11 @@ public sealed partial class Engine
     /// wakes now and starts next frame.</item>
     /// <item><b>Render</b>: the renderer, if any, draws the frame.</item>
     /// </list>
-    /// Components added during a phase are not visited by the walk of that phase that is already running.
+    /// Components added during a phase are not visited by the walk of that phase that is already running, and a
+    /// component destroyed at once (<c>DestroyImmediate</c>) is not called again. Every event delivery (contacts,
+    /// triggers, particle hits, UI events, messages by name) keeps the same rule for the components of the object
+    /// it delivers to: one added by a handler waits for the next event, one destroyed by a handler is skipped, and
+    /// its siblings still get theirs.
     /// <para>Every phase is guarded the same way: an exception thrown by game code anywhere in the frame (a hook,
     /// a routine, an invoke, a tween callback, a phone message's receiver, a fixed-step system, a scene-load
     /// completion handler, the renderer) is logged and counted in <see cref="ExceptionCount"/>, and the frame
@@ -55,6 +60,14 @@ public sealed partial class Engine
     /// rethrown out of this call instead.</para>
     /// </remarks>
     public void RunFrame(double realElapsedSeconds)
+    {
+        Update(realElapsedSeconds);
+        Render();
+    }
+
+    /// <summary>Runs every phase of <see cref="RunFrame"/> up to and including the scene loads: everything but
+    /// the drawing. A windowed host calls it before it begins drawing, then <see cref="Render"/>.</summary>
+    public void Update(double realElapsedSeconds)
     {
         MakeCurrent();
         Time.BeginFrame(realElapsedSeconds);
@@ -85,7 +98,14 @@ public sealed partial class Engine
             Scenes.CompletePendingLoads();
             Guarded("destruction", DestroyPhase);
         }
+    }
 
+    /// <summary>The last phase of <see cref="RunFrame"/>: the renderer, if any, draws the frame as the last
+    /// <see cref="Update"/> left it. Guarded like every phase. A window host calls it between its begin and end
+    /// of drawing; calling it again redraws the same frame.</summary>
+    public void Render()
+    {
+        MakeCurrent();
         Guarded("render", RenderPhase);
     }
 

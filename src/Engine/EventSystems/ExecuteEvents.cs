@@ -6,8 +6,9 @@ namespace Arrowstorm.Engine.EventSystems;
 /// Delivers one event to the components of an object that implement its handler interface, and finds the
 /// nearest such object up the hierarchy. Only active and enabled components receive events.
 /// </summary>
-/// <remarks>Walks the object's component list by index, so handlers may add components (those added during a
-/// delivery may receive it too) and nothing is allocated. A handler's exception is reported like any hook's.</remarks>
+/// <remarks>Delivers to the components present when the delivery began (<see cref="ComponentSnapshot"/>): one added
+/// by a handler waits for the next event, one destroyed by a handler is not called. A handler's exception is
+/// reported like any hook's.</remarks>
 internal static class ExecuteEvents
 {
     public static bool Handles(Component c, EventKind kind) => kind switch
@@ -84,11 +85,10 @@ internal static class ExecuteEvents
     public static bool Execute(GameObject? go, EventKind kind, BaseEventData data)
     {
         if (go is not { IsAlive: true }) return false;
-        var list = go.ComponentList;
         var any = false;
-        for (var i = 0; i < list.Count; i++)
+        using var listeners = ComponentSnapshot.Of(go);
+        foreach (var c in listeners)
         {
-            var c = list[i];
             if (!c.IsActiveAndEnabled || !Handles(c, kind)) continue;
             any = true;
             data.Reset();

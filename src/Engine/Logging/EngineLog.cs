@@ -22,6 +22,10 @@ public sealed class EngineLog : IDisposable
     /// <summary>Record <see cref="LogLevel.Debug"/> lines too. Off by default: they are per-contact and per-message chatter.</summary>
     public bool DebugEnabled { get; set; }
 
+    /// <summary>The least level shown on the console (when <see cref="ToConsole"/> is on); the file and
+    /// <see cref="Recent"/> keep every level. Everything by default; the game shows warnings and errors only unless asked.</summary>
+    public LogLevel ConsoleLevel { get; set; } = LogLevel.Debug;
+
     /// <summary>Raised after a line is recorded, on the thread that logged it.</summary>
     public event Action<LogEntry>? Logged;
 
@@ -113,7 +117,7 @@ public sealed class EngineLog : IDisposable
         }
         _recent.Enqueue(entry);
         var line = entry.ToString();
-        if (ToConsole)
+        if (ToConsole && entry.Level >= ConsoleLevel)
         {
             (entry.Level <= LogLevel.Info ? Console.Out : Console.Error).WriteLine(line);
         }

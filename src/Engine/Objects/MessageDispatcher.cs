@@ -1,4 +1,3 @@
-using System.Buffers;
 using System.Collections.Concurrent;
 using System.Linq.Expressions;
 using System.Reflection;
@@ -23,35 +22,21 @@ internal static class MessageDispatcher
 
     public static int Send(GameObject target, string methodName, object? argument, bool hasArgument)
     {
-        var list = target.ComponentList;
-        var count = list.Count;
-        if (count == 0) return 0;
-        // Snapshot into a pooled array: a receiver may add or remove components, or send again.
-        var components = ArrayPool<Component>.Shared.Rent(count);
-        list.CopyTo(components);
+        // A receiver may add or remove components, or send again: deliver to the ones present now.
+        using var components = ComponentSnapshot.Of(target);
         var calls = 0;
-        try
+        foreach (var component in components)
         {
-            for (var i = 0; i < count; i++)
+            var receivers = ReceiversOf(component.GetType(), methodName);
+            foreach (var receiver in receivers)
             {
-                var component = components[i];
-                if (component.State == ComponentState.Destroyed) continue;
-                var receivers = ReceiversOf(component.GetType(), methodName);
-                foreach (var receiver in receivers)
+                if (receiver.Accepts(hasArgument, argument))
                 {
-                    if (receiver.Accepts(hasArgument, argument))
-                    {
-                        receiver.Call(component, argument);
-                        calls++;
-                        break;
-                    }
+                    receiver.Call(component, argument);
+                    calls++;
+                    break;
                 }
             }
-        }
-        finally
-        {
-            Array.Clear(components, 0, count);
-            ArrayPool<Component>.Shared.Return(components);
         }
         return calls;
     }

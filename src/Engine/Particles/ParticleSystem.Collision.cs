@@ -85,12 +85,9 @@ public sealed partial class ParticleSystem
     private static void Notify(GameObject target, GameObject other)
     {
         if (!target.IsAlive || !target.ActiveInHierarchy) return;
-        var components = target.ComponentList;
-        // By index: a handler may add components; ones added now are not called for this hit.
-        var n = components.Count;
-        for (var i = 0; i < n && i < components.Count; i++)
+        using var listeners = ComponentSnapshot.Of(target);
+        foreach (var c in listeners)
         {
-            var c = components[i];
             if (!c.IsActiveAndEnabled) continue;
             try
             {

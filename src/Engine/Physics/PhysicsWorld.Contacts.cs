@@ -1,4 +1,5 @@
 using System.Numerics;
+using Arrowstorm.Engine.Objects;
 using Jitter2.Collision;
 using Jitter2.Dynamics;
 
@@ -223,10 +224,9 @@ public sealed partial class PhysicsWorld
         {
             var target = pass == 0 ? selfObject : bodyObject;
             if (target is null || (pass == 1 && target == selfObject) || !target.IsAlive) continue;
-            var list = target.ComponentList;
-            for (var i = 0; i < list.Count; i++)
+            using var listeners = ComponentSnapshot.Of(target);
+            foreach (var component in listeners)
             {
-                var component = list[i];
                 if (!component.IsActiveAndEnabled) continue;
                 // Refill before every call: a hook may have changed the shared instance's view of things.
                 c.Collider = other;
@@ -259,10 +259,9 @@ public sealed partial class PhysicsWorld
         {
             var target = pass == 0 ? selfObject : bodyObject;
             if (target is null || (pass == 1 && target == selfObject) || !target.IsAlive) continue;
-            var list = target.ComponentList;
-            for (var i = 0; i < list.Count; i++)
+            using var listeners = ComponentSnapshot.Of(target);
+            foreach (var component in listeners)
             {
-                var component = list[i];
                 if (!component.IsActiveAndEnabled) continue;
                 try
                 {

@@ -38,26 +38,32 @@ public static class DataFolder
     /// <exception cref="DataFolderException">It cannot be; the message is for the player.</exception>
     public static void CheckUsable(string path)
     {
+        if (WhyNotWritable(path) is { } reason) throw new DataFolderException(path, reason);
+    }
+
+    /// <summary>Null when <paramref name="path"/> is or can become a writable folder (see <see cref="CheckUsable"/>),
+    /// else why not, for a message that names the folder. Creates nothing.</summary>
+    public static string? WhyNotWritable(string path)
+    {
         var existing = Path.GetFullPath(path);
         while (!Directory.Exists(existing))
         {
             if (File.Exists(existing))
             {
-                throw new DataFolderException(path, existing == Path.GetFullPath(path) ? "it is a file, not a folder" : $"\"{existing}\" is a file, not a folder");
+                return existing == Path.GetFullPath(path) ? "it is a file, not a folder" : $"\"{existing}\" is a file, not a folder";
             }
             var parent = Path.GetDirectoryName(existing);
-            if (string.IsNullOrEmpty(parent)) throw new DataFolderException(path, "no part of its path exists");
+            if (string.IsNullOrEmpty(parent)) return "no part of its path exists";
             existing = parent;
         }
         try
         {
-            var probe = Path.Combine(existing, $".write-probe-{Environment.ProcessId}");
-            File.WriteAllBytes(probe, [1]);
-            File.Delete(probe);
+            Probe(existing);
+            return null;
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {
-            throw new DataFolderException(path, $"\"{existing}\" cannot be written ({e.Message})", e);
+            return $"\"{existing}\" cannot be written ({e.Message})";
         }
     }
 
@@ -70,13 +76,51 @@ public static class DataFolder
         try
         {
             Directory.CreateDirectory(path);
-            var probe = Path.Combine(path, $".write-probe-{Environment.ProcessId}");
-            File.WriteAllBytes(probe, [1]);
-            File.Delete(probe);
+            Probe(path);
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException or NotSupportedException or ArgumentException)
         {
             throw new DataFolderException(path, $"it cannot be created or written ({e.Message})", e);
+        }
+    }
+
+    /// <summary>Removes the probe files an earlier run left in <paramref name="path"/>: a full disk leaves the probe
+    /// created but empty, and a kill can leave one between its write and its removal.</summary>
+    public static void RemoveLeftProbes(string path)
+    {
+        try
+        {
+            foreach (var file in Directory.EnumerateFiles(path, ProbePrefix + "*"))
+            {
+                if (new FileInfo(file).Length <= 1) File.Delete(file);
+            }
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            // Only tidiness: a probe that cannot be removed now is removed by a later start.
+        }
+    }
+
+    private const string ProbePrefix = ".write-probe-";
+
+    /// <summary>Writes one byte to a probe file in <paramref name="folder"/> and removes it, also when the write fails.</summary>
+    private static void Probe(string folder)
+    {
+        var probe = Path.Combine(folder, ProbePrefix + Environment.ProcessId.ToString(System.Globalization.CultureInfo.InvariantCulture));
+        try
+        {
+            File.WriteAllBytes(probe, [1]);
+        }
+        finally
+        {
+            try
+            {
+                File.Delete(probe);
+            }
+            catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+            {
+                // The write's own failure is the one to report.
+            }
         }
     }
 

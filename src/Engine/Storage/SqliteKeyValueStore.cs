@@ -350,12 +350,20 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         }
     }
 
-    /// <summary>Checks the tables against the layout this build knows, reading only.</summary>
-    /// <exception cref="UnusableDatabaseException">Another layout: a foreign table or a newer or unknown schema version.</exception>
+    /// <summary>Checks the tables against the layout this build knows, reading only. A file is the game's when its
+    /// <c>meta</c> table holds a schema version, when it holds just the game's two tables (a save from before the
+    /// version was recorded), or when it holds no table at all (a new file).</summary>
+    /// <exception cref="UnusableDatabaseException">Another layout: another program's tables, or a newer or unknown schema version.</exception>
     private static void CheckLayout(SqliteConnection connection)
     {
+        var tables = Tables(connection);
+        if (tables.Count == 0)
+        {
+            return;
+        }
         var prefs = Columns(connection, "prefs");
         var meta = Columns(connection, "meta");
+
         if (prefs.Count > 0 && !prefs.SequenceEqual(["key", "kind", "value"]))
         {
             throw new UnusableDatabaseException($"its prefs table has the columns ({string.Join(", ", prefs)}), not (key, kind, value)", damaged: false);
@@ -363,6 +371,11 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         if (meta.Count > 0 && !meta.SequenceEqual(["name", "value"]))
         {
             throw new UnusableDatabaseException($"its meta table has the columns ({string.Join(", ", meta)}), not (name, value)", damaged: false);
+        }
+        var hasVersion = meta.Count > 0 && Scalar(connection, "SELECT 1 FROM meta WHERE name = 'schema'") is not null;
+        if (!hasVersion && !(tables.Count == 2 && tables.Contains("prefs") && tables.Contains("meta")))
+        {
+            throw new UnusableDatabaseException($"it holds tables ({string.Join(", ", tables)}) and no schema version of the game's", damaged: false);
         }
         if (meta.Count > 0)
         {
@@ -391,6 +404,20 @@ public sealed class SqliteKeyValueStore : IKeyValueStore, IDisposable
         Run(connection, $"INSERT INTO meta (name, value) VALUES ('schema', {SchemaVersion.ToString(CultureInfo.InvariantCulture)}) ON CONFLICT (name) DO UPDATE SET value = excluded.value");
         Run(connection, "INSERT INTO meta (name, value) VALUES ('opens', 1) ON CONFLICT (name) DO UPDATE SET value = value + 1");
         transaction.Commit();
+    }
+
+    /// <summary>The file's own tables, in name order (SQLite's internal ones left out).</summary>
+    private static List<string> Tables(SqliteConnection connection)
+    {
+        using var command = connection.CreateCommand();
+        command.CommandText = "SELECT name FROM sqlite_schema WHERE type = 'table' AND name NOT LIKE 'sqlite\\_%' ESCAPE '\\' ORDER BY name";
+        using var reader = command.ExecuteReader();
+        var names = new List<string>();
+        while (reader.Read())
+        {
+            names.Add(reader.GetString(0));
+        }
+        return names;
     }
 
     private static List<string> Columns(SqliteConnection connection, string table)

@@ -23,6 +23,9 @@ public class GameManager
     public const string ChapterIndexKey = "GA-ChapterIndex";
     public const string LevelIndexKey = "GA-LevelIndex";
 
+    /// <summary>Gold a win has earned and the win screen has not paid yet; absent when nothing is owed.</summary>
+    public const string RewardOwedKey = "GA-RewardOwed";
+
     /// <summary>Gold granted on the very first start.</summary>
     public const int StartingGold = 150;
 
@@ -129,6 +132,44 @@ public class GameManager
         GamePlayerPrefs.Save();
     }
 
+    /// <summary>A win: raises the chapter counter and records <paramref name="gold"/> as owed, in one batch of the store,
+    /// then saves. The win screen's "next" pays it (<see cref="PayRewardOwed"/>); a run that ends first leaves it for the
+    /// next start to pay.</summary>
+    public static void RecordWin(int gold)
+    {
+        var store = Store();
+        store.RunAtomically(() =>
+        {
+            AddChapter();
+            store.SetInt(RewardOwedKey, RewardOwed + gold);
+        });
+        GamePlayerPrefs.Save();
+    }
+
+    /// <summary>The gold owed by wins not yet paid.</summary>
+    public static int RewardOwed => Store().KindOf(RewardOwedKey) == StoredKind.Int ? Store().GetInt(RewardOwedKey, 0) : 0;
+
+    /// <summary>Pays the gold owed and clears the debt, in one batch of the store, then saves: a run killed at any
+    /// point pays it once, now or at the next start. Returns what was paid (0 when nothing was owed).</summary>
+    public static int PayRewardOwed(string from)
+    {
+        var store = Store();
+        var paid = 0;
+        store.RunAtomically(() =>
+        {
+            paid = RewardOwed;
+            if (store.HasKey(RewardOwedKey)) store.DeleteKey(RewardOwedKey);
+            if (paid == 0) return;
+            var money = MoneyManager.Instance ?? throw new InvalidOperationException("MoneyManager is gone; the reward cannot be paid.");
+            money.GetMoney(MoneyType.Gold);
+            money.Add(MoneyType.Gold, paid, from);
+        });
+        if (paid != 0) GamePlayerPrefs.Save();
+        return paid;
+    }
+
+    private static IKeyValueStore Store() => (GameEngine.Current ?? throw new InvalidOperationException("The progress needs a running engine.")).Store;
+
     /// <summary>Raises the level counter by one and saves the store.</summary>
     public static void AddLevel()
     {
@@ -173,6 +214,11 @@ public class GameManager
                 store.SetInt(LoginTimesKey, LoginTimes);
             }
         });
+        // A win whose screen the last run never left: its gold is paid now, once.
+        if (PayRewardOwed("OfflineEarnings") is var owed and > 0)
+        {
+            engine.Log.Info($"Paid {owed.ToString(CultureInfo.InvariantCulture)} gold owed by a win the last run did not finish.");
+        }
         if (counted)
         {
             AnalyseTools.Send("LoginTimes", "GameScene", new Dictionary<string, object> { ["data"] = LoginTimes.ToString(CultureInfo.InvariantCulture) }, isOnce: true);

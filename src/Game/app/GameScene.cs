@@ -1,3 +1,4 @@
+using System.Globalization;
 using System.Numerics;
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Tweening;
@@ -41,13 +42,27 @@ public class GameScene : Component
 
     private ED_Void? ED_StartGame;
 
+    /// <summary>The level being played, its start on the real clock and the archer's hit points then, for the log's
+    /// line and the analytics event at its end.</summary>
+    private int _level;
+    private double _startedAt;
+    private int _startHp;
+
     private readonly ED_Void _clickStart;
     private readonly ED_Void _clickNext;
+    private readonly ED_Void_V1_V2 _touchDown;
+    private readonly ED_Void_V1_V2_V3 _touchMove;
+    private readonly ED_Void_V1_V2 _touchUp;
+    private readonly ED_Void_I _bossHpChanged;
 
     public GameScene()
     {
         _clickStart = ClickStart;
         _clickNext = OnClickNext;
+        _touchDown = OnTouchDown;
+        _touchMove = OnTouchMove;
+        _touchUp = OnTouchUp;
+        _bossHpChanged = hp => sGamePanel?.UpdateProgress(hp);
     }
 
     /// <summary>The touch panel opened with the home screen.</summary>
@@ -101,13 +116,13 @@ public class GameScene : Component
         ED_StartGame += _clickStart;
     }
 
+    /// <summary>The panel's three touch events all come through the hub on their way to the level controller.</summary>
     private void BindTouchPanel(TouchPanel panel)
     {
         sTouchPanel = panel;
-        panel.ED_OnTouchDown = OnTouchDown;
-        if (mapController is null) return;
-        panel.ED_OnTouchMove = mapController.OnTouchMove;
-        panel.ED_OnTouchUp = mapController.OnTouchUp;
+        panel.ED_OnTouchDown = _touchDown;
+        panel.ED_OnTouchMove = _touchMove;
+        panel.ED_OnTouchUp = _touchUp;
     }
 
     /// <summary>Touch-down on the touch panel: recorded by the level controller; the first one starts play.</summary>
@@ -119,6 +134,12 @@ public class GameScene : Component
         start?.Invoke();
     }
 
+    /// <summary>A drag step of the touch panel: the level controller steers the archer.</summary>
+    public void OnTouchMove(Vector2 angle, Vector2 screen, Vector2 uiPos) => mapController?.OnTouchMove(angle, screen, uiPos);
+
+    /// <summary>The touch panel's release: the level controller stops the archer, which then shoots.</summary>
+    public void OnTouchUp(Vector2 screen, Vector2 uiPos) => mapController?.OnTouchUp(screen, uiPos);
+
     /// <summary>Starts play: the home screen goes, the cast acts, the game screen opens with the boss's bar.</summary>
     public void ClickStart()
     {
@@ -126,6 +147,11 @@ public class GameScene : Component
         if (sHomePanel is { IsAlive: true }) ui.Close(sHomePanel, UIManager.CloseType.None, null, 0.3f, Ease.Linear);
         sHomePanel = null;
         Playing = true;
+        _level = GameManager.Chapter;
+        _startedAt = Engine.Time.UnscaledTime;
+        _startHp = mapController?.playerMove?.Hp ?? 0;
+        Engine.Log.Info($"Level {_level.ToString(CultureInfo.InvariantCulture)} started ({_startHp.ToString(CultureInfo.InvariantCulture)} hit points)");
+        GameApplication.Instance.StatsLevelStart(_level.ToString(CultureInfo.InvariantCulture));
         mapController?.GameStart();
         sGamePanel = ui.Open<GamePanel>(GamePanelPath, Engine.Scenes.Find(CanvasPath), static _ => { }, UIManager.OpenType.None, 0.3f, Ease.InOutSine);
         if (sGamePanel is not null && mapController is { monster.Length: > 0 })
@@ -134,9 +160,14 @@ public class GameScene : Component
             sGamePanel.UpdateProgressMax(hp);
             sGamePanel.UpdateProgress(hp);
         }
+        // A boss's hits show on the bar; the monsters themselves know nothing of the screens.
+        foreach (var m in mapController?.monster ?? [])
+        {
+            if (m.b_Boss) m.ED_OnHpChanged += _bossHpChanged;
+        }
     }
 
-    /// <summary>Ends the level once; whichever end comes first holds. A win raises the chapter counter.</summary>
+    /// <summary>Ends the level once; whichever end comes first holds. A win raises the chapter counter and records its reward as owed.</summary>
     public void GameEnd(bool b_win)
     {
         if (b_GameEnd) return;
@@ -145,14 +176,36 @@ public class GameScene : Component
         var ui = UIManager.Instance!;
         if (sGamePanel is { IsAlive: true }) ui.Close(sGamePanel, UIManager.CloseType.FadeOutAndDestroy, null, 0.3f, Ease.Linear);
         var canvas = Engine.Scenes.Find(CanvasPath);
+        ReportEnd(b_win);
         if (b_win)
         {
-            GameManager.AddChapter();
+            // The chapter's rise and the reward it earns are one write: whatever ends the run, the gold is paid once.
+            GameManager.RecordWin(WinPanel.RewardGold);
             sResultPanel = ui.Open<WinPanel>(WinPanelPath, canvas, p => p.ED_OnClickNext = _clickNext, UIManager.OpenType.FadeIn, 0.3f, Ease.InOutSine);
         }
         else
         {
             sResultPanel = ui.Open<LosePanel>(LosePanelPath, canvas, p => p.ED_OnClickNext = _clickNext, UIManager.OpenType.FadeIn, 0.3f, Ease.InOutSine);
+        }
+    }
+
+    /// <summary>One log line for the level's end, and the analytics event, with the hit points left as the score.</summary>
+    private void ReportEnd(bool won)
+    {
+        if (!Playing) return;
+        var hp = Math.Max(0, mapController?.playerMove?.Hp ?? 0);
+        var level = _level.ToString(CultureInfo.InvariantCulture);
+        var seconds = (Engine.Time.UnscaledTime - _startedAt).ToString("0.0", CultureInfo.InvariantCulture);
+        var left = $"{hp.ToString(CultureInfo.InvariantCulture)} of {_startHp.ToString(CultureInfo.InvariantCulture)} hit points left";
+        if (won)
+        {
+            Engine.Log.Info($"Level {level} won in {seconds} s with {left}");
+            GameApplication.Instance.StatsLevelFinish(level, hp);
+        }
+        else
+        {
+            Engine.Log.Info($"Level {level} lost after {seconds} s with {left}");
+            GameApplication.Instance.StatsLevelFail(level, hp);
         }
     }
 

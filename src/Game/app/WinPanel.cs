@@ -1,7 +1,6 @@
 using Arrowstorm.Engine.Particles;
 using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.core;
-using Arrowstorm.Game.data;
 using Arrowstorm.Game.gameplay;
 using Arrowstorm.Game.ui;
 
@@ -17,8 +16,11 @@ public class WinPanel : UITool
     /// <summary>Resource path of the coin burst.</summary>
     public const string CoinBurstPath = "UI/Prefabs/ParticleFly";
 
-    /// <summary>Gold paid by the next button.</summary>
-    public int i_Gold = 300;
+    /// <summary>Gold a win earns.</summary>
+    public const int RewardGold = 300;
+
+    /// <summary>Gold shown on the reward card; what the next button pays is the reward recorded with the win.</summary>
+    public int i_Gold = RewardGold;
 
     /// <summary>Coins in the burst: one per ten gold, so the burst reads as the reward.</summary>
     public int i_CoinCount = 30;
@@ -111,7 +113,7 @@ public class WinPanel : UITool
     {
         if (_paid) return;
         _paid = true;
-        MoneyManager.Instance?.Add(MoneyType.Gold, i_Gold, "OfflineEarnings");
+        GameManager.PayRewardOwed("OfflineEarnings");
     }
 
     /// <summary>A screen torn down while its coins fly (the window closed) still pays what was pressed for.</summary>

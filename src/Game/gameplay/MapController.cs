@@ -35,6 +35,10 @@ public class MapController : Component
         _monsterDie = MonsterDie;
     }
 
+    /// <summary>The seam to the running level's hub, the one way up from the level: the result screens and the win
+    /// camera are the hub's. Null outside a game scene (a bench's arena), where an ending shows nothing.</summary>
+    private static GameScene? Hub => GameScene.Instance;
+
     /// <summary>The level has ended (the first deciding death happened).</summary>
     public bool GameEnded => b_GameEnd;
 
@@ -117,7 +121,7 @@ public class MapController : Component
         b_GameEnd = true;
         if (playerMove is not null) playerMove.b_StartGame = false;
         foreach (var m in monster) m.b_StartGame = false;
-        Engine.Tweens.DelayedCall(EndDelay, () => GameScene.Instance?.GameEnd(false)).SetId(this);
+        Engine.Tweens.DelayedCall(EndDelay, () => Hub?.GameEnd(false)).SetId(this);
     }
 
     /// <summary>A boss died: slow motion and the win camera, the rest of the monsters swept away, and the
@@ -141,14 +145,14 @@ public class MapController : Component
             }
             m.b_StartGame = false;
         }
-        Engine.Tweens.DelayedCall(EndDelay, () => GameScene.Instance?.GameEnd(true)).SetId(this);
+        Engine.Tweens.DelayedCall(EndDelay, () => Hub?.GameEnd(true)).SetId(this);
     }
 
     /// <summary>The win moment: the win camera, time down to a tenth over 0.1 s, back up over 0.3 s after 3 s
     /// (real time; the physics step follows the time scale).</summary>
     public void BulletTime()
     {
-        GameScene.Instance?.go_WinCamera?.SetActive(true);
+        Hub?.go_WinCamera?.SetActive(true);
         SKUtils.TimeSlow(0.1f, 0.1f, 0f, kill: true);
         SKUtils.TimeSlow(1f, 0.3f, 3f, kill: false);
     }

@@ -59,6 +59,14 @@ public class Monster : CommonInheritTool
     public int Hp = 10000;
     public ED_Void? ED_OnDie;
 
+    /// <summary>Raised with the hit points left after every hit; the level's hub shows a boss's on its bar.</summary>
+    public ED_Void_I? ED_OnHpChanged;
+
+    private MapController? _level;
+
+    /// <summary>The level controller this monster is built under; its position is the arena's centre.</summary>
+    public MapController? Level => _level is { IsAlive: true } ? _level : _level = GameObject.GetComponentInParent<MapController>();
+
     public float f_SuddenReadyTime = 10f;
     public float f_SuddenTime = 1.5f;
     private bool b_CanSudden = true;
@@ -221,7 +229,7 @@ public class Monster : CommonInheritTool
     {
         if (b_Die) return;
         Hp -= 1;
-        if (b_Boss) GameScene.Instance?.sGamePanel?.UpdateProgress(Hp);
+        ED_OnHpChanged?.Invoke(Hp);
         if (Hp > 0)
         {
             if (an is not null) an.speed = MathF.Max(0.5f, an.speed - f_AddAnSpeed);
@@ -250,7 +258,7 @@ public class Monster : CommonInheritTool
     /// (radius 12 to <see cref="f_DropRadius"/> around the level's centre) in <see cref="f_Dynamics"/> seconds.</summary>
     public Vector3 LaunchVelocity(Vector3 from)
     {
-        var center = GameScene.Instance?.mapController?.Transform.Position ?? Vector3.Zero;
+        var center = Level?.Transform.Position ?? Vector3.Zero;
         Vector3 n;
         do
         {

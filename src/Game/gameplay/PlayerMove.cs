@@ -6,7 +6,6 @@ using Arrowstorm.Engine.Physics;
 using Arrowstorm.Engine.Particles;
 using Arrowstorm.Engine.Tweening;
 using Arrowstorm.Engine.Ui;
-using Arrowstorm.Game.app;
 using Arrowstorm.Game.core;
 using Arrowstorm.Game.desktop;
 
@@ -59,6 +58,11 @@ public class PlayerMove : Component
     internal float f_speedUnit;
 
     public ED_Void? ED_OnDie;
+
+    private MapController? _level;
+
+    /// <summary>The level controller this archer is built under; it names the archer's target.</summary>
+    public MapController? Level => _level is { IsAlive: true } ? _level : _level = GameObject.GetComponentInParent<MapController>();
 
     private readonly Action _speedRest;
     private readonly Action _recover;
@@ -131,7 +135,7 @@ public class PlayerMove : Component
     /// <summary>Target refresh, every 0.2 s while shooting.</summary>
     public void UpdateTarget()
     {
-        tran_Target = GameScene.Instance?.mapController?.GetAttackTarget();
+        tran_Target = Level?.GetAttackTarget();
         if (tran_Target is null) Shoot(false);
     }
 

@@ -13,6 +13,9 @@ namespace Arrowstorm.Game.gameplay;
 /// closes a fixed share of the gap to the finger on every drag step.
 /// </summary>
 /// <remarks>
+/// <para>The finger reaches the panel one way: the event system hands it the press, every move of that press
+/// and its release, all in the loop's input-dispatch phase, so every update of the frame sees the same touch.
+/// The panel's own update only takes the drag step toward the last finger position it was given.</para>
 /// <para>A touch is accepted only when the panel is the one UI element under the pointer: a press on a button
 /// above it never reaches the game, and neither do that press's drags and release.</para>
 /// <para>The share per step is <c>GameSetting.CamareSmoothFactor</c> × 0.02 (0.06 by default), so the finger's
@@ -22,7 +25,7 @@ namespace Arrowstorm.Game.gameplay;
 /// <para>Positions are screen pixels (origin bottom-left); the second position of each event is the same point in
 /// the panel's local space (canvas units from its pivot). Main thread only.</para>
 /// </remarks>
-public class TouchController : UITool, IPointerDownHandler
+public class TouchController : UITool, IPointerDownHandler, IInitializePotentialDragHandler, IDragHandler, IPointerUpHandler
 {
     public float Max_Top;
     public float Max_Down;
@@ -55,6 +58,9 @@ public class TouchController : UITool, IPointerDownHandler
     protected RectTransform? rectTransform;
 
     private Vector3 OldMousePosition;
+
+    /// <summary>Where the event system last saw the finger of the touch in progress.</summary>
+    private Vector2 _finger;
     private Vector2 RotationOffset;
     private Canvas? TheCanvas;
     private readonly List<RaycastResult> _hits = new();
@@ -99,6 +105,7 @@ public class TouchController : UITool, IPointerDownHandler
             OldScreenPoint = pointer;
         }
         OldMousePosition = new Vector3(pointer, 0f);
+        _finger = pointer;
         OnTouchDown(StartScreenPoint, PositionConvert(rectTransform, StartScreenPoint));
     }
 
@@ -110,22 +117,32 @@ public class TouchController : UITool, IPointerDownHandler
         RotationOffset = Vector2.Zero;
     }
 
-    /// <summary>The per-frame step: the release, then a drag step when the pointer moved (or always, with
-    /// <see cref="IsUpdateDrag"/>).</summary>
+    /// <summary>The per-frame step: a drag step toward the finger when it moved (or always, with
+    /// <see cref="IsUpdateDrag"/>). The release has already come through <see cref="OnPointerUp(Vector2)"/>.</summary>
     public virtual void UpdateTouch()
     {
         if (!b_CanTouch || !b_Down) return;
-        // The event system's touch is the one finger, whichever pointer holds it.
-        var touch = Engine.EventSystem;
-        if (touch.TouchUp) OnPointerUp(touch.TouchPosition);
-        if (!b_Down) return;
-        var pointer = new Vector3(touch.TouchPosition, 0f);
+        var pointer = new Vector3(_finger, 0f);
         if (!IsUpdateDrag)
         {
             if (pointer == OldMousePosition) return;
             OldMousePosition = pointer;
         }
-        OnDrag(touch.TouchPosition, 0f);
+        OnDrag(_finger, 0f);
+    }
+
+    /// <summary>Every move of the press counts, however small: the virtual finger eases toward it.</summary>
+    void IInitializePotentialDragHandler.OnInitializePotentialDrag(PointerEventData eventData) => eventData.UseDragThreshold = false;
+
+    void IDragHandler.OnDrag(PointerEventData eventData)
+    {
+        if (b_Down) _finger = eventData.Position;
+    }
+
+    /// <summary>The event system's release of the press the panel took; a press it turned down ends unheard.</summary>
+    void IPointerUpHandler.OnPointerUp(PointerEventData eventData)
+    {
+        if (b_Down) OnPointerUp(eventData.Position);
     }
 
     public virtual void OnTouchDown(Vector2 screen, Vector2 uiPos) => ED_OnTouchDown?.Invoke(screen, uiPos);

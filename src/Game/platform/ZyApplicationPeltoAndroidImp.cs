@@ -165,6 +165,17 @@ public class ZyApplicationPeltoAndroidImp : ZyApplication
         ZyAnalyticsCustom.AnalyticsCustom(eventName);
     }
 
+    // A level's start, win and loss go to the phone side too, so a run's levels show in its analytics.
+    public override void StatsLevelStart(string level) => Call("StatsLevelStart", level);
+
+    public override void StatsLevelFail(string level) => Call("StatsLevelFail", level);
+
+    public override void StatsLevelFail(string level, int score) => Call("StatsLevelFail", level, score);
+
+    public override void StatsLevelFinish(string level) => Call("StatsLevelFinish", level);
+
+    public override void StatsLevelFinish(string level, int score) => Call("StatsLevelFinish", level, score);
+
     public override void RegisterLocalNotification() => Call("RegisterLocalNotification");
 
     public override void AddLocalNotification(string notifiText, float waitSecond) => Call("AddLocalNotification", notifiText, waitSecond);

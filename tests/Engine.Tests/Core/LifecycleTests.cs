@@ -1,5 +1,12 @@
+using System.Numerics;
+using Arrowstorm.Engine.EventSystems;
 using Arrowstorm.Engine.Hosting;
 using Arrowstorm.Engine.Objects;
+using Arrowstorm.Engine.Particles;
+using Arrowstorm.Engine.Physics;
+using Arrowstorm.Engine.Tests.Particles;
+using Arrowstorm.Engine.Tests.Physics;
+using Arrowstorm.Engine.Tests.Ui;
 
 namespace Arrowstorm.Engine.Tests.Core;
 
@@ -122,6 +129,55 @@ public class LifecycleTests
         Assert.Equal(expected, journal);
     }
 
+    public static TheoryData<string, string, string> ChangesDuringEvent
+    {
+        get
+        {
+            // Three listeners a, b, c on one object; b acts during the event. Whatever b does, a and c are
+            // the listeners present when delivery began, and a destroyed one is not called after it went.
+            var data = new TheoryData<string, string, string>();
+            foreach (var path in new[] { "contact", "trigger", "particle", "pointer", "message" })
+            {
+                data.Add(path, "destroys itself", "a,b,c");
+                data.Add(path, "destroys its sibling", "a,b,c");     // a, already called, goes
+                data.Add(path, "destroys a later sibling", "a,b");   // c goes before its turn
+                data.Add(path, "added during the event", "a,b,c");   // d waits for the next event
+            }
+            return data;
+        }
+    }
+
+    [Theory]
+    [MemberData(nameof(ChangesDuringEvent))]
+    public void Events_reach_the_listeners_present_when_delivery_began(string path, string change, string expected)
+    {
+        var got = new List<string>();
+        using var scene = EventScene.For(path);
+        var listeners = new EventListener[3];
+        for (var i = 0; i < 3; i++)
+        {
+            listeners[i] = scene.Target.AddComponent<EventListener>();
+            listeners[i].Label = ((char)('a' + i)).ToString();
+            listeners[i].Got = got;
+        }
+        listeners[1].During = b =>
+        {
+            switch (change)
+            {
+                case "destroys itself": b.Engine.DestroyImmediate(b); break;
+                case "destroys its sibling": b.Engine.DestroyImmediate(listeners[0]); break;
+                case "destroys a later sibling": b.Engine.DestroyImmediate(listeners[2]); break;
+                case "added during the event":
+                    var d = b.GameObject.AddComponent<EventListener>();
+                    d.Label = "d";
+                    d.Got = got;
+                    break;
+            }
+        };
+        scene.Raise();
+        Assert.Equal(expected, string.Join(",", got));
+    }
+
     [Fact]
     public void A_failing_hook_is_logged_and_the_rest_of_the_frame_still_runs()
     {
@@ -241,6 +297,114 @@ internal sealed class Ticker : Component
         {
             Ticks++;
             yield return null;
+        }
+    }
+}
+
+/// <summary>Hears one event of every delivery path, notes its label once, and runs <see cref="During"/> the first time.</summary>
+internal sealed class EventListener : Component, IPointerDownHandler
+{
+    public string Label { get; set; } = "";
+
+    public List<string> Got { get; set; } = new();
+
+    public Action<EventListener>? During { get; set; }
+
+    private void Heard()
+    {
+        if (Got.Contains(Label)) return;
+        Got.Add(Label);
+        var during = During;
+        During = null;
+        during?.Invoke(this);
+    }
+
+    protected internal override void OnCollisionEnter(Collision collision) => Heard();
+
+    protected internal override void OnTriggerEnter(Collider other) => Heard();
+
+    public override void OnParticleCollision(GameObject other) => Heard();
+
+    public void OnPointerDown(PointerEventData eventData) => Heard();
+
+#pragma warning disable IDE0051 // reached by name through message delivery
+    private void Ping() => Heard();
+#pragma warning restore IDE0051
+}
+
+/// <summary>One object, <see cref="Target"/>, and a way to raise one event on it through a given delivery path.</summary>
+internal sealed class EventScene : IDisposable
+{
+    private readonly IDisposable _owner;
+    private readonly Action _raise;
+
+    private EventScene(IDisposable owner, GameObject target, Action raise)
+    {
+        _owner = owner;
+        Target = target;
+        _raise = raise;
+    }
+
+    public GameObject Target { get; }
+
+    public void Raise() => _raise();
+
+    public void Dispose() => _owner.Dispose();
+
+    public static EventScene For(string path)
+    {
+        switch (path)
+        {
+            case "contact":
+            {
+                // A ball dropped onto the ground: its enter arrives within a few steps.
+                var s = new PhysicsScene();
+                s.Ground();
+                var ball = s.Ball("ball", new Vector3(0, 0.8f, 0));
+                return new EventScene(s, ball.GameObject, () => s.Steps(30));
+            }
+            case "trigger":
+            {
+                var s = new PhysicsScene();
+                s.StaticBox("zone", new Vector3(0, 0, 0), new Vector3(4, 1, 4), trigger: true);
+                var ball = s.Ball("ball", new Vector3(0, 1.2f, 0));
+                return new EventScene(s, ball.GameObject, () => s.Steps(30));
+            }
+            case "particle":
+            {
+                var host = new HeadlessHost { FrameSeconds = 0.02 };
+                var world = new SphereWorld();
+                host.Engine.ParticleCollisions = world;
+                var arrows = new GameObject("arrows").AddComponent<ParticleSystem>();
+                arrows.SimulationSpace = ParticleSimulationSpace.World;
+                arrows.EmissionRate = 0f;
+                arrows.StartSpeed = 30f;
+                arrows.StartLifetime = 5f;
+                arrows.Shape.Angle = 0f;
+                arrows.Shape.Radius = 0f;
+                arrows.Collision.Enabled = true;
+                arrows.Collision.LayerMask = 1 << 5;
+                var target = new GameObject("monster") { Layer = 5 };
+                target.Transform.Position = new Vector3(0f, 0f, 4f);
+                world.Add(target, 0.5f);
+                return new EventScene(host, target, () =>
+                {
+                    arrows.Emit(1);
+                    host.RunFor(0.5);
+                });
+            }
+            case "pointer":
+            {
+                var ui = new UiScene();
+                var box = ui.Box("button", 100, 100, 200, 200);
+                return new EventScene(ui, box.GameObject, () => ui.Press(150, 150));
+            }
+            default:
+            {
+                var host = new HeadlessHost();
+                var target = new GameObject("receiver");
+                return new EventScene(host, target, () => target.SendMessage("Ping"));
+            }
         }
     }
 }

@@ -2,6 +2,7 @@ using System.Numerics;
 using Arrowstorm.Engine.Hosting;
 using Arrowstorm.Engine.Input;
 using Arrowstorm.Engine.Objects;
+using Arrowstorm.Engine.Rendering;
 
 namespace Arrowstorm.Engine.Tests.Core;
 
@@ -78,6 +79,42 @@ public class LoopAndTimeTests
         var first = Play();
         Assert.Equal(first, Play());
         Assert.Contains(",1,1,", first);
+    }
+
+    [Fact]
+    public void Update_runs_the_frame_without_drawing_and_render_draws_what_it_left()
+    {
+        var renderer = new FrameRecorder();
+        using var host = new HeadlessHost(new EngineOptions { Renderer = renderer });
+        var counter = new GameObject("c").AddComponent<FixedCounter>();
+        host.Engine.Update(0.1);
+        Assert.Empty(renderer.Drawn);
+        Assert.True(counter.Steps > 0);
+
+        // A window host renders between its begin and end of drawing, and may redraw for a screenshot.
+        host.Engine.Render();
+        host.Engine.Render();
+        Assert.Equal([(1, counter.Steps), (1, counter.Steps)], renderer.Drawn);
+
+        host.Step();
+        Assert.Equal((2, counter.Steps), renderer.Drawn[^1]);
+        Assert.Equal(3, renderer.Drawn.Count);
+    }
+
+    /// <summary>Records the frame number and physics steps each draw saw.</summary>
+    private sealed class FrameRecorder : IRenderBackend
+    {
+        public readonly List<(int Frame, int Steps)> Drawn = [];
+
+        public void Render(Engine engine)
+        {
+            var steps = 0;
+            foreach (var c in engine.Scenes.ActiveScene.RootObjects)
+            {
+                if (c.GetComponent<FixedCounter>() is { } counter) steps = counter.Steps;
+            }
+            Drawn.Add((engine.Time.FrameCount, steps));
+        }
     }
 
     private sealed class FixedCounter : Component

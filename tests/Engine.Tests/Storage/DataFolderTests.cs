@@ -62,6 +62,19 @@ public sealed class DataFolderTests
     }
 
     [Fact]
+    public void A_probe_an_earlier_run_left_behind_is_removed_and_nothing_else()
+    {
+        using var temp = new TempFolder();
+        File.WriteAllBytes(Path.Combine(temp.Path, ".write-probe-4242"), []); // what a full disk leaves
+        File.WriteAllBytes(Path.Combine(temp.Path, ".write-probe-77"), [1]); // what a kill between write and removal leaves
+        File.WriteAllText(Path.Combine(temp.Path, "arrowstorm.log"), "kept");
+
+        DataFolder.RemoveLeftProbes(temp.Path);
+
+        Assert.Equal(["arrowstorm.log"], Directory.GetFiles(temp.Path).Select(Path.GetFileName));
+    }
+
+    [Fact]
     public void Ensure_writable_names_the_folder_and_the_ways_to_move_it_and_the_game_once()
     {
         using var temp = new TempFolder();

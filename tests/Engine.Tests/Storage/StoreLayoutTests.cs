@@ -19,6 +19,10 @@ public sealed class StoreLayoutTests : IDisposable
         { "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value ANY); CREATE TABLE meta (name TEXT PRIMARY KEY, value ANY); INSERT INTO meta VALUES ('schema', 2)", "newer build (schema 2" },
         { "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value ANY); CREATE TABLE meta (name TEXT PRIMARY KEY, value ANY); INSERT INTO meta VALUES ('schema', 'two')", "not a number" },
         { "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value ANY); CREATE TABLE meta (k TEXT, v TEXT)", "meta table has the columns (k, v)" },
+        // Another program's file: its tables would otherwise get the game's added beside them.
+        { "CREATE TABLE customers (id INTEGER PRIMARY KEY, name TEXT); INSERT INTO customers VALUES (1, 'Ada')", "tables (customers) and no schema version" },
+        { "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value ANY)", "tables (prefs) and no schema version" },
+        { "CREATE TABLE prefs (key TEXT PRIMARY KEY NOT NULL, kind INTEGER NOT NULL, value ANY); CREATE TABLE meta (name TEXT PRIMARY KEY, value ANY); CREATE TABLE notes (t TEXT)", "tables (meta, notes, prefs)" },
     };
 
     [Theory]

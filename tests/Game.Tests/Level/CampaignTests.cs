@@ -115,7 +115,7 @@ public class BiomeFeatureTests
     /// and the archer at <paramref name="at"/>.</summary>
     private static LevelRun Quiet(int chapter, Vector3 at)
     {
-        var run = new LevelRun(1, chapter);
+        var run = new LevelRun(1, chapter: chapter);
         run.Recast((LevelCast.Boss, new Vector3(0f, 0f, 14f), 999f, true));
         run.Start();
         run.Player.Transform.Position = at;
@@ -192,7 +192,7 @@ public class BiomeFeatureTests
     {
         int HitsThrough(int chapter, Vector3 archer, Vector3 monster)
         {
-            using var run = new LevelRun(1, chapter);
+            using var run = new LevelRun(1, chapter: chapter);
             var m = run.Recast((LevelCast.Boss, monster, 0f, true))[0];
             run.Start();
             m.b_StartGame = false; // it stands where it is

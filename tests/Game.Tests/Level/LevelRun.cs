@@ -21,10 +21,12 @@ public sealed class LevelRun : IDisposable
     private bool _down;
     private Vector2 _touch;
 
-    public LevelRun(int seed = 1, int chapter = 1)
+    /// <param name="store">The saved game to play on (a fresh one when null), so a test can start the game again on it.</param>
+    /// <param name="chapter">The chapter to play (stored before the scene is built).</param>
+    public LevelRun(int seed = 1, Arrowstorm.Engine.Storage.IKeyValueStore? store = null, int chapter = 1)
     {
-        Host = new GameTestHost(new GameTestOptions { ShippedContent = true });
-        DesktopPhoneSide.Install(Engine.Java);
+        Host = new GameTestHost(new GameTestOptions { ShippedContent = true, Store = store });
+        Phone = DesktopPhoneSide.Install(Engine.Java);
         GameContent.Register(Engine);
         LevelRandom.Seed(seed);
         if (chapter != 1) Host.Store.SetInt(GameManager.ChapterIndexKey, chapter);
@@ -39,6 +41,9 @@ public sealed class LevelRun : IDisposable
     public int ArrowHits => _tally.Count;
 
     public GameTestHost Host { get; }
+
+    /// <summary>The desktop phone side: what the game reported to it.</summary>
+    public DesktopPhoneSide Phone { get; }
 
     public GameEngine Engine => Host.Engine;
 

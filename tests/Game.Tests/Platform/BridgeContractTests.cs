@@ -31,9 +31,9 @@ public sealed class BridgeContractTests : IDisposable
         { "share text", z => z.SocialShareText("hello", "#tag", null), "SocialShareText(hello, #tag)", "SocialShareText(hello, #tag)" },
         { "analytics key", z => z.AnalyticsCustom("e", "k", Kind.Finish), "AnalyticsCustom(e, k,Finish)", "AnalyticsCustom(e, k,Finish)" },
         { "single param", z => z.AnalyticsCustomSingleParam("e", true), "AnalyticsCustomSingleParam(e, True)", "AnalyticsCustomSingleParam(e, True)" },
-        { "level start", z => z.StatsLevelStart("3"), "StatsLevelStart(3)", null },
-        { "level fail", z => z.StatsLevelFail("3", 40), "StatsLevelFail(3, 40)", null },
-        { "level finish", z => z.StatsLevelFinish("3"), "StatsLevelFinish(3)", null },
+        { "level start", z => z.StatsLevelStart("3"), "StatsLevelStart(3)", "StatsLevelStart(3)" }, // the desktop records levels too
+        { "level fail", z => z.StatsLevelFail("3", 40), "StatsLevelFail(3, 40)", "StatsLevelFail(3, 40)" },
+        { "level finish", z => z.StatsLevelFinish("3"), "StatsLevelFinish(3)", "StatsLevelFinish(3)" },
         { "user level", z => z.StatsSetUserLevel(7), "StatsSetUserLevel(7)", null },
         { "attribution", z => z.AttributionTrackEvent("open"), "AttributionTrackEvent(open)", null },
         { "register", z => z.RegisterLocalNotification(), "RegisterLocalNotification()", "RegisterLocalNotification()" },

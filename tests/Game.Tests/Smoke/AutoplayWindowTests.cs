@@ -15,7 +15,15 @@ public class AutoplayWindowTests : IDisposable
         var data = Path.Combine(_dir, "data");
         var (code, output) = DesktopProcess.Run(TimeSpan.FromMinutes(6), "--autoplay", "--seed", "3", "--frames", "3400", "--data-dir", data);
         Assert.True(code == 0, $"exit code {code}:\n{output}");
-        Assert.Contains("Autoplay: the built-in player is playing.", output);
+        // The console keeps to warnings and errors; the log file tells the run's story, and analytics has its levels.
+        Assert.DoesNotContain("creation step", output);
+        var log = File.ReadAllText(Path.Combine(data, "arrowstorm.log"));
+        Assert.Contains("Autoplay: the built-in player is playing.", log);
+        Assert.Contains("Level 1 started (100 hit points)", log);
+        Assert.Matches(@"Level 1 won in \d+\.\d s with \d+ of 100 hit points left", log);
+        var analytics = File.ReadAllText(Path.Combine(data, "analytics.jsonl"));
+        Assert.Contains("\"StatsLevelStart\"", analytics);
+        Assert.Contains("\"StatsLevelFinish\"", analytics);
 
         using var db = new SqliteConnection($"Data Source={Path.Combine(data, "arrowstorm.db")};Mode=ReadOnly;Pooling=False");
         db.Open();

@@ -87,6 +87,35 @@ public sealed class TouchPanelTests : IDisposable
     }
 
     [Fact]
+    public void Every_update_of_a_frame_sees_the_touch_the_event_system_delivered_that_frame()
+    {
+        // Made before the panel, so its update runs first in every frame.
+        var probe = new GameObject("probe").AddComponent<TouchProbe>();
+        Open(p => p.IsUpdateDrag = false);
+        probe.Panel = _panel;
+        probe.Events = _events;
+        Press(270f, 480f);
+        Assert.Equal((true, 1), probe.Seen);
+        MoveTo(370f, 480f);
+        Release();
+        Assert.Equal((false, 3), probe.Seen);
+        Assert.Equal(["down", "move", "up"], _events.Select(e => e.Kind));
+    }
+
+    /// <summary>Notes, in its own update, whether the panel holds a touch and how many events it raised so far.</summary>
+    private sealed class TouchProbe : Component
+    {
+        public TouchPanel? Panel;
+        public List<(string Kind, Vector2 Screen, Vector2 Ui)>? Events;
+        public (bool Down, int Events) Seen;
+
+        protected internal override void Update()
+        {
+            if (Panel is not null) Seen = (Panel.b_Down, Events!.Count);
+        }
+    }
+
+    [Fact]
     public void Drag_steps_close_six_hundredths_of_the_gap_and_only_when_the_pointer_moves()
     {
         Open(p => p.IsUpdateDrag = false);

@@ -119,6 +119,7 @@ public sealed class ScreenPointerTests : IDisposable
     {
         var money = MoneyManager.Instance!;
         var before = money.GetMoney(MoneyType.Gold).i_Count;
+        GameManager.RecordWin(WinPanel.RewardGold); // as the level's end does
         var win = _scene.Manager.Open<WinPanel>("UI/Prefabs/WinPanel", _scene.Canvas, duration: 0f)!;
         var next = 0;
         win.ED_OnClickNext = () => next++;

@@ -126,6 +126,7 @@ public sealed class ScreensTests : IDisposable
         _scene.Engine.Screen.Resize(width, height);
         var money = MoneyManager.Instance!;
         var start = money.GetMoney(MoneyType.Gold).i_Count;
+        GameManager.RecordWin(WinPanel.RewardGold); // as the level's end does
         var win = Open<WinPanel>("UI/Prefabs/WinPanel");
         var next = 0;
         var counter = ZyUtils.FindComponent<CurrencyGold>(win.GameObject, "CurrencyGold")!;
@@ -179,6 +180,7 @@ public sealed class ScreensTests : IDisposable
     {
         var money = MoneyManager.Instance!;
         var start = money.GetMoney(MoneyType.Gold).i_Count;
+        GameManager.RecordWin(WinPanel.RewardGold); // as the level's end does
         var win = Open<WinPanel>("UI/Prefabs/WinPanel");
         _scene.Host.Step();
         win.OnClickNext();

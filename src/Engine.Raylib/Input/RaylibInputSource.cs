@@ -1,9 +1,8 @@
 using Arrowstorm.Engine.Input;
-using Arrowstorm.Engine.Raylib.Input;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
-namespace Arrowstorm.Engine.Raylib;
+namespace Arrowstorm.Engine.Raylib.Input;
 
 /// <summary>The window's devices as the engine reads them: the left mouse button is the finger, the keyboard
 /// fills <see cref="Key"/>s, the first gamepad's left stick (with a dead zone) and the wheel pass through.</summary>
