@@ -9,6 +9,7 @@ using Arrowstorm.Engine.Scenes;
 using Arrowstorm.Game.app;
 using Arrowstorm.Game.content;
 using Arrowstorm.Game.content.Level;
+using Arrowstorm.Game.data;
 using Arrowstorm.Game.gameplay;
 using Arrowstorm.Game.platform;
 using Arrowstorm.Game.desktop;
@@ -26,8 +27,13 @@ internal static class LevelBench
 {
     private const double Budget = 1000.0 / 30.0;
 
+    /// <summary>The chapter the shipped level and the window measure play (<c>--chapter N</c>; 1 by default).</summary>
+    private static int s_chapter = 1;
+
     public static int Run(string[] args)
     {
+        var chapter = Array.IndexOf(args, "--chapter");
+        if (chapter >= 0 && chapter + 1 < args.Length) s_chapter = int.Parse(args[chapter + 1], CultureInfo.InvariantCulture);
         var size = Array.IndexOf(args, "--size");
         if (size >= 0 && size + 1 < args.Length && args[size + 1].Split('x') is [var w, var h])
         {
@@ -45,13 +51,15 @@ internal static class LevelBench
         using var host = new HeadlessHost(new EngineOptions { RethrowExceptions = false });
         host.Engine.Log.ToConsole = false;
         GameBoot.Boot(host.Engine);
+        GamePlayerPrefs.SetInt(GameManager.ChapterIndexKey, s_chapter);
+        LevelRandom.FixedSeed = 1;
         AutoplayInput.Install(host.Engine);
         // Into play, then well into the level: every monster shown, props about, and both measures over
         // before the boss falls (about a minute in), so neither counts the win.
         host.RunUntil(() => GameScene.Instance is { Playing: true }, 600);
         host.Step(20 * 30);
         var (ms, bytes, frames) = Measure(host, 600, InPlay);
-        Console.WriteLine($"level: shipped level, built-in player: {ms * 1000:F0} µs a frame = {ms / Budget * 100:F2} % of 33.3 ms; {bytes:F1} bytes a frame with drops ({frames} frames)");
+        Console.WriteLine($"level: chapter {s_chapter}, {GameScene.Instance!.mapController!.monster.Length} monsters, built-in player: {ms * 1000:F0} µs a frame = {ms / Budget * 100:F2} % of 33.3 ms; {bytes:F1} bytes a frame with drops ({frames} frames)");
         // Drops are events (a prop is made from its template); without them a frame is the steady loop.
         foreach (var m in GameScene.Instance!.mapController!.monster) m.b_Drop = false;
         host.Step(60);
@@ -137,6 +145,8 @@ internal static class LevelBench
         var engine = host.CreateEngine(new EngineOptions());
         engine.Log.ToConsole = false;
         GameBoot.Boot(engine);
+        GamePlayerPrefs.SetInt(GameManager.ChapterIndexKey, s_chapter);
+        LevelRandom.FixedSeed = 1;
         var player = AutoplayInput.Install(engine);
         var meter = new Meter(player, warmup, frames);
         engine.InputSource = meter;
@@ -146,7 +156,7 @@ internal static class LevelBench
         var median = times[times.Length / 2];
         var p95 = times[(int)(times.Length * 0.95)];
         var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default";
-        Console.WriteLine($"level: window {width}x{height}, autoplay level, LP_NUM_THREADS={threads}: median {median:F2} ms ({1000 / median:F0} fps), 95th percentile {p95:F2} ms ({1000 / p95:F0} fps)");
+        Console.WriteLine($"level: window {width}x{height}, autoplay level of chapter {s_chapter}, LP_NUM_THREADS={threads}: median {median:F2} ms ({1000 / median:F0} fps), 95th percentile {p95:F2} ms ({1000 / p95:F0} fps)");
         var stats = host.Renderer.LastFrame;
         Console.WriteLine($"level: last frame {stats.DrawCalls} draw calls, {stats.Triangles} triangles, {stats.MeshesDrawn} meshes ({stats.MeshesBatched} batched, {stats.MeshesCulled} culled)");
         return code;

@@ -1,7 +1,7 @@
 using Arrowstorm.Bench;
 
 // Benchmark programs. Run one by name, or "all" (the default) for every headless one:
-//   dotnet run --project bench/Arrowstorm.Bench -c Release -- [engine|tweens|store|render|ui|widgets|controls|world|particles|physics|skinning|level|tables|messages|all]
+//   dotnet run --project bench/Arrowstorm.Bench -c Release -- [engine|tweens|store|render|ui|widgets|controls|world|particles|physics|skinning|level|campaign|tables|messages|all]
 var which = args.Length > 0 ? args[0] : "all";
 switch (which)
 {
@@ -25,6 +25,8 @@ switch (which)
         return CoinBurstBench.Run(args[1..]);
     case "level":
         return LevelBench.Run(args[1..]);
+    case "campaign":
+        return CampaignBench.Run(args[1..]);
     case "widgets":
         return WidgetBench.Run(args[1..]);
     case "controls":

@@ -179,6 +179,7 @@ public class GameScene : Component
         ReportEnd(b_win);
         if (b_win)
         {
+            if (Playing) HeroRoster.RecordWin(_level, Engine.Time.UnscaledTime - _startedAt);
             // The chapter's rise and the reward it earns are one write: whatever ends the run, the gold is paid once.
             GameManager.RecordWin(WinPanel.RewardGold);
             sResultPanel = ui.Open<WinPanel>(WinPanelPath, canvas, p => p.ED_OnClickNext = _clickNext, UIManager.OpenType.FadeIn, 0.3f, Ease.InOutSine);

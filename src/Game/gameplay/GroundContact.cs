@@ -32,6 +32,19 @@ public sealed class GroundContact : Component
 
     public int PatchCount => _on.Count;
 
+    /// <summary>The burning patch the character stands in, or null.</summary>
+    public GroundPatch? Burning
+    {
+        get
+        {
+            foreach (var p in _on)
+            {
+                if (p.i_BurnHp > 0) return p;
+            }
+            return null;
+        }
+    }
+
     internal void Enter(GroundPatch patch)
     {
         if (_on.Contains(patch)) return;

@@ -34,13 +34,13 @@ public sealed class GroundPatch : Component
     // cannot outrun even a goblin: worth going round.
     public static void Mud(GroundPatch p) => p.f_SpeedFactor = 0.5f;
 
-    // Lava: 4 hit points every half second (a blow's worth a little over a second in), and 15 % slower so the
-    // cost of a shortcut grows with its length; a monster loses a hit point each half second, so luring one across
-    // pays.
+    // Lava: 2 hit points every half second (a blow's worth in two and a half seconds: a dash across a pool costs
+    // a couple of burns, standing in one is ruin), and 15 % slower so the cost of a shortcut grows with its length;
+    // a monster loses a hit point each half second, so luring one across pays.
     public static void Lava(GroundPatch p)
     {
         p.f_SpeedFactor = 0.85f;
-        p.i_BurnHp = 4;
+        p.i_BurnHp = 2;
     }
 
     protected override void OnTriggerEnter(Collider other)

@@ -177,7 +177,7 @@ public class BiomeFeatureTests
         using var run = Quiet(5, new Vector3(-6f, 0f, 2f)); // the left pool
         var hp = run.Player.Hp;
         run.Run(2.0);
-        Assert.InRange(hp - run.Player.Hp, 12, 20); // four burns of 4, give or take the first half interval
+        Assert.InRange(hp - run.Player.Hp, 6, 10); // four burns of 2, give or take the first half interval
 
         var imp = run.Recast((MonsterKinds.Imp, new Vector3(6f, 0f, 2f), 0f, true))[0]; // the right pool
         imp.b_StartGame = true;
@@ -202,19 +202,20 @@ public class BiomeFeatureTests
             return LevelCast.Boss.Hp - m.Hp;
         }
 
-        // Desert: the pillar at (-5.5, 0) stands between them. Meadow: a hedge lies across the same line.
+        // Desert: the pillar at (-5.5, 0) stands between them. Meadow: a hedge clump stands on the line, at (-6.5, 1).
         Assert.Equal(0, HitsThrough(2, new Vector3(-5.5f, 0f, -6f), new Vector3(-5.5f, 0f, 6f)));
         Assert.True(HitsThrough(1, new Vector3(-6.5f, 0f, -4f), new Vector3(-6.5f, 0f, 6f)) > 10);
 
-        foreach (var (chapter, at) in new[] { (2, new Vector3(-5.5f, 0f, -3f)), (1, new Vector3(-6.5f, 0f, -3.5f)) })
+        foreach (var (chapter, at, face) in new[] { (2, new Vector3(-5.5f, 0f, -3f), -1.1f), (1, new Vector3(-6.5f, 0f, -3.5f), -0.3f) })
         {
             using var run = Quiet(chapter, at);
-            // Straight at the pillar (radius 1.1 round z 0), or the hedge's end (z -1.25), for two seconds: the archer
-            // presses against it (its steps are moves the solver pushes back) but never gets through.
+            // Straight at the pillar (radius 1.1 round z 0), or the hedge clump (radius 1.3 round z 1), for two seconds:
+            // the archer presses against it (its steps are moves the solver pushes back), is steered a little round
+            // its curve at most, and never gets through.
             RunOneSecond(run);
             RunOneSecond(run);
             var z = run.Player.Transform.Position.Z;
-            Assert.True(z < -0.8f, $"chapter {chapter}: the archer reached z {z}");
+            Assert.True(z < face + 0.35f, $"chapter {chapter}: the archer reached z {z}");
         }
     }
 }

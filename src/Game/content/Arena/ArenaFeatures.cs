@@ -8,7 +8,7 @@ using Arrowstorm.Game.gameplay;
 namespace Arrowstorm.Game.content.Arena;
 
 /// <summary>
-/// The biome's feature pieces at the spots of the map's layout: low hedges (they stop bodies, arrows fly over them),
+/// The biome's feature pieces at the spots of the map's layout: round hedge clumps (they stop bodies, arrows fly over them),
 /// sandstone pillars (on the ground layer, so they stop bodies and arrows), and floor patches of ice, mud or lava
 /// (triggers with a <see cref="GroundPatch"/>).
 /// </summary>
@@ -56,26 +56,29 @@ public static class ArenaFeatures
         if (emission is { } e) r.Material.Emission = e;
     }
 
-    private static void Hedge(Transform parent, List<MeshPart> parts, Biome b, Vector3 at, float length, float yaw)
+    private static void Hedge(Transform parent, List<MeshPart> parts, Biome b, Vector3 at, float radius, float yaw)
     {
         var go = new GameObject("hedge", parent);
-        go.Transform.Position = at + new Vector3(0f, HedgeHeight * 0.5f, 0f);
-        go.Transform.Rotation = Mathf.Euler(0f, yaw, 0f);
-        // Default layer: bodies bump into it, arrows (which strike hit zones and the ground only) pass over.
-        go.AddComponent<BoxCollider>().Size = new Vector3(length, HedgeHeight, HedgeDepth);
-        var rot = Mathf.Euler(0f, yaw, 0f);
+        go.Transform.Position = at;
+        // Default layer: bodies bump into it and slide round its curve; arrows (which strike hit zones and the ground
+        // only) pass over. Round, so a runner pressed against it is steered past rather than pinned.
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.Radius = radius;
+        capsule.Height = 2f * radius + HedgeHeight;
+        capsule.Center = new Vector3(0f, HedgeHeight * 0.5f, 0f);
         var ball = MeshFactory.Sphere(0.62f, 7, 4, faceted: true);
         var flower = MeshFactory.Sphere(0.09f, 4, 2, faceted: true);
-        var n = Math.Max(2, (int)MathF.Round(length / 0.9f));
         var random = new Random((int)(at.X * 31f + at.Z * 7f));
-        parts.Add(MeshPart.At(MeshFactory.BeveledBox(new Vector3(length, HedgeHeight * 0.7f, HedgeDepth * 0.9f), 0.15f), at + new Vector3(0f, HedgeHeight * 0.35f, 0f), rot, Vector3.One, ArenaBuilder.Tint(b.FeatureColor, 0.85f)));
+        parts.Add(MeshPart.At(MeshFactory.Cylinder(radius * 0.95f, HedgeHeight * 0.7f, 10), at + new Vector3(0f, HedgeHeight * 0.35f, 0f), ArenaBuilder.Tint(b.FeatureColor, 0.85f)));
+        var n = 7;
         for (var i = 0; i < n; i++)
         {
-            var along = -length * 0.5f + (i + 0.5f) * length / n;
-            var local = Vector3.Transform(new Vector3(along, HedgeHeight * 0.62f, 0f), rot);
-            var s = 0.85f + (float)random.NextDouble() * 0.3f;
-            parts.Add(MeshPart.At(ball, at + local, rot, new Vector3(s, s * 0.8f, s * 0.95f), ArenaBuilder.Tint(b.FeatureColor, 0.95f + (float)random.NextDouble() * 0.15f)));
-            parts.Add(MeshPart.At(flower, at + local + new Vector3(0f, 0.42f * s, 0.1f), b.FeatureEdge));
+            var a = (yaw + i * 360f / n) * Mathf.Deg2Rad;
+            var r = i == 0 ? 0f : radius * 0.55f;
+            var local = i == 0 ? new Vector3(0f, HedgeHeight * 0.75f, 0f) : new Vector3(MathF.Cos(a) * r, HedgeHeight * 0.6f, MathF.Sin(a) * r);
+            var s = (i == 0 ? 1.1f : 0.85f) + (float)random.NextDouble() * 0.25f;
+            parts.Add(MeshPart.At(ball, at + local, Quaternion.Identity, new Vector3(s, s * 0.8f, s), ArenaBuilder.Tint(b.FeatureColor, 0.95f + (float)random.NextDouble() * 0.15f)));
+            parts.Add(MeshPart.At(flower, at + local + new Vector3(0.1f, 0.42f * s, 0.12f), b.FeatureEdge));
         }
     }
 

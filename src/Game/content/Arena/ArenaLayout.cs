@@ -4,7 +4,7 @@ namespace Arrowstorm.Game.content.Arena;
 
 /// <summary>
 /// A map template (<c>MapTemplate.MapPrefab</c>): where the biome's feature pieces stand in the arena. Each piece is
-/// a spot on the floor, a size (a pool's or pillar's radius, a hedge's length) and a yaw.
+/// a spot on the floor, a size (the radius of a pool, pillar or hedge clump) and a yaw (how a clump's bushes turn).
 /// </summary>
 /// <remarks>Every layout keeps the archer's start (0, -8) and the boss's (0, 10) clear, keeps solid pieces inside the drop
 /// ring (radius 12: no prop can land on top of one) and leaves lanes of at least four units between pieces, so no piece
@@ -13,8 +13,8 @@ public sealed record ArenaLayout(string Prefab, (Vector2 At, float Size, float Y
 {
     public static IReadOnlyList<ArenaLayout> All { get; } =
     [
-        // Four hedges flanking the middle: cover from a charge on either side, nothing between archer and boss.
-        new("Map/Arena_Meadow", [(new(-6.5f, 1f), 4.5f, 90f), (new(6.5f, 1f), 4.5f, 90f), (new(-6.5f, -8f), 3f, 0f), (new(6.5f, -8f), 3f, 0f)]),
+        // Four hedge clumps flanking the middle: cover from a charge on either side, nothing between archer and boss.
+        new("Map/Arena_Meadow", [(new(-6.5f, 1f), 1.3f, 0f), (new(6.5f, 1f), 1.3f, 40f), (new(-6.5f, -8f), 1.1f, 80f), (new(6.5f, -8f), 1.1f, 120f)]),
         // Four pillars on a wide square and two near the far corners: cover that also blocks your own shots.
         new("Map/Arena_Desert", [(new(-5.5f, 0f), 1.1f, 0f), (new(5.5f, 0f), 1.1f, 0f), (new(-6f, -8.5f), 1f, 0f), (new(6f, -8.5f), 1f, 0f), (new(-8f, 7f), 1.2f, 0f), (new(8f, 7f), 1.2f, 0f)]),
         // Two broad ice sheets left and right of the middle, one behind the start: the shortest ways across are slippery.

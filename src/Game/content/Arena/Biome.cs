@@ -6,7 +6,7 @@ namespace Arrowstorm.Game.content.Arena;
 /// <summary>The one feature of a biome that changes play.</summary>
 public enum BiomeFeature
 {
-    /// <summary>Low hedges: bodies go round them, arrows fly over.</summary>
+    /// <summary>Low hedge clumps: bodies go round them, arrows fly over.</summary>
     Hedges,
     /// <summary>Sandstone pillars: they stop bodies and arrows alike.</summary>
     Pillars,

@@ -13,7 +13,7 @@ internal static partial class MonsterModel
     private static readonly RigProportions SkeletonProportions = GoblinProportions with { HeadRadius = 0.3f, ShoulderWidth = 0.26f, HipHeight = 0.58f, UpperLeg = 0.29f, LowerLeg = 0.29f, Scale = 1f };
     private static readonly RigProportions MummyProportions = BruteProportions with { ShoulderWidth = 0.36f, HeadRadius = 0.26f, Scale = 1.05f };
     private static readonly RigProportions YetiProportions = BruteProportions with { ShoulderWidth = 0.5f, HeadRadius = 0.3f, Scale = 1.35f };
-    private static readonly RigProportions ImpProportions = GoblinProportions with { HeadRadius = 0.32f, Scale = 0.72f };
+    private static readonly RigProportions ImpProportions = GoblinProportions with { HeadRadius = 0.32f, Scale = 0.88f }; // small, but its head still meets the level stream of arrows
 
     private static readonly Style SkeletonStyle = new(SkeletonProportions, 16f, 1.1f, 0.42f, false, 0.7f);
     private static readonly Style MummyStyle = new(MummyProportions, 8f, 0.6f, 0.95f, true, 1.3f);

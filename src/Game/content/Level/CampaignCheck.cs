@@ -29,6 +29,8 @@ public static class CampaignCheck
             {
                 throw Broken(KenroTemplate.TableName, i, k.key, "EvolveKey", $"names \"{k.EvolveKey}\", which is no player row to evolve into.");
             }
+            if (k.IsPlayer && Array.IndexOf(HeroSkill.All, k.SkillPrefab) < 0) throw Broken(KenroTemplate.TableName, i, k.key, "SkillPrefab", $"names the skill \"{k.SkillPrefab}\"; the game has {string.Join(", ", HeroSkill.All)}.");
+            if (k.IsPlayer && (!Enum.TryParse<Characters.CharacterKind>(k.key, out var look) || !Characters.CharacterFactory.IsHero(look))) throw Broken(KenroTemplate.TableName, i, k.key, "key", "is a player row the game has no look for.");
             if (k.IsPlayer && k.MaxLevel < 1) throw Broken(KenroTemplate.TableName, i, k.key, "MaxLevel", "must be 1 or more.");
             if (!k.IsPlayer && !MonsterKinds.CanBuild(k.key)) throw Broken(KenroTemplate.TableName, i, k.key, "key", "is a monster row the game has no kind for.");
         }

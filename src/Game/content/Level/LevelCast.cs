@@ -64,7 +64,7 @@ public static class LevelCast
 
     /// <summary>Builds the level <paramref name="plan"/> sets out: its boss at <see cref="LevelPlan.BossStart"/>, then its
     /// minions in wave order, each with the level's hit points, drop chance and drop table.</summary>
-    public static MapController Build(LevelPlan plan)
+    public static MapController Build(LevelPlan plan, KenroTemplate? hero = null, int heroLevel = 1)
     {
         var cast = new (Kind Kind, Vector3 At, float ShowTime)[plan.Minions.Count + 1];
         var hp = new int[cast.Length];
@@ -77,14 +77,14 @@ public static class LevelCast
             hp[i + 1] = plan.HpOf(KenroTemplate.Tem(spawn.Kind)!);
         }
         LevelContent.UseDrops(plan.Drops);
-        var controller = Build(cast, hp);
+        var controller = Build(cast, hp, hero, heroLevel);
         foreach (var m in controller.monster) m.f_DropProbability = plan.DropProbability;
         return controller;
     }
 
     /// <summary>Builds the cast under a "Map" root at the arena's centre; returns its controller. The first of
     /// <paramref name="monsters"/> is the boss; <paramref name="hitPoints"/>, when given, overrides the kinds' own.</summary>
-    public static MapController Build((Kind Kind, Vector3 At, float ShowTime)[]? monsters = null, int[]? hitPoints = null)
+    public static MapController Build((Kind Kind, Vector3 At, float ShowTime)[]? monsters = null, int[]? hitPoints = null, KenroTemplate? hero = null, int heroLevel = 1)
     {
         monsters ??= Monsters;
         var map = new GameObject("Map");
@@ -97,7 +97,7 @@ public static class LevelCast
         // Props thrown together leave from one point: they pass through each other instead of scattering.
         physics.IgnoreLayerCollision(PhysicsLayer.DropProp, PhysicsLayer.DropProp);
         GroundContact.SetUpLayers(physics, MonsterBodyLayer, PhysicsLayer.Default);
-        var player = BuildPlayer(map.Transform);
+        var player = BuildPlayer(map.Transform, hero, heroLevel);
         var list = new Monster[monsters.Length];
         for (var i = 0; i < monsters.Length; i++)
         {
@@ -111,9 +111,12 @@ public static class LevelCast
         return controller;
     }
 
-    public static PlayerMove BuildPlayer(Transform parent)
+    /// <summary>The archer: <paramref name="hero"/>'s look, hit points, arrow rates and skill at
+    /// <paramref name="level"/> (see <see cref="HeroStats"/>); the first hero's when null.</summary>
+    public static PlayerMove BuildPlayer(Transform parent, KenroTemplate? hero = null, int level = 1)
     {
-        var go = CharacterFactory.Archer(parent);
+        var look = hero is not null && Enum.TryParse<CharacterKind>(hero.key, out var k) && CharacterFactory.IsHero(k) ? k : CharacterKind.Archer;
+        var go = CharacterFactory.Build(look, parent);
         var rig = go.GetComponent<CharacterRig>()!;
         go.Name = "Player";
         go.Transform.Position = LevelContent.PlayerStart;
@@ -142,13 +145,20 @@ public static class LevelCast
         player.group_Hp = group;
         player.go_AddSpeedEffect = speedFx;
         player.slider_hp = bar;
-        player.Hp = 100; // ten blows: about half a minute for an archer who stands among the monsters
+        var attack = hero?.Attack ?? 1;
+        player.Hp = hero?.Hp ?? 100; // the first hero's 100 is ten blows: about half a minute for an archer who stands among the monsters
         player.f_MoveSpeed = 6f; // crosses the 32-unit arena in about five seconds
         player.f_MoveSpeedMax = 10f; // a speed prop makes escapes easy, not instant
-        player.f_ArrowCount = 10f; // the starting rate, a third of the cap, so arrow props matter
-        player.f_ArrowMax = 30f; // the cap: three times the start
+        player.f_ArrowCount = HeroStats.StartRate(attack, level); // the first hero's 10 is a third of its cap, so arrow props matter
+        player.f_ArrowMax = HeroStats.MaxRate(attack); // the first hero's cap: three times its start
         player.f_ArrowAngel = 11f; // the full-rate cone: a spray that still mostly lands on one monster
         player.f_RotSpeed = 12f; // turns onto a target within about a third of a second of a lift
+        var skill = go.AddComponent<HeroSkill>();
+        skill.player = player;
+        skill.skill = hero?.SkillPrefab is { Length: > 0 } s ? s : HeroSkill.Volley;
+        skill.attack = attack;
+        skill.f_Cooldown = HeroSkill.CooldownOf(skill.skill);
+        skill.ps_Effect = LevelContent.BuildSkillEffect(parent, go.Transform, skill.skill);
         return player;
     }
 

@@ -155,6 +155,59 @@ public static class LevelContent
         return (shoot, repel, get);
     }
 
+    /// <summary>What a hero's skill looks like going off: a rain of gold arrows falling on the target (under the level,
+    /// placed at each use), a blue-white bolt streaking along the line (likewise), or a flare of sparks round the
+    /// archer for the volley (riding the archer). Bursts only: the emitter never runs on its own.</summary>
+    public static ParticleSystem BuildSkillEffect(Transform level, Transform archer, string skill)
+    {
+        var go = new GameObject("ps_Skill", skill == HeroSkill.Volley ? archer : level);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Looping = false;
+        ps.EmissionRate = 0f;
+        ps.SimulationSpace = ParticleSimulationSpace.World;
+        ps.MaxParticles = 60;
+        switch (skill)
+        {
+            case HeroSkill.ArrowRain:
+                ps.Shape.Kind = ParticleShapeKind.Box;
+                ps.Shape.BoxSize = new Vector3(5f, 5f, 0.5f);
+                go.Transform.Rotation = Arrowstorm.Engine.Mathematics.Mathf.Euler(90f, 0f, 0f); // +Z points down
+                ps.StartSpeed = ParticleRange.Between(16f, 20f);
+                ps.StartLifetime = ParticleRange.Between(0.45f, 0.55f);
+                ps.StartSize = 0.16f;
+                ps.StartColor = ParticleColorRange.Between(Palette.Gold, Color.FromBytes(255, 250, 220));
+                ps.RenderMode = ParticleRenderMode.StretchedBillboard;
+                ps.LengthScale = 6f;
+                ps.Material = new Material(ShaderKind.Additive, Color.White) { Name = "arrow rain", Texture = ParticleTextures.Streak };
+                break;
+            case HeroSkill.PiercingShot:
+                ps.Shape.Kind = ParticleShapeKind.Cone;
+                ps.Shape.Angle = 1f;
+                ps.Shape.Radius = 0.1f;
+                ps.StartSpeed = ParticleRange.Between(55f, 60f);
+                ps.StartLifetime = 0.45f;
+                ps.StartSize = 0.35f;
+                ps.StartColor = ParticleColorRange.Between(Color.FromBytes(140, 220, 255), Color.White);
+                ps.RenderMode = ParticleRenderMode.StretchedBillboard;
+                ps.LengthScale = 14f;
+                ps.Material = new Material(ShaderKind.Additive, Color.White) { Name = "piercing bolt", Texture = ParticleTextures.Streak };
+                break;
+            default:
+                go.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
+                ps.Shape.Kind = ParticleShapeKind.Sphere;
+                ps.Shape.Radius = 0.5f;
+                ps.StartSpeed = ParticleRange.Between(1.5f, 3f);
+                ps.StartLifetime = ParticleRange.Between(0.4f, 0.7f);
+                ps.StartSize = ParticleRange.Between(0.2f, 0.4f);
+                ps.StartColor = ParticleColorRange.Between(Palette.Gold, Color.White);
+                ps.SizeOverLifetime = new ParticleCurve((0f, 1f), (1f, 0f));
+                ps.Material = new Material(ShaderKind.Additive, Color.White) { Name = "volley flare", Texture = ParticleTextures.Star };
+                break;
+        }
+        return ps;
+    }
+
     /// <summary>A hit zone's effects under its <paramref name="hit"/> holder: the stuck arrows
     /// "Effect_Enemy_head_jiao" on the zone's sphere of <paramref name="radius"/> world units, and the
     /// "blood".</summary>

@@ -28,10 +28,10 @@ public static class MonsterKinds
         SuddenLess: false, SuddenSpeed: 13f, SuddenTime: 1.2f, SuddenReady: 7f, AimTime: 1f, RotSpeed: 2f, BodyRadius: 0.8f,
         Mass: 5f, Ragdoll: true, Look: CharacterKind.Yeti);
 
-    // Imp: tiny, two hits, and it darts: a short quick dash (0.5 s at 11) from 6 units out every 3 s after a half-second
-    // aim. Harmless alone, a nuisance in numbers: it keeps the archer moving.
-    public static readonly Kind Imp = new("Imp", Hp: 2, Scale: 0.75f, MaxSpeed: 3.2f, AttackRadius: 1.3f, SuddenRadius: 6f,
-        SuddenLess: false, SuddenSpeed: 11f, SuddenTime: 0.5f, SuddenReady: 3f, AimTime: 0.5f, RotSpeed: 4f, BodyRadius: 0.4f,
+    // Imp: tiny, two hits, and it darts: once within 6 units, a short quick dash (0.5 s at 11) every 5 s after a 0.7 s
+    // aim. Harmless alone, a nuisance in numbers: shoot them before they are close.
+    public static readonly Kind Imp = new("Imp", Hp: 2, Scale: 0.88f, MaxSpeed: 3.2f, AttackRadius: 1.3f, SuddenRadius: 6f,
+        SuddenLess: true, SuddenSpeed: 11f, SuddenTime: 0.5f, SuddenReady: 5f, AimTime: 0.7f, RotSpeed: 4f, BodyRadius: 0.4f,
         Mass: 1f, Ragdoll: false, Look: CharacterKind.Imp);
 
     // The Pharaoh: stays in the middle distance and lunges when you come within 6 (short, 0.8 s at 10, every 6 s);
@@ -52,10 +52,10 @@ public static class MonsterKinds
         SuddenLess: false, SuddenSpeed: 9f, SuddenTime: 1.6f, SuddenReady: 9f, AimTime: 1.8f, RotSpeed: 2f, BodyRadius: 1.25f,
         Mass: 12f, Ragdoll: true, Look: CharacterKind.BossBog);
 
-    // The Inferno Lord: the quickest boss (2.6) and the most frequent charger (every 5 s from 9 units, 12 units/s);
+    // The Inferno Lord: the quickest boss (2.6) and the most frequent charger (every 6.5 s from 9 units, 12 units/s);
     // lava does not spare it either.
     public static readonly Kind Inferno = new("Boss_Inferno", Hp: 100, Scale: 2.05f, MaxSpeed: 2.6f, AttackRadius: 3.4f, SuddenRadius: 9f,
-        SuddenLess: false, SuddenSpeed: 12f, SuddenTime: 1f, SuddenReady: 5f, AimTime: 1.1f, RotSpeed: 2.6f, BodyRadius: 1.1f,
+        SuddenLess: false, SuddenSpeed: 12f, SuddenTime: 1f, SuddenReady: 6.5f, AimTime: 1.1f, RotSpeed: 2.6f, BodyRadius: 1.1f,
         Mass: 8f, Ragdoll: true, Look: CharacterKind.BossInferno);
 
     /// <summary>Every kind by its character-table key.</summary>

@@ -27,11 +27,12 @@ internal static class GameSceneBuilder
         var ui = UI.UiSceneBuilder.Build();
         // The level flow opens the screens itself.
         if (ui.GetComponent<HomeScreenStarter>() is { } starter) ui.Engine.DestroyImmediate(starter);
-        var map = LevelCast.Build(plan);
+        var (hero, level) = HeroRoster.Playing(plan.Map);
+        var map = LevelCast.Build(plan, hero, level);
         camera.AddComponent<LevelCamera>().target = map.playerMove?.Transform;
         var boss = map.monster.Length > 0 ? map.monster[0].Transform : map.Transform;
         var winCamera = WinCameraRig.Build(null, boss);
-        if (winCamera.GetComponentInChildren<Camera>() is { } winView) winView.ClearColor = biome.Sky;
+        if (winCamera.GetComponent<Camera>() is { } winView) winView.ClearColor = biome.Sky;
 
         var cover = new GameObject("CanvasMask");
         cover.AddComponent<Canvas>().SortOrder = MaskSortOrder;
