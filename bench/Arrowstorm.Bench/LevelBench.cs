@@ -40,17 +40,28 @@ internal static class LevelBench
             return Window(int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture));
         }
         if (Array.IndexOf(args, "--window") >= 0) return Window(540, 960);
-        Shipped();
-        if (Array.IndexOf(args, "--shipped") >= 0) return 0;
-        foreach (var n in new[] { 25, 50, 100, 200 }) Stress(n, 5000);
+        var report = new BenchReport(args.Contains("--json"));
+        var off = Array.IndexOf(args, "--off");
+        s_off = off >= 0 && off + 1 < args.Length ? args[off + 1].Split(',') : [];
+        var phases = args.Contains("--phases");
+        Shipped(report, phases);
+        if (!args.Contains("--shipped"))
+        {
+            var cost = new Dictionary<int, double>();
+            foreach (var n in new[] { 25, 50, 100, 200 }) cost[n] = Stress(report, n, 5000, phases && n == 200);
+            var growth = cost[200] / cost[50];
+            report.Add("stress_growth_50_to_200", growth, $"200 monsters cost {growth:F2}× what 50 do (goal at most 4.4×, linear 4×)");
+        }
+        report.Print();
         return 0;
     }
 
-    private static void Shipped()
+    private static void Shipped(BenchReport report, bool phases)
     {
         using var host = new HeadlessHost(new EngineOptions { RethrowExceptions = false });
         host.Engine.Log.ToConsole = false;
         GameBoot.Boot(host.Engine);
+        Levers(host.Engine);
         GamePlayerPrefs.SetInt(GameManager.ChapterIndexKey, s_chapter);
         LevelRandom.FixedSeed = 1;
         AutoplayInput.Install(host.Engine);
@@ -58,26 +69,54 @@ internal static class LevelBench
         // before the boss falls (about a minute in), so neither counts the win.
         host.RunUntil(() => GameScene.Instance is { Playing: true }, 600);
         host.Step(20 * 30);
+        var probe = phases ? new PhaseProbe() : null;
+        host.Engine.Probe = probe;
         var (ms, bytes, frames) = Measure(host, 600, InPlay);
-        Console.WriteLine($"level: chapter {s_chapter}, {GameScene.Instance!.mapController!.monster.Length} monsters, built-in player: {ms * 1000:F0} µs a frame = {ms / Budget * 100:F2} % of 33.3 ms; {bytes:F1} bytes a frame with drops ({frames} frames)");
+        report.Add("shipped_us", ms * 1000, $"chapter {s_chapter} ({GameScene.Instance!.mapController!.monster.Length} monsters), built-in player: {ms * 1000:F0} µs a frame = {ms / Budget * 100:F2} % of 33.3 ms (goal 1 %, 333 µs) ({frames} frames)");
+        report.Add("shipped_bytes_with_drops", bytes, $"shipped level with drops: {bytes:F1} bytes a frame (goal 0)");
+        if (probe is not null) AddPhases(report, "shipped", probe);
+        host.Engine.Probe = null;
         // Drops are events (a prop is made from its template); without them a frame is the steady loop.
         foreach (var m in GameScene.Instance!.mapController!.monster) m.b_Drop = false;
         host.Step(60);
         (ms, bytes, frames) = Measure(host, 300, InPlay);
-        Console.WriteLine($"level: shipped level, no drops: {ms * 1000:F0} µs a frame; {bytes:F1} bytes a frame ({frames} frames)");
+        report.Add("shipped_no_drops_us", ms * 1000, $"shipped level, no drops: {ms * 1000:F0} µs a frame ({frames} frames)");
+        report.Add("shipped_bytes_no_drops", bytes, $"shipped level without drops: {bytes:F1} bytes a frame (goal 0)");
+    }
+
+    // Levers switched off for a measure of what each saves: "move" (bodies moved through Jitter2's setters),
+    // "zones" (hit zones kept inside Jitter2 as triggers).
+    private static string[] s_off = [];
+
+    private static void Levers(Engine.Engine engine)
+    {
+        if (s_off.Contains("move")) engine.Physics.MoveInPlace = false;
+        if (s_off.Contains("zones")) engine.Physics.QueryOnlySpheres = false;
+    }
+
+    private static void AddPhases(BenchReport report, string name, PhaseProbe probe)
+    {
+        foreach (var phase in Enum.GetValues<FramePhase>())
+        {
+            var us = probe.MicrosecondsPerFrame(phase);
+            var bytes = probe.BytesPerFrame(phase);
+            report.Add($"{name}_phase_{phase}_us", us, $"{name}: {phase,-20} {us,8:F1} µs a frame");
+            report.Add($"{name}_phase_{phase}_bytes", bytes, $"{name}: {phase,-20} {bytes,8:F1} bytes a frame");
+        }
     }
 
     // Play is over the moment the map ends it (the archer or the boss fell): the slow motion, the sweep and the
     // end screen that follow are events, not the steady frame this measures.
     private static bool InPlay() => GameScene.Instance is { b_GameEnd: false, mapController: { GameEnded: false } };
 
-    private static void Stress(int monsters, int arrows)
+    private static double Stress(BenchReport report, int monsters, int arrows, bool phases)
     {
         using var host = new HeadlessHost(new EngineOptions { RethrowExceptions = false });
         var engine = host.Engine;
         engine.Log.ToConsole = false;
         DesktopPhoneSide.Install(engine.Java);
         GameContent.Register(engine);
+        Levers(engine);
         LevelRandom.Seed(1);
         engine.Scenes.LoadScene("GameScene", LoadSceneMode.Single);
         host.Step();
@@ -112,8 +151,13 @@ internal static class LevelBench
         bow.Play();
         host.Step(120);
         var live = bow.ParticleCount;
+        var probe = phases ? new PhaseProbe() : null;
+        engine.Probe = probe;
         var (ms, bytes, _) = Measure(host, 300, () => true);
-        Console.WriteLine($"level: stress {monsters} monsters, {live} live arrows: {ms * 1000:F0} µs a frame = {ms / Budget * 100:F1} % of 33.3 ms; {bytes:F1} bytes a frame; {hits.Count} hits so far");
+        report.Add($"stress_{monsters}_us", ms * 1000, $"stress {monsters} monsters, {live} live arrows: {ms * 1000:F0} µs a frame = {ms / Budget * 100:F1} % of 33.3 ms (goal at 200: 25 %, 8.3 ms); {hits.Count} hits so far");
+        report.Add($"stress_{monsters}_bytes", bytes, $"stress {monsters} monsters: {bytes:F1} bytes a frame");
+        if (probe is not null) AddPhases(report, $"stress{monsters}", probe);
+        return ms;
     }
 
     private static (double Ms, double Bytes, int Frames) Measure(HeadlessHost host, int frames, Func<bool> keepGoing)

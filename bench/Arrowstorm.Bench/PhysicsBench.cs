@@ -145,7 +145,7 @@ public static class PhysicsBench
         }
         for (var i = 0; i < 40; i++)
         {
-            var prop = new GameObject(engine, $"prop{i}", null) { Layer = PhysicsLayer.DropProp };
+            var prop = new GameObject(engine, $"prop{i}", null) { Layer = 11 };
             prop.Transform.Position = new Vector3(random.NextSingle() * 28 - 14, 0.5f, random.NextSingle() * 28 - 14);
             prop.AddComponent<SphereCollider>();
         }
@@ -187,7 +187,7 @@ public static class PhysicsBench
 
     private static void Ground(Arrowstorm.Engine.Engine engine)
     {
-        var ground = new GameObject(engine, "ground", null) { Layer = PhysicsLayer.Ground };
+        var ground = new GameObject(engine, "ground", null) { Layer = 3 };
         ground.Transform.Position = new Vector3(0, -0.5f, 0);
         ground.AddComponent<BoxCollider>().Size = new Vector3(40, 1, 40);
     }

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Arrowstorm.Engine.Objects;
-using Arrowstorm.Engine.Particles;
+using Arrowstorm.Engine.Physics;
 
 namespace Arrowstorm.Bench;
 
@@ -29,7 +29,7 @@ internal sealed class VolleyTargets : IParticleCollisionWorld
     /// reported as <paramref name="owner"/>.</summary>
     public void Add(Transform at, float radius, float height, GameObject owner) => _spheres.Add((at, radius, height, owner));
 
-    public void CastSegments(ReadOnlySpan<ParticleSegment> segments, float radius, int layerMask, Span<ParticleHit> hits)
+    public int CastSegments(ReadOnlySpan<ParticleSegment> segments, float radius, int layerMask, Span<SegmentHit> hits)
     {
         foreach (var c in _cells) c.Clear();
         for (var i = 0; i < _spheres.Count; i++)
@@ -47,10 +47,11 @@ internal sealed class VolleyTargets : IParticleCollisionWorld
                 }
             }
         }
+        var n = 0;
         for (var s = 0; s < segments.Length; s++)
         {
-            var from = segments[s].From;
-            var to = segments[s].To;
+            var from = segments[s].Start;
+            var to = segments[s].End;
             // Segments are short (one step of flight): the cells of the two ends cover them.
             var best = 2f;
             var bestIndex = -1;
@@ -59,9 +60,11 @@ internal sealed class VolleyTargets : IParticleCollisionWorld
             if (start != CellIndex(to)) Test(start, from, to, radius, ref best, ref bestIndex);
             if (bestIndex < 0) continue;
             var point = Vector3.Lerp(from, to, best);
-            hits[s] = new ParticleHit { Object = _spheres[bestIndex].Owner, Fraction = best, Point = point, Normal = Vector3.Normalize(point - _centres[bestIndex]) };
+            var normal = Vector3.Normalize(point - _centres[bestIndex]);
+            hits[n++] = new SegmentHit { Segment = s, Object = _spheres[bestIndex].Owner, Fraction = best, Point = point - normal * radius, Normal = normal };
             Hits++;
         }
+        return n;
     }
 
     private void Test(int cell, Vector3 from, Vector3 to, float radius, ref float best, ref int bestIndex)

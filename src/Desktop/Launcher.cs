@@ -101,7 +101,9 @@ internal static class Launcher
                 return Refuse(log, e.Message);
             }
             display.Dispose();
-            var engine = host.CreateEngine(new EngineOptions { DataFolder = dataFolder, Store = store, Log = log, ContentRoot = contentRoot, Application = App });
+            // Writes the disk refuses (a full disk) are kept and tried again; what is still unsaved at the end is told.
+            var kept = new RetryingStore(store, log, $"\"{dataFolder}\"");
+            var engine = host.CreateEngine(new EngineOptions { DataFolder = dataFolder, Store = kept, Log = log, ContentRoot = contentRoot, Application = App });
             // A closed terminal, Ctrl+C or a session ending quits as closing the window does: the loop ends at the
             // next frame and the engine saves once on its way out. The handlers run on a thread of their own.
             using var signals = QuitOn(engine, log, PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP);
@@ -111,7 +113,9 @@ internal static class Launcher
             if (options.DevKeys) Arrowstorm.Game.desktop.LevelDebugKeys.Enabled = true;
             if (options.Autoplay) Arrowstorm.Game.desktop.AutoplayInput.Install(engine);
             log.Info($"{App.Name} started with the data folder {dataFolder}");
-            return host.Run(engine);
+            var code = host.Run(engine);
+            // The store's last word (logged when the engine closed it) names what was not saved.
+            return kept.Unsaved ? CannotRun : code;
         }
     }
 

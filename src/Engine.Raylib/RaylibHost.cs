@@ -46,8 +46,16 @@ public sealed class RaylibHost
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(180, 320);
         Renderer = new RaylibRenderer();
+        unsafe
+        {
+            QuickClicksUnheard = GlfwMouseButtons.Install((nint)Rl.GetWindowHandle());
+        }
         Input = new RaylibInputSource();
     }
+
+    /// <summary>Null when every press and release reaches the game however quickly they follow each other; else why
+    /// the game only sees the button's state once a frame (a quick click inside one frame is then lost).</summary>
+    public string? QuickClicksUnheard { get; }
 
     public RaylibRenderer Renderer { get; }
 
@@ -77,6 +85,8 @@ public sealed class RaylibHost
         _audio = RaylibAudioBackend.TryOpen(engine.Log);
         if (_audio is not null) engine.Audio.Backend = _audio;
         engine.Haptics.Device = new RaylibGamepadRumble();
+        if (QuickClicksUnheard is { } why) engine.Log.Warning($"Quick clicks (pressed and released within one frame) may be missed: {why}.");
+        else engine.Log.Debug("Mouse button presses and releases come from GLFW's callback.");
         return engine;
     }
 

@@ -1,3 +1,4 @@
+using Arrowstorm.Engine.Hosting;
 using Arrowstorm.Engine.Objects;
 
 namespace Arrowstorm.Engine;
@@ -70,34 +71,56 @@ public sealed partial class Engine
     public void Update(double realElapsedSeconds)
     {
         MakeCurrent();
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
         Time.BeginFrame(realElapsedSeconds);
+        var probe = Probe;
+        var t = PhaseProbe.Begin(probe);
 
         Guarded("input", InputPhase);
         Java.DeliverQueuedMessages();
+        probe?.End(FramePhase.Input, t);
 
         Lifecycle.RunPendingStarts();
+        t = PhaseProbe.Begin(probe);
         Guarded("input dispatch", UiInputPhase);
+        probe?.End(FramePhase.UiInput, t);
+        t = PhaseProbe.Begin(probe);
         Lifecycle.Updates.Walk(this, UpdateHook);
+        probe?.End(FramePhase.Updates, t);
 
+        t = PhaseProbe.Begin(probe);
         Routines.StepAll();
         Invokes.RunDue();
+        probe?.End(FramePhase.RoutinesAndInvokes, t);
 
+        t = PhaseProbe.Begin(probe);
         Guarded("tweens", TweenPhase);
+        probe?.End(FramePhase.Tweens, t);
 
         RunFixedSteps();
 
+        t = PhaseProbe.Begin(probe);
         Guarded("animation", AnimationPhase);
+        probe?.End(FramePhase.Animation, t);
 
+        t = PhaseProbe.Begin(probe);
         Lifecycle.LateUpdates.Walk(this, LateUpdateHook);
+        probe?.End(FramePhase.LateUpdates, t);
 
+        t = PhaseProbe.Begin(probe);
         Guarded("audio", AudioPhase);
+        probe?.End(FramePhase.Audio, t);
 
+        t = PhaseProbe.Begin(probe);
         Guarded("destruction", DestroyPhase);
         if (Scenes.HasPendingLoads)
         {
             Scenes.CompletePendingLoads();
             Guarded("destruction", DestroyPhase);
         }
+        probe?.End(FramePhase.Destruction, t);
+        if (probe is not null) probe.Frames++;
+        LastFrameAllocatedBytes = GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
     }
 
     /// <summary>The last phase of <see cref="RunFrame"/>: the renderer, if any, draws the frame as the last
@@ -106,8 +129,20 @@ public sealed partial class Engine
     public void Render()
     {
         MakeCurrent();
+        var allocatedBefore = GC.GetAllocatedBytesForCurrentThread();
+        var probe = Probe;
+        var t = PhaseProbe.Begin(probe);
         Guarded("render", RenderPhase);
+        probe?.End(FramePhase.Render, t);
+        LastFrameAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
     }
+
+    /// <summary>Bytes the last frame (<see cref="Update"/> and the <see cref="Render"/> after it) allocated on the
+    /// calling thread: the steady frame's goal is 0, and a test or benchmark reads it to find a frame that is not.</summary>
+    public long LastFrameAllocatedBytes { get; private set; }
+
+    /// <summary>Set by a benchmark to learn where the frame's time goes; null (the default) times nothing.</summary>
+    public PhaseProbe? Probe { get; set; }
 
     private void Guarded(string phase, Action<Engine> run)
     {
@@ -138,7 +173,11 @@ public sealed partial class Engine
             Time.InFixedStep = true;
             try
             {
+                var probe = Probe;
+                var t = PhaseProbe.Begin(probe);
                 Lifecycle.FixedUpdates.Walk(this, FixedUpdateHook);
+                probe?.End(FramePhase.FixedUpdates, t);
+                t = PhaseProbe.Begin(probe);
                 for (var i = 0; i < _fixedSystems.Count; i++)
                 {
                     try
@@ -150,6 +189,7 @@ public sealed partial class Engine
                         ReportException(_fixedSystems[i].GetType().Name, e);
                     }
                 }
+                probe?.End(FramePhase.FixedSystems, t);
             }
             finally
             {

@@ -24,7 +24,8 @@ namespace Arrowstorm.Engine;
 /// <remarks>
 /// Everything here is main-thread only, except <see cref="Java"/>'s message queue and the log. The game's
 /// static classes reach the engine through <see cref="Current"/>, which is per thread so that tests on
-/// different threads can each run an engine.
+/// different threads can each run an engine, and keep what they would hold in statics in the engine's slot
+/// table (<see cref="EngineLocal{T}"/>), so engines side by side never share it.
 /// </remarks>
 public sealed partial class Engine : IDisposable
 {
@@ -60,6 +61,9 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>The engine running on this thread, or null.</summary>
     public static Engine? Current => _current;
+
+    /// <summary>This engine's values of every <see cref="EngineLocal{T}"/>.</summary>
+    internal EngineSlots Slots { get; } = new();
 
     public EngineLog Log { get; }
 
@@ -120,9 +124,9 @@ public sealed partial class Engine : IDisposable
 
     /// <summary>What colliding particles strike: the physics world's colliders unless a test or benchmark sets
     /// its own; null lets particles pass through everything.</summary>
-    public Particles.IParticleCollisionWorld? ParticleCollisions
+    public IParticleCollisionWorld? ParticleCollisions
     {
-        get => _particleCollisions ??= _particleCollisionsCleared ? null : new Particles.PhysicsParticleCollisions(this);
+        get => _particleCollisions ??= _particleCollisionsCleared ? null : Physics;
         set
         {
             _particleCollisions = value;
@@ -130,7 +134,7 @@ public sealed partial class Engine : IDisposable
         }
     }
 
-    private Particles.IParticleCollisionWorld? _particleCollisions;
+    private IParticleCollisionWorld? _particleCollisions;
     private bool _particleCollisionsCleared;
 
     /// <summary>The game's name and the file names that follow from it.</summary>

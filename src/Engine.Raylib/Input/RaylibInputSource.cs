@@ -1,4 +1,5 @@
 using Arrowstorm.Engine.Input;
+using Arrowstorm.Engine.Raylib.Native;
 using Raylib_cs;
 using Rl = Raylib_cs.Raylib;
 
@@ -6,13 +7,15 @@ namespace Arrowstorm.Engine.Raylib.Input;
 
 /// <summary>The window's devices as the engine reads them: the left mouse button is the finger, the keyboard
 /// fills <see cref="Key"/>s, the first gamepad's left stick (with a dead zone) and the wheel pass through.</summary>
-/// <remarks>Needs the window open; raylib samples the devices when a frame is presented. Main thread only.</remarks>
+/// <remarks>Needs the window open; raylib samples the devices when a frame is presented, and the button's presses
+/// and releases in between come from GLFW's callback (see <see cref="GlfwMouseButtons"/>). Main thread only.</remarks>
 public sealed class RaylibInputSource : IInputSource
 {
     public void Poll(ref InputFrame frame)
     {
         frame.PointerPosition = InputMapping.PointerToEngine(Rl.GetMousePosition(), Rl.GetScreenHeight());
         frame.PointerHeld = Rl.IsMouseButtonDown(MouseButton.Left);
+        GlfwMouseButtons.Drain(frame.PointerChanges);
         frame.Scroll = Rl.GetMouseWheelMoveV();
         var keys = frame.KeysHeld;
         if (keys is not null)

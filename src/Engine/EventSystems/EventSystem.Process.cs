@@ -18,9 +18,18 @@ public sealed partial class EventSystem
         var mouse = _pointers[0];
         var input = _engine.Input;
         mouse.InputPosition = input.PointerPosition;
-        mouse.InputHeld = MouseEnabled && input.PointerHeld;
         mouse.InputScroll = MouseEnabled ? input.Scroll : Vector2.Zero;
         if (!MouseEnabled) ExitAll(mouse);
+        // A press and release that both came between two frames reach the UI in order, as if a frame had seen each.
+        if (MouseEnabled)
+        {
+            foreach (var held in input.PointerPassedThrough)
+            {
+                mouse.InputHeld = held;
+                ProcessPointer(mouse);
+            }
+        }
+        mouse.InputHeld = MouseEnabled && input.PointerHeld;
 
         // Index loop: a handler may add or remove virtual pointers.
         for (var i = 0; i < _pointers.Count; i++)

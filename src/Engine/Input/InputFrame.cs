@@ -15,4 +15,9 @@ public struct InputFrame
 
     /// <summary>Keys held this frame; the source fills the array handed to it (indexed by <see cref="Key"/>).</summary>
     public bool[]? KeysHeld;
+
+    /// <summary>The pointer button's presses (true) and releases (false) since the last poll, in order, for a source
+    /// that hears them as they happen; the source adds to the list handed to it. A press and release between two
+    /// polls shows only here: <see cref="PointerHeld"/> is the state at the poll.</summary>
+    public List<bool>? PointerChanges;
 }

@@ -15,7 +15,19 @@ public sealed class InputState
     private InputFrame _frame;
     private bool _pointerWasHeld;
 
-    public InputState() => _frame.KeysHeld = new bool[KeyCount];
+    private readonly List<bool> _changes = [];
+    private readonly List<bool> _passedThrough = [];
+
+    public InputState()
+    {
+        _frame.KeysHeld = new bool[KeyCount];
+        _frame.PointerChanges = _changes;
+    }
+
+    /// <summary>The pointer button states this frame went through before <see cref="PointerHeld"/>, in order: a press
+    /// and release between two frames gives [true] with <see cref="PointerHeld"/> false. Empty when the button only
+    /// changed once, or not at all.</summary>
+    public IReadOnlyList<bool> PointerPassedThrough => _passedThrough;
 
     /// <summary>Pointer in screen pixels, origin bottom-left, y up.</summary>
     public Vector2 PointerPosition { get; private set; }
@@ -46,15 +58,42 @@ public sealed class InputState
         var keys = _frame.KeysHeld;
         _frame = default;
         _frame.KeysHeld = keys;
+        _changes.Clear();
+        _frame.PointerChanges = _changes;
         _frame.PointerPosition = PointerPosition;
         source.Poll(ref _frame);
         Array.Copy(_frame.KeysHeld!, _held, _held.Length);
         PointerPosition = _frame.PointerPosition;
         PointerHeld = _frame.PointerHeld;
-        PointerDown = PointerHeld && !_pointerWasHeld;
-        PointerUp = !PointerHeld && _pointerWasHeld;
+        PassThrough(_frame.PointerChanges);
+        // Down or up at any step from last frame's state through the passed states to this frame's.
+        PointerDown = PointerUp = false;
+        var previous = _pointerWasHeld;
+        for (var i = 0; i <= _passedThrough.Count; i++)
+        {
+            var held = i < _passedThrough.Count ? _passedThrough[i] : PointerHeld;
+            PointerDown |= held && !previous;
+            PointerUp |= !held && previous;
+            previous = held;
+        }
         _pointerWasHeld = PointerHeld;
         Scroll = _frame.Scroll;
         GamepadStick = _frame.GamepadStick;
+    }
+
+    /// <summary>The states between last frame's and this frame's, from the source's changes: each change of state
+    /// in order, without the final one (the frame's own state).</summary>
+    private void PassThrough(List<bool>? changes)
+    {
+        _passedThrough.Clear();
+        if (changes is null) return;
+        var state = _pointerWasHeld;
+        foreach (var held in changes)
+        {
+            if (held == state) continue;
+            _passedThrough.Add(held);
+            state = held;
+        }
+        if (_passedThrough.Count > 0 && _passedThrough[^1] == PointerHeld) _passedThrough.RemoveAt(_passedThrough.Count - 1);
     }
 }

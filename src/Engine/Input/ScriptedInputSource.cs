@@ -26,6 +26,18 @@ public sealed class ScriptedInputSource : IInputSource
 
     public void Release() => PointerHeld = false;
 
+    private readonly List<bool> _changes = [];
+
+    /// <summary>A press at <paramref name="at"/> and its release, both before the next poll (a quick click or a
+    /// touchpad tap): the next frame sees the button up, and the press and release only as changes.</summary>
+    public void Tap(Vector2 at)
+    {
+        PointerPosition = at;
+        _changes.Add(true);
+        _changes.Add(false);
+        PointerHeld = false;
+    }
+
     public void SetKey(Key key, bool held)
     {
         if (held) _keys.Add(key);
@@ -36,6 +48,8 @@ public sealed class ScriptedInputSource : IInputSource
     {
         frame.PointerPosition = PointerPosition;
         frame.PointerHeld = PointerHeld;
+        frame.PointerChanges?.AddRange(_changes);
+        _changes.Clear();
         frame.GamepadStick = GamepadStick;
         foreach (var k in _keys) frame.KeysHeld![(int)k] = true;
     }

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Arrowstorm.Engine.Objects;
+using Arrowstorm.Engine.Physics;
 
 namespace Arrowstorm.Engine.Particles;
 
@@ -7,7 +8,7 @@ public sealed partial class ParticleSystem
 {
     private Vector3[] _segmentFrom = [];
     private ParticleSegment[] _segments = [];
-    private ParticleHit[] _hits = [];
+    private SegmentHit[] _hits = [];
     private int[] _segmentOwner = [];
     private GameObject?[] _struck = [];
 
@@ -48,19 +49,23 @@ public sealed partial class ParticleSystem
         }
         if (segments == 0) return;
         var hits = _hits.AsSpan(0, segments);
-        hits.Clear();
-        world.CastSegments(_segments.AsSpan(0, segments), Collision.Radius, Collision.LayerMask, hits);
+        var found = Math.Min(world.CastSegments(_segments.AsSpan(0, segments), Collision.Radius, Collision.LayerMask, hits), segments);
 
         var struck = 0;
         var loss = Collision.LifetimeLoss;
-        for (var s = 0; s < segments; s++)
+        for (var k = 0; k < found; k++)
         {
-            ref var hit = ref hits[s];
-            if (hit.Object is null) continue;
+            ref var hit = ref hits[k];
+            var s = hit.Segment;
+            var other = hit.Object;
+            var hitPoint = hit.Point;
+            var hitNormal = hit.Normal;
+            hit = default; // the buffer is kept: let the struck object go
+            if (other is null || (uint)s >= (uint)segments) continue;
             ref var p = ref _particles[_segmentOwner[s]];
             p.RemainingLifetime -= loss * p.StartLifetime;
-            var point = local ? Vector3.Transform(hit.Point, toLocal) : hit.Point;
-            var normal = local ? Vector3.TransformNormal(hit.Normal, toLocal) : hit.Normal;
+            var point = local ? Vector3.Transform(hitPoint, toLocal) : hitPoint;
+            var normal = local ? Vector3.TransformNormal(hitNormal, toLocal) : hitNormal;
             if (normal.LengthSquared() > 1e-12f) normal = Vector3.Normalize(normal);
             p.Position = point + normal * Collision.Radius;
             if (p.RemainingLifetime > 0f)
@@ -68,7 +73,7 @@ public sealed partial class ParticleSystem
                 var v = p.Velocity;
                 p.Velocity = (v - 2f * Vector3.Dot(v, normal) * normal) * Collision.Bounce;
             }
-            if (Collision.SendCollisionMessages) _struck[struck++] = hit.Object;
+            if (Collision.SendCollisionMessages) _struck[struck++] = other;
         }
         if (struck == 0) return;
 

@@ -136,7 +136,13 @@ public sealed partial class ParticleSystem
                 p.Velocity = new Vector3(v.X * orbitCos + v.Z * orbitSin, v.Y, v.Z * orbitCos - v.X * orbitSin);
             }
         }
-        if (world is not null) Collide(world);
+        if (world is not null)
+        {
+            var probe = Engine.Probe;
+            var t = Hosting.PhaseProbe.Begin(probe);
+            Collide(world);
+            probe?.End(Hosting.FramePhase.ParticleCollisions, t);
+        }
 
         // Swap the dead out; order does not matter to anyone.
         var n = _count;

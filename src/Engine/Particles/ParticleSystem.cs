@@ -22,7 +22,8 @@ public sealed partial class ParticleSystem : Renderer
     /// <summary>Gravity in world units per second², scaled by <see cref="GravityModifier"/>.</summary>
     public static readonly Vector3 Gravity = new(0f, -9.81f, 0f);
 
-    private static uint _nextSeed = 0x9E3779B9u;
+    // Per engine, so a run's sprays do not depend on what other engines in the process made.
+    private static readonly EngineLocal<uint> NextSeed = new(static () => 0x9E3779B9u);
 
     private Particle[] _particles = [];
     private int _count;
@@ -37,8 +38,9 @@ public sealed partial class ParticleSystem : Renderer
 
     public ParticleSystem()
     {
-        _random = _nextSeed;
-        _nextSeed = _nextSeed * 1664525u + 1013904223u;
+        ref var next = ref NextSeed.Value;
+        _random = next;
+        next = next * 1664525u + 1013904223u;
         if (_random == 0) _random = 1;
     }
 
@@ -185,6 +187,7 @@ public sealed partial class ParticleSystem : Renderer
         _emitting = true;
         _cycleTime = 0f;
         _emitCarry = 0f;
+        ReserveForEmission();
         if (Prewarm && Looping && Duration > 0f) RunPrewarm();
     }
 
@@ -239,6 +242,21 @@ public sealed partial class ParticleSystem : Renderer
         }
         Step(Engine.Time.DeltaTime, collide: true);
     }
+
+    /// <summary>Grows the buffer to hold as many particles as the emission settings can keep alive at once (rate ×
+    /// longest lifetime, plus the bursts, within <see cref="MaxParticles"/>): growing it as the system fills would
+    /// allocate mid-play. Play does it; a system played later by another (a sub-emitter) may do it when built.</summary>
+    public void ReserveForEmission()
+    {
+        var bursts = 0;
+        foreach (var b in Bursts) bursts += b.Count;
+        var live = EmissionRate * StartLifetime.Max + bursts + 1;
+        EnsureCapacity((int)Math.Min(_maxParticles, Math.Min(live, 8192f)));
+    }
+
+    /// <summary>Grows the particle buffer to hold <paramref name="count"/> particles now, so a system that fills up
+    /// during play (stuck arrows, blood) never reallocates mid-level.</summary>
+    public void Reserve(int count) => EnsureCapacity(count);
 
     private void EnsureCapacity(int n)
     {

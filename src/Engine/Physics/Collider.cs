@@ -36,6 +36,14 @@ public abstract class Collider : Component
     internal Vector3 KnownPosition;
     internal Quaternion KnownRotation;
     internal Vector3 KnownScale;
+    /// <summary>Held outside Jitter2 as a plain sphere for queries only (see <see cref="PhysicsWorld.QueryOnlySpheres"/>).</summary>
+    internal bool QueryOnly;
+    /// <summary>The shape this collider last had inside a body, kept while it is switched off: an attack volume armed
+    /// every swing takes it back instead of building a new one.</summary>
+    internal ColliderShape? SpareShape;
+    internal Vector3 SpareScale;
+    internal float QueryRadius;
+    internal int QueryIndex = -1;
 
     /// <summary>Detects overlaps only (trigger notifications), with no collision response.</summary>
     public bool IsTrigger
@@ -70,6 +78,13 @@ public abstract class Collider : Component
     /// <summary>The world-space bounding box, as of the last physics step (or registration).</summary>
     public void GetBounds(out Vector3 min, out Vector3 max)
     {
+        if (QueryOnly)
+        {
+            var centre = Transform.Position + Vector3.Transform(Center * KnownScale, Transform.Rotation);
+            min = centre - new Vector3(QueryRadius);
+            max = centre + new Vector3(QueryRadius);
+            return;
+        }
         if (Shape is null)
         {
             min = max = Transform.Position;
@@ -90,7 +105,16 @@ public abstract class Collider : Component
     internal virtual Quaternion ShapeRotation => Quaternion.Identity;
 
     /// <summary>Rebuilds the shape after a size change.</summary>
-    protected void ShapeChanged() => World?.RebuildCollider(this);
+    protected void ShapeChanged()
+    {
+        SpareShape = null;
+        ShapeStale = true;
+        World?.RebuildCollider(this);
+        ShapeStale = false;
+    }
+
+    /// <summary>Set while a size or kind change rebuilds the shape: the old one is not kept as a spare.</summary>
+    internal bool ShapeStale;
 
     protected internal override void OnEnable() => Engine.Physics.AddCollider(this);
 

@@ -2,15 +2,5 @@ using System.Numerics;
 
 namespace Arrowstorm.Engine.Physics;
 
-/// <summary>One particle's path over a frame, from where it was to where it is now (world space).</summary>
-public struct ParticleSegment
-{
-    public Vector3 Start;
-    public Vector3 End;
-
-    public ParticleSegment(Vector3 start, Vector3 end)
-    {
-        Start = start;
-        End = end;
-    }
-}
+/// <summary>One particle's path over a step, from where it was to where it is now (world space).</summary>
+public readonly record struct ParticleSegment(Vector3 Start, Vector3 End);

@@ -1,21 +1,13 @@
 namespace Arrowstorm.Engine.Physics;
 
-/// <summary>The layers the game gives fixed meanings, and layer-mask helpers.</summary>
+/// <summary>Layer-mask helpers. The engine gives layers no meaning beyond their number: a game names its own and
+/// sets the collision matrix (<see cref="PhysicsWorld.IgnoreLayerCollision"/>).</summary>
 /// <remarks>A layer is <see cref="Objects.GameObject.Layer"/> (0..31); a mask has bit <c>1 &lt;&lt; layer</c> set for
 /// every layer a query or a particle collision should see.</remarks>
 public static class PhysicsLayer
 {
-    /// <summary>Everything without a special role; hit zones of dead monsters are moved here.</summary>
+    /// <summary>The layer every new object is on.</summary>
     public const int Default = 0;
-
-    /// <summary>The arena floor.</summary>
-    public const int Ground = 3;
-
-    /// <summary>Monsters' attack colliders (fists, weapons): a contact hurts the player.</summary>
-    public const int MonsterAttack = 9;
-
-    /// <summary>Drop props: a contact with the player picks them up.</summary>
-    public const int DropProp = 11;
 
     /// <summary>A mask of every layer.</summary>
     public const int All = -1;

@@ -26,10 +26,11 @@ public sealed partial class PhysicsWorld
         public bool Trigger;
     }
 
-    private readonly List<Pair> _pairs = new();
-    private readonly Dictionary<PairKey, int> _pairIndex = new();
-    private readonly List<Pair> _deliveries = new();
-    private readonly List<IDynamicTreeProxy> _candidates = new();
+    // Sized for a crowd's contacts up front: growing them as contacts come and go would allocate mid-play.
+    private readonly List<Pair> _pairs = new(512);
+    private readonly Dictionary<PairKey, int> _pairIndex = new(512);
+    private readonly List<Pair> _deliveries = new(512);
+    private readonly List<IDynamicTreeProxy> _candidates = new(256);
     private readonly Collision _collision = new();
 
     private void OnBeginCollide(Arbiter arbiter)

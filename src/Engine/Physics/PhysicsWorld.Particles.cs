@@ -4,11 +4,13 @@ using Jitter2.LinearMath;
 
 namespace Arrowstorm.Engine.Physics;
 
-public sealed partial class PhysicsWorld
+public sealed partial class PhysicsWorld : IParticleCollisionWorld
 {
     private Vector3[] _candMin = new Vector3[64];
     private Vector3[] _candMax = new Vector3[64];
-    private ColliderShape[] _candShapes = new ColliderShape[64];
+    private ColliderShape?[] _candShapes = new ColliderShape?[64];
+    private Collider?[] _candColliders = new Collider?[64];
+    private Vector4[] _candSpheres = new Vector4[64];
 
     /// <summary>
     /// Tests a batch of particle paths against the colliders on <paramref name="layerMask"/> and writes, for every
@@ -31,10 +33,15 @@ public sealed partial class PhysicsWorld
     public int CastSegments(ReadOnlySpan<ParticleSegment> segments, int layerMask, Span<SegmentHit> hits, bool hitTriggers = true) =>
         CastSegments(segments, 0f, layerMask, hits, hitTriggers);
 
+    /// <summary>The particle systems' question: <see cref="CastSegments(ReadOnlySpan{ParticleSegment}, float, int, Span{SegmentHit}, bool)"/>
+    /// with triggers struck (hit zones are triggers).</summary>
+    public int CastSegments(ReadOnlySpan<ParticleSegment> segments, float radius, int layerMask, Span<SegmentHit> hits) =>
+        CastSegments(segments, radius, layerMask, hits, hitTriggers: true);
+
     /// <summary>As <see cref="CastSegments(ReadOnlySpan{ParticleSegment}, int, Span{SegmentHit}, bool)"/>, for particles
     /// of <paramref name="radius"/>: a sphere that size is swept along each segment, and the hit's point lies on the
     /// struck collider (the sphere's centre is then <c>Point + Normal × radius</c>). A radius of 0 casts rays.</summary>
-    public int CastSegments(ReadOnlySpan<ParticleSegment> segments, float radius, int layerMask, Span<SegmentHit> hits, bool hitTriggers = true)
+    public int CastSegments(ReadOnlySpan<ParticleSegment> segments, float radius, int layerMask, Span<SegmentHit> hits, bool hitTriggers)
     {
         radius = radius > 0f ? radius : 0f;
         _segmentRadius = radius;
@@ -85,7 +92,8 @@ public sealed partial class PhysicsWorld
             hits[written++] = new SegmentHit
             {
                 Segment = s,
-                Collider = _candShapes[bestIndex].Owner,
+                Object = _candColliders[bestIndex]!.GameObject,
+                Collider = _candColliders[bestIndex],
                 Point = bestPoint,
                 Normal = bestNormal,
                 Fraction = best,
@@ -93,6 +101,7 @@ public sealed partial class PhysicsWorld
             if (written == hits.Length) break;
         }
         Array.Clear(_candShapes, 0, count);
+        Array.Clear(_candColliders, 0, count);
         return written;
     }
 
@@ -101,6 +110,20 @@ public sealed partial class PhysicsWorld
         // The candidate boxes were grown by the radius, so this coarse test holds for spheres too.
         if (!SegmentEntersBox(start, inv, _candMin[c], _candMax[c], best)) return;
         var shape = _candShapes[c];
+        if (shape is null)
+        {
+            // A query-only sphere, already grown by the particles' radius.
+            var sphere = _candSpheres[c];
+            var centre = new Vector3(sphere.X, sphere.Y, sphere.Z);
+            if (!RaySphere(start, delta, centre, sphere.W, out var t) || t > 1f || t >= best) return;
+            var at = start + delta * t;
+            var nq = Vector3.Normalize(at - centre);
+            best = t;
+            bestIndex = c;
+            bestNormal = nq;
+            bestPoint = at - nq * _segmentRadius;
+            return;
+        }
         var jo = start.ToJ();
         var jd = delta.ToJ();
         JVector normal;
@@ -137,8 +160,9 @@ public sealed partial class PhysicsWorld
     // ---- a flat grid over the candidates' footprints (x, z), rebuilt every call -------------------------------
 
     private const int MaxGridSide = 64;
-    private int[] _cellStart = new int[2];
-    private int[] _cellItems = new int[64];
+    // Sized for the largest grid at once, so a crowd spreading out never grows them mid-play.
+    private int[] _cellStart = new int[MaxGridSide * MaxGridSide + 1];
+    private int[] _cellItems = new int[1024];
     private int _gridW;
     private int _gridH;
     private float _gridX;
@@ -215,20 +239,40 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _colliders.Count; i++)
         {
             var c = _colliders[i];
-            if (c.Shape is not { } shape || !PassesQuery(c, mask, triggers)) continue;
-            if (n == _candShapes.Length)
-            {
-                Array.Resize(ref _candShapes, n * 2);
-                Array.Resize(ref _candMin, n * 2);
-                Array.Resize(ref _candMax, n * 2);
-            }
+            if (c.Shape is not { } shape || !PassesQuery(c, mask, triggers)) continue; // query-only spheres come below
+            Reserve(n);
             var box = shape.WorldBoundingBox;
             _candMin[n] = box.Min.ToV() - grow;
             _candMax[n] = box.Max.ToV() + grow;
             _candShapes[n] = shape;
+            _candColliders[n] = c;
+            n++;
+        }
+        for (var i = 0; i < _querySpheres.Count; i++)
+        {
+            var c = _querySpheres[i];
+            if (!PassesQuery(c, mask, triggers)) continue;
+            Reserve(n);
+            var centre = QueryCentre(c);
+            var r = c.QueryRadius + radius;
+            _candMin[n] = centre - new Vector3(r);
+            _candMax[n] = centre + new Vector3(r);
+            _candSpheres[n] = new Vector4(centre, r);
+            _candShapes[n] = null;
+            _candColliders[n] = c;
             n++;
         }
         return n;
+    }
+
+    private void Reserve(int n)
+    {
+        if (n < _candShapes.Length) return;
+        Array.Resize(ref _candShapes, n * 2);
+        Array.Resize(ref _candColliders, n * 2);
+        Array.Resize(ref _candSpheres, n * 2);
+        Array.Resize(ref _candMin, n * 2);
+        Array.Resize(ref _candMax, n * 2);
     }
 
     /// <summary>Slab test: does the segment start + t × delta, t in [0, maxT], touch the box? (inv = 1 / delta.)</summary>

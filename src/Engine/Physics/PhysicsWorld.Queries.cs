@@ -32,6 +32,16 @@ public sealed partial class PhysicsWorld
         float lambda;
         if (float.IsPositiveInfinity(maxDistance)) found = _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), _rayPre, null, out proxy, out normal, out lambda);
         else found = _world.DynamicTree.RayCast(origin.ToJ(), dir.ToJ(), maxDistance, _rayPre, null, out proxy, out normal, out lambda);
+        var sphere = NearestQuerySphere(origin, dir, 0f, found ? lambda : maxDistance, layerMask, hitTriggers, out var t);
+        if (sphere >= 0)
+        {
+            var c = _querySpheres[sphere];
+            hit.Collider = c;
+            hit.Distance = t;
+            hit.Point = origin + dir * t;
+            hit.Normal = Vector3.Normalize(hit.Point - QueryCentre(c));
+            return true;
+        }
         if (!found || proxy is not ColliderShape shape) return false;
         hit.Collider = shape.Owner;
         hit.Distance = lambda;
@@ -60,6 +70,18 @@ public sealed partial class PhysicsWorld
         float lambda;
         if (float.IsPositiveInfinity(maxDistance)) found = _world.DynamicTree.SweepCastSphere(radius, pos, jdir, _sweepPre, null, out proxy, out _, out pointB, out normal, out lambda);
         else found = _world.DynamicTree.SweepCastSphere(radius, pos, jdir, maxDistance, _sweepPre, null, out proxy, out _, out pointB, out normal, out lambda);
+        var sphere = NearestQuerySphere(origin, dir, radius, found ? lambda : maxDistance, layerMask, hitTriggers, out var t);
+        if (sphere >= 0)
+        {
+            var c = _querySpheres[sphere];
+            var centre = QueryCentre(c);
+            var away = Vector3.Normalize(origin + dir * t - centre);
+            hit.Collider = c;
+            hit.Distance = t;
+            hit.Point = centre + away * c.QueryRadius;
+            hit.Normal = away;
+            return true;
+        }
         if (!found || proxy is not ColliderShape shape) return false;
         hit.Collider = shape.Owner;
         hit.Distance = lambda;
@@ -93,6 +115,13 @@ public sealed partial class PhysicsWorld
             if (NarrowPhase.Overlap(sphere, shape, identity, ob, c, pb)) results.Add(shape.Owner);
         }
         _candidates.Clear();
+        for (var i = 0; i < _querySpheres.Count; i++)
+        {
+            var q = _querySpheres[i];
+            if (!PassesQuery(q, layerMask, hitTriggers)) continue;
+            var reach = radius + q.QueryRadius;
+            if (Vector3.DistanceSquared(QueryCentre(q), center) <= reach * reach) results.Add(q);
+        }
         // Tree order depends on insertion history; sort so callers see the same order every run.
         if (results.Count > 1) results.Sort(ById);
         return results.Count;
@@ -102,6 +131,13 @@ public sealed partial class PhysicsWorld
 
     internal Vector3 ClosestPoint(Collider c, Vector3 point)
     {
+        if (c.QueryOnly)
+        {
+            var centre = QueryCentre(c);
+            var d = point - centre;
+            var len = d.Length();
+            return len <= c.QueryRadius ? point : centre + d * (c.QueryRadius / len);
+        }
         if (c.Shape is not { } shape) return c.Transform.Position;
         var body = shape.RigidBody!;
         var p = SupportPrimitives.CreatePoint();

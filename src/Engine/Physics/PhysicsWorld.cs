@@ -16,17 +16,18 @@ namespace Arrowstorm.Engine.Physics;
 /// <remarks>
 /// Everything runs on the main thread: the solver steps single-threaded in Jitter2's deterministic mode, so the
 /// same inputs give the same motion in every run. Notifications are raised from inside <see cref="Step"/>, after
-/// the solver and after the transforms have been written back. Layer matrix defaults: monster attacks (9) touch
-/// neither each other, the ground (3) nor drop props (11); every other pair of layers collides.
+/// the solver and after the transforms have been written back. Every pair of layers collides until the game says
+/// otherwise (<see cref="IgnoreLayerCollision"/>).
 /// </remarks>
 public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 {
     private readonly Engine _engine;
     private readonly World _world;
-    private readonly List<Rigidbody> _bodies = new();
-    private readonly List<Collider> _colliders = new();
-    private readonly List<Collider> _triggers = new();
-    private readonly Dictionary<ulong, Collider> _shapeOwners = new();
+    // Sized for a crowd up front: a collider armed for a swing must not grow them mid-play.
+    private readonly List<Rigidbody> _bodies = new(512);
+    private readonly List<Collider> _colliders = new(2048);
+    private readonly List<Collider> _triggers = new(512);
+    private readonly Dictionary<ulong, Collider> _shapeOwners = new(1024);
     private readonly List<Collider> _scratchColliders = new();
     private readonly int[] _layerMasks = new int[32];
     private readonly Action<Arbiter> _onBeginCollide;
@@ -45,9 +46,6 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         };
         _world.BroadPhaseFilter = new LayerFilter(this);
         for (var i = 0; i < 32; i++) _layerMasks[i] = -1;
-        IgnoreLayerCollision(PhysicsLayer.MonsterAttack, PhysicsLayer.MonsterAttack);
-        IgnoreLayerCollision(PhysicsLayer.MonsterAttack, PhysicsLayer.Ground);
-        IgnoreLayerCollision(PhysicsLayer.MonsterAttack, PhysicsLayer.DropProp);
         _onBeginCollide = OnBeginCollide;
         _onEndCollide = OnEndCollide;
         _rayPre = RayPreFilter;
@@ -74,6 +72,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
     /// <summary>Live colliders, triggers included.</summary>
     public int ColliderCount => _colliders.Count;
+
+    /// <summary>Jitter2's live contacts (touching shape pairs) and islands right now. Its pools of both grow to the
+    /// highest count seen, so a new high allocates once; tests use these to tell that event from a steady frame.</summary>
+    public int ContactCount => _world.RawData.Contacts.Length;
+
+    /// <inheritdoc cref="ContactCount"/>
+    public int IslandCount => _world.Islands.Count;
 
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
@@ -135,11 +140,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             c.Shape = null;
             c.OwnBody = null;
             c.Attached = null;
+            c.QueryOnly = false;
+            c.QueryIndex = -1;
             c.Index = -1;
         }
         _bodies.Clear();
         _colliders.Clear();
         _triggers.Clear();
+        _querySpheres.Clear();
         _shapeOwners.Clear();
         _pairs.Clear();
         _pairIndex.Clear();
@@ -152,13 +160,28 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         if (fixedDeltaTime <= 0f || IsDisposed) return;
         StepCount++;
+        var probe = _engine.Probe;
+        var t = PhaseProbe.Begin(probe);
         SyncIn(fixedDeltaTime);
+        probe?.End(FramePhase.PhysicsSyncIn, t);
+        t = PhaseProbe.Begin(probe);
         RunPreStep(fixedDeltaTime);
+        probe?.End(FramePhase.PhysicsPreStep, t);
+        t = PhaseProbe.Begin(probe);
         _world.Step(fixedDeltaTime, false);
+        probe?.End(FramePhase.PhysicsSolverStep, t);
+        t = PhaseProbe.Begin(probe);
         SyncOut();
+        probe?.End(FramePhase.PhysicsSyncOut, t);
+        t = PhaseProbe.Begin(probe);
         RunPostStep();
+        probe?.End(FramePhase.PhysicsPostStep, t);
+        t = PhaseProbe.Begin(probe);
         FindTriggerOverlaps();
+        probe?.End(FramePhase.TriggerOverlaps, t);
+        t = PhaseProbe.Begin(probe);
         DeliverNotifications();
+        probe?.End(FramePhase.ContactDelivery, t);
     }
 
     // ---- registration -------------------------------------------------------------------------------------
@@ -309,13 +332,17 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         var t = c.Transform;
         var scale = t.LossyScale;
-        var inner = c.BuildShape(scale);
         var rb = FindRigidbody(c);
+        c.KnownLayer = c.GameObject.Layer;
+        c.KnownScale = scale;
+        if (WantsQueryOnly(c))
+        {
+            AddQuerySphere(c, rb, scale);
+            return;
+        }
         var centre = c.Center * scale;
         Vector3 translation;
         Quaternion rotation;
-        c.KnownLayer = c.GameObject.Layer;
-        c.KnownScale = scale;
         if (rb is not null)
         {
             RelativePose(rb, t, out var relPos, out var relRot);
@@ -323,7 +350,19 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             rotation = relRot * c.ShapeRotation;
             c.KnownPosition = relPos;
             c.KnownRotation = relRot;
-            var shape = new ColliderShape(c, inner, translation.ToJ(), rotation.ToJMatrix());
+            ColliderShape shape;
+            // Lossy scale read through a turned hierarchy wobbles in the last bits: near enough is the same shape.
+            if (c.SpareShape is { } spare && Vector3.DistanceSquared(c.SpareScale, scale) < 1e-8f * MathF.Max(1f, scale.LengthSquared()))
+            {
+                shape = spare;
+                shape.Translation = translation.ToJ();
+                shape.Transformation = rotation.ToJMatrix();
+            }
+            else
+            {
+                shape = new ColliderShape(c, c.BuildShape(scale), translation.ToJ(), rotation.ToJMatrix());
+            }
+            c.SpareShape = null;
             c.Shape = shape;
             c.Attached = rb;
             if (rb.IgnoreGroup != 0) c.IgnoreGroup = rb.IgnoreGroup;
@@ -338,7 +377,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             body.Tag = c;
             body.Position = t.Position.ToJ();
             body.Orientation = t.Rotation.ToJ();
-            var shape = new ColliderShape(c, inner, centre.ToJ(), c.ShapeRotation.ToJMatrix());
+            var shape = new ColliderShape(c, c.BuildShape(scale), centre.ToJ(), c.ShapeRotation.ToJMatrix());
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             body.MotionType = MotionType.Static;
             c.Shape = shape;
@@ -351,12 +390,15 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
 
     private void DropShape(Collider c)
     {
+        if (c.QueryOnly) RemoveQuerySphere(c);
         if (c.Shape is { } shape)
         {
             _shapeOwners.Remove(shape.ShapeId);
             if (c.Attached is { Body: { } body } rb)
             {
                 body.RemoveShape(shape, MassInertiaUpdateMode.Preserve);
+                c.SpareShape = c.ShapeStale ? null : shape;
+                c.SpareScale = c.KnownScale;
                 rb.ShapeCount--;
                 UpdateMass(rb);
                 body.SetActivationState(true);
@@ -414,8 +456,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             if (!rb.PoseFromRagdoll && (pos != rb.KnownPosition || rot != rb.KnownRotation))
             {
                 // Game code placed the transform: the body follows at once.
-                body.Position = pos.ToJ();
-                body.Orientation = rot.ToJ();
+                Place(body, pos, rot);
                 body.SetActivationState(true);
                 rb.KnownPosition = pos;
                 rb.KnownRotation = rot;
@@ -423,13 +464,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             if (rb.HasMoveTarget)
             {
                 if (rb.IsKinematic) body.Velocity = ((rb.MoveTarget - body.Position.ToV()) / dt).ToJ();
-                else body.Position = rb.MoveTarget.ToJ();
+                else Place(body, rb.MoveTarget, body.Orientation.ToQ());
                 body.SetActivationState(true);
             }
             if (rb.HasRotationTarget)
             {
                 if (rb.IsKinematic) body.AngularVelocity = AngularVelocityTo(body.Orientation.ToQ(), rb.RotationTarget, dt).ToJ();
-                else body.Orientation = rb.RotationTarget.ToJ();
+                else Place(body, body.Position.ToV(), rb.RotationTarget);
                 body.SetActivationState(true);
             }
             if (!rb.IsKinematic && body.IsActive)
@@ -440,7 +481,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         }
 
         for (var i = 0; i < _colliders.Count; i++) SyncCollider(_colliders[i]);
-        if (_layerMatrixChanged) DropForbiddenContacts();
+        if (_layerMatrixChanged)
+        {
+            RefreshQueryOnly();
+            DropForbiddenContacts();
+        }
     }
 
     /// <summary>Jitter2 keeps a touching pair's contact even once the broadphase would refuse it; drop those now.</summary>
@@ -481,8 +526,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
                 RebuildCollider(c);
                 return;
             }
-            own.Position = pos.ToJ();
-            own.Orientation = rot.ToJ();
+            Place(own, pos, rot);
             c.KnownPosition = pos;
             c.KnownRotation = rot;
             return;
@@ -524,6 +568,31 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             rb.KnownPosition = t.Position;
             rb.KnownRotation = t.Rotation;
         }
+    }
+
+    /// <summary>Below this a placement is a step of motion, not a teleport (units).</summary>
+    private const float SmallMove = 1f;
+
+    /// <summary>Writes small moves into the body's pose only, true by default. Jitter2's position and orientation
+    /// setters each re-insert every shape of the body into the broad phase and wipe its contact cache; a crowd
+    /// turning every frame paid that twice a body a step. The step's own bounding-box update refits the shapes of
+    /// a body moved in place, so new pairs are found by the end of this step; a jump of a unit or more still goes
+    /// through the setters. Off only to measure what it saves.</summary>
+    public bool MoveInPlace { get; set; } = true;
+
+    private void Place(RigidBody body, Vector3 position, Quaternion rotation)
+    {
+        var p = position.ToJ();
+        var q = rotation.ToJ();
+        ref var data = ref body.Data;
+        if (MoveInPlace && body.MotionType != MotionType.Static && (data.Position - p).LengthSquared() < SmallMove * SmallMove)
+        {
+            data.Position = p;
+            data.Orientation = q;
+            return;
+        }
+        body.Position = p;
+        body.Orientation = q;
     }
 
     private static Vector3 AngularVelocityTo(Quaternion from, Quaternion to, float dt)

@@ -27,7 +27,12 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
     /// <summary>Part indices, parents before children, for writing poses down the hierarchy.</summary>
     private int[] _order = [];
     private Rigidbody[] _bodies = [];
+    private CapsuleCollider[] _capsules = [];
     private float _pinDistanceFalloff;
+    private RagdollState _state;
+    /// <summary>The parts are switched off: the bones show the animation and a shake (see <see cref="SleepsWhileAlive"/>).</summary>
+    private bool _asleep;
+    private float _shakeTime;
 
     private struct Part
     {
@@ -40,10 +45,37 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
         public Quaternion WrittenLocalRotation;
         public Vector3 TargetPosition;
         public Quaternion TargetRotation;
+        public Vector3 Shown;
+        public Vector3 ShownBefore;
     }
 
-    /// <summary>Alive (0) follows the animation; Dead (1) is limp.</summary>
-    public new RagdollState State { get; set; }
+    /// <summary>Alive (0) follows the animation; Dead (1) is limp. With <see cref="SleepsWhileAlive"/> the parts
+    /// come to life on the change to Dead, moving as the bones did over the last frame, and go back to sleep on the
+    /// change to Alive.</summary>
+    public new RagdollState State
+    {
+        get => _state;
+        set
+        {
+            if (_state == value) return;
+            _state = value;
+            if (!IsBuilt || !SleepsWhileAlive) return;
+            if (value == RagdollState.Dead) Wake();
+            else PutToSleep();
+        }
+    }
+
+    /// <summary>
+    /// Keeps the parts out of the physics world while alive (set before <see cref="Build(IReadOnlyList{RagdollBone})"/>):
+    /// no bodies, capsules or joints simulate inside a living figure, which costs a dozen bodies and their joints a
+    /// step each; the bones show the animation, shaken by <see cref="ShakeDegrees"/> as the pins loosen
+    /// (<see cref="PinDistanceFalloff"/>), the look of a live ragdoll knocked about at a fraction of the cost.
+    /// </summary>
+    public bool SleepsWhileAlive { get; set; }
+
+    /// <summary>The shake of a sleeping figure's bones at a very loose pin, in degrees; it grows as
+    /// falloff / (1 + falloff) of this.</summary>
+    public float ShakeDegrees { get; set; } = 14f;
 
     /// <summary>While alive, a part further than this from its animated place is put there instead of pulled.</summary>
     public float SnapDistance { get; set; } = 2f;
@@ -138,6 +170,7 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
         var group = world.NewIgnoreGroup();
         IgnoreGroup = group;
         _bodies = new Rigidbody[bones.Count];
+        _capsules = new CapsuleCollider[bones.Count];
         for (var i = 0; i < bones.Count; i++)
         {
             var desc = bones[i];
@@ -157,6 +190,7 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
             var centre = Vector3.Zero;
             centre[axis] = length * 0.5f * MathF.Sign(AxisSign(bones, parts, i, axis));
             capsule.Center = centre;
+            _capsules[i] = capsule;
             _bodies[i] = rb;
             parts[i].Body = rb;
             parts[i].TargetLocalPosition = parts[i].WrittenLocalPosition = bone.LocalPosition;
@@ -180,8 +214,41 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
         GameObject.GetComponentsInChildren(colliders, includeInactive: true);
         for (var i = 0; i < bones.Count; i++) bones[i].Bone.GameObject.GetComponentsInChildren(colliders, includeInactive: true);
         foreach (var c in colliders) PhysicsWorld.SetIgnoreGroup(c, group);
-        MakeJoints();
+        for (var i = 0; i < parts.Length; i++) parts[i].Shown = parts[i].ShownBefore = parts[i].Bone.Position;
+        if (SleepsWhileAlive && _state == RagdollState.Alive) PutToSleep();
+        else MakeJoints();
         if (IsActiveAndEnabled) world.AddListener(this);
+    }
+
+    private void PutToSleep()
+    {
+        _asleep = true;
+        _jointsLive = false;
+        for (var i = 0; i < _made.Length; i++)
+        {
+            _made[i]?.Remove();
+            _made[i] = null;
+        }
+        // Capsules first, so none joins the figure's own body for a moment when its part's body goes.
+        foreach (var c in _capsules) c.Enabled = false;
+        foreach (var b in _bodies) b.Enabled = false;
+    }
+
+    private void Wake()
+    {
+        _asleep = false;
+        var dt = Engine.Time.DeltaTime;
+        var parts = _parts;
+        for (var k = 0; k < _order.Length; k++)
+        {
+            ref var p = ref parts[_order[k]];
+            p.Body.Enabled = true;
+            _capsules[_order[k]].Enabled = true;
+            // Moving as the bones were, so a running figure falls forward rather than stopping dead.
+            if (dt > 0f) p.Body.Velocity = (p.Shown - p.ShownBefore) / dt;
+        }
+        RememberWrittenPose();
+        // The joints follow in the next step, once every part is live.
     }
 
     /// <summary>Joints need live bodies: a rig built inactive (a pooled or not yet shown monster) gets them on its first
@@ -246,6 +313,7 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
 
     void IPhysicsStepListener.BeforeStep(float dt)
     {
+        if (_asleep) return;
         if (!_jointsLive || !AllJointsValid()) MakeJoints();
         ReadTargets();
         var parts = _parts;
@@ -305,7 +373,10 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
         }
     }
 
-    void IPhysicsStepListener.AfterStep() => RememberWrittenPose();
+    void IPhysicsStepListener.AfterStep()
+    {
+        if (!_asleep) RememberWrittenPose();
+    }
 
     /// <summary>
     /// After the frame's animation: takes the pose it wrote as the new target, then shows the simulated pose on the
@@ -316,13 +387,49 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
         if (!IsBuilt) return;
         ReadTargets();
         var parts = _parts;
-        for (var k = 0; k < _order.Length; k++)
+        if (_asleep)
         {
-            ref var p = ref parts[_order[k]];
-            if (p.Body.Body is null) continue;
-            p.Bone.SetPositionAndRotation(p.Body.Position, p.Body.Rotation);
+            Shake();
+        }
+        else
+        {
+            for (var k = 0; k < _order.Length; k++)
+            {
+                ref var p = ref parts[_order[k]];
+                if (p.Body.Body is null) continue;
+                p.Bone.SetPositionAndRotation(p.Body.Position, p.Body.Rotation);
+            }
         }
         RememberWrittenPose();
+        for (var i = 0; i < parts.Length; i++)
+        {
+            parts[i].ShownBefore = parts[i].Shown;
+            parts[i].Shown = parts[i].Bone.Position;
+        }
+    }
+
+    /// <summary>A sleeping figure's bones: the animated pose, each turned by a small tremor that grows as the pins
+    /// loosen. Written from the targets, so it never accumulates on a bone the animation leaves alone.</summary>
+    private void Shake()
+    {
+        _shakeTime += Engine.Time.DeltaTime;
+        var f = _pinDistanceFalloff;
+        var amplitude = ShakeDegrees * (MathF.PI / 180f) * f / (1f + f);
+        var parts = _parts;
+        for (var i = 0; i < parts.Length; i++)
+        {
+            ref var p = ref parts[i];
+            if (amplitude <= 1e-4f)
+            {
+                p.Bone.LocalRotation = p.TargetLocalRotation;
+                continue;
+            }
+            // Two incommensurate tremors a part, each part on its own axis and phase: reads as being knocked about.
+            var t = _shakeTime;
+            var angle = amplitude * (0.6f * MathF.Sin(t * 11f + i * 1.3f) + 0.4f * MathF.Sin(t * 17.3f + i * 2.1f));
+            var axis = Vector3.Normalize(new Vector3(MathF.Sin(i * 1.7f + 0.5f), 0.35f, MathF.Cos(i * 2.3f + 0.5f)));
+            p.Bone.LocalRotation = p.TargetLocalRotation * Quaternion.CreateFromAxisAngle(axis, angle);
+        }
     }
 
     private bool AllJointsValid()

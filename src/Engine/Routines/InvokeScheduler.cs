@@ -12,15 +12,38 @@ internal sealed class InvokeScheduler
 {
     private readonly Engine _engine;
     private readonly List<Entry> _entries = new();
+    // Ended entries, kept with their bound delegates: a component that starts and stops the same repeat on every
+    // press (the archer's aim) takes its old entry back instead of binding a new delegate each time.
+    private readonly List<Entry> _spare = new();
+    private const int MaxSpare = 64;
+    private static readonly Predicate<Entry> IsCancelled = static e => e.Cancelled;
     private bool _walking;
 
     public InvokeScheduler(Engine engine) => _engine = engine;
 
     public void Schedule(Component owner, string methodName, float delay, float rate)
     {
+        var due = _engine.Time.FrameTime + Math.Max(0f, delay);
+        for (var i = _spare.Count - 1; i >= 0; i--)
+        {
+            var old = _spare[i];
+            if (old.Owner != owner || old.MethodName != methodName) continue;
+            _spare.RemoveAt(i);
+            old.Restart(due, rate);
+            _entries.Add(old);
+            return;
+        }
         var method = Resolve(owner.GetType(), methodName);
         var call = (Action)Delegate.CreateDelegate(typeof(Action), owner, method);
-        _entries.Add(new Entry(owner, methodName, call, _engine.Time.FrameTime + Math.Max(0f, delay), rate));
+        _entries.Add(new Entry(owner, methodName, call, due, rate));
+    }
+
+    private void Retire(Entry e)
+    {
+        // A destroyed owner's entry is let go, so the spare list never keeps a dead component alive.
+        if (!e.Owner.IsAlive) return;
+        if (_spare.Count == MaxSpare) _spare.RemoveAt(0);
+        _spare.Add(e);
     }
 
     public void Cancel(Component owner, string? methodName)
@@ -30,8 +53,16 @@ internal sealed class InvokeScheduler
             var e = _entries[i];
             if (e.Owner == owner && (methodName is null || e.MethodName == methodName))
             {
-                if (_walking) e.Cancelled = true;
-                else _entries.RemoveAt(i);
+                if (_walking)
+                {
+                    e.Cancelled = true;
+                }
+                else
+                {
+                    _entries.RemoveAt(i);
+                    e.Cancelled = true;
+                    Retire(e);
+                }
             }
         }
     }
@@ -78,7 +109,11 @@ internal sealed class InvokeScheduler
         finally
         {
             _walking = false;
-            _entries.RemoveAll(static e => e.Cancelled);
+            for (var i = 0; i < _entries.Count; i++)
+            {
+                if (_entries[i].Cancelled) Retire(_entries[i]);
+            }
+            _entries.RemoveAll(IsCancelled);
         }
     }
 
@@ -97,7 +132,14 @@ internal sealed class InvokeScheduler
         public string MethodName { get; } = methodName;
         public Action Call { get; } = call;
         public double Due { get; set; } = due;
-        public float Rate { get; } = rate;
+        public float Rate { get; private set; } = rate;
         public bool Cancelled { get; set; }
+
+        public void Restart(double due, float rate)
+        {
+            Due = due;
+            Rate = rate;
+            Cancelled = false;
+        }
     }
 }

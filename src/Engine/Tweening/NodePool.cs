@@ -13,6 +13,12 @@ internal sealed class NodePool<T>
 
     internal int FreeCount => _free.Count;
 
+    /// <summary>Makes nodes until <paramref name="count"/> are free.</summary>
+    internal void Reserve(int count)
+    {
+        while (_free.Count < count) _free.Push(_create(this));
+    }
+
     internal T Rent() => _free.TryPop(out var node) ? node : _create(this);
 
     internal void Return(T node)

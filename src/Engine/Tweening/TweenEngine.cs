@@ -41,6 +41,20 @@ public sealed partial class TweenEngine
         _sequences = new(pool => new(this, pool));
     }
 
+    /// <summary>Makes <paramref name="count"/> pooled tweens of every kind and sequences now, and room to track them, so
+    /// a scene that starts many at once (a crowd's swings) takes them from the pool instead of allocating mid-play.</summary>
+    public void Reserve(int count)
+    {
+        _floats.Reserve(count);
+        _vector2s.Reserve(count);
+        _vector3s.Reserve(count);
+        _vector4s.Reserve(count);
+        _colors.Reserve(count);
+        _delayedCalls.Reserve(count);
+        _sequences.Reserve(count);
+        if (_nodes.Capacity < _nodes.Count + count * 2) _nodes.Capacity = _nodes.Count + count * 2;
+    }
+
     /// <summary>Tweens and sequences the engine drives that have not ended, including those still in their delay.</summary>
     public int ActiveCount => _liveCount;
 

@@ -1,5 +1,6 @@
 using System.Numerics;
 using Arrowstorm.Engine.EventSystems;
+using Arrowstorm.Engine.Mathematics;
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Rendering;
 
@@ -163,7 +164,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
                 if (Movement == MovementType.Elastic && off != 0f)
                 {
                     var smooth = _scrolling ? Elasticity * 3f : Elasticity;
-                    p = SmoothDamp(p, p + off, ref v, smooth, dt);
+                    p = Mathf.SmoothDamp(p, p + off, ref v, smooth, dt);
                     if (MathF.Abs(v) < 1f) v = 0f;
                 }
                 else if (Inertia)
@@ -320,24 +321,4 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     /// <summary>Over-pulling resists more the further it goes: never more than the view's size.</summary>
     private static float RubberDelta(float overStretching, float viewSize)
         => (1f - 1f / (MathF.Abs(overStretching) * 0.55f / viewSize + 1f)) * viewSize * MathF.Sign(overStretching);
-
-    /// <summary>A critically damped spring toward <paramref name="target"/> (the usual game "smooth damp").</summary>
-    public static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)
-    {
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        var omega = 2f / smoothTime;
-        var x = omega * deltaTime;
-        var exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        var change = current - target;
-        var temp = (velocity + omega * change) * deltaTime;
-        velocity = (velocity - omega * temp) * exp;
-        var output = target + (change + temp) * exp;
-        // Never overshoot.
-        if (target - current > 0f == output > target)
-        {
-            output = target;
-            velocity = (output - target) / deltaTime;
-        }
-        return output;
-    }
 }

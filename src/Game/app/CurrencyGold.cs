@@ -23,7 +23,13 @@ public class CurrencyGold : Engine.Objects.Component
     public const float PunchSeconds = 0.12f;
 
     /// <summary>The counter created last.</summary>
-    public static CurrencyGold? Instance { get; private set; }
+    public static CurrencyGold? Instance
+    {
+        get => s_instance.Value;
+        private set => s_instance.Value = value;
+    }
+
+    private static readonly RunLocal<CurrencyGold?> s_instance = new(() => null);
 
     public Image? sp_Icon;
     public Text? tx_Currency;

@@ -3,6 +3,7 @@ using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Routines;
 using Arrowstorm.Game.core;
 using Arrowstorm.Game.platform;
+using Arrowstorm.Game.platform.RichOX;
 
 namespace Arrowstorm.Game.app;
 
@@ -12,8 +13,14 @@ namespace Arrowstorm.Game.app;
 /// </summary>
 public class GameApplication : ZyApplicationImp
 {
-    /// <summary>Scene loaded once start-up is done; empty disables the automatic load.</summary>
-    public static string StartupScene = "GameScene";
+    /// <summary>Scene loaded once start-up is done, for the run; empty disables the automatic load.</summary>
+    public static string StartupScene
+    {
+        get => s_startupScene.Value;
+        set => s_startupScene.Value = value;
+    }
+
+    private static readonly RunLocal<string> s_startupScene = new(() => "GameScene");
 
     private static readonly RunLocal<GameApplication?> _instance = new(() => null);
 
@@ -46,6 +53,8 @@ public class GameApplication : ZyApplicationImp
         Engine.Time.TargetFrameRate = 30;
         Login();
         Engine.Input.MultiTouchEnabled = false;
+        // The cash-reward ladder syncs with the phone side from the start, which creates its file on the desktop.
+        _ = RichOX.Instance;
     }
 
     protected override void Start()

@@ -1,5 +1,6 @@
 using Arrowstorm.Engine.Logging;
 using Arrowstorm.Engine.Scenes;
+using Arrowstorm.Engine.Storage;
 using Arrowstorm.Game.content;
 using Arrowstorm.Game.core;
 using Arrowstorm.Game.data;
@@ -20,6 +21,8 @@ public static class GameBoot
         LoadTables();
         // Created objects' "@" texts read the string table of the device's language.
         Localization.StringLookup = static key => StringTemplate.Tem(key)?.text;
+        // A disk that refuses the progress is told on screen, over whatever screen is up.
+        if (engine.Store is RetryingStore kept) content.UI.SaveBannerBuilder.Build(engine, kept);
         engine.Scenes.LoadScene("Application", LoadSceneMode.Single);
     }
 
@@ -30,14 +33,8 @@ public static class GameBoot
     /// names what is not there; the message names the table, the record, the key and the field.</exception>
     public static void LoadTables()
     {
-        ConfigManager.Initialize();
-        _ = MapTemplate.Dic();
-        _ = MessageTemplate.Dic();
-        _ = KenroTemplate.Dic();
-        _ = SoundTemplate.Dic();
-        _ = StringTemplate.Dic();
-        _ = WeaponTemplate.Dic();
-        _ = LevelTemplate.Dic();
+        ConfigManager.LoadAndCheckAll();
+        // What the tables name that only the game's code knows: map layouts, biomes, monster kinds, skills, gates, props.
         content.Level.CampaignCheck.Run();
     }
 

@@ -24,7 +24,13 @@ public class GameScene : Component
     public const string LosePanelPath = "UI/Prefabs/LosePanel";
     public const string CanvasPath = "UICanva/Canvas";
 
-    public static GameScene? Instance { get; private set; }
+    private static readonly RunLocal<GameScene?> s_instance = new(() => null);
+
+    public static GameScene? Instance
+    {
+        get => s_instance.Value;
+        private set => s_instance.Value = value;
+    }
 
     public MapController? mapController;
 
@@ -64,6 +70,10 @@ public class GameScene : Component
         _touchUp = OnTouchUp;
         _bossHpChanged = hp => sGamePanel?.UpdateProgress(hp);
     }
+
+    /// <summary>Where the level's screens open: the scene's UI canvas, looked up by its path as the screens' templates
+    /// expect (the canvas is built with the scene, not handed to the hub).</summary>
+    private GameObject? ScreenParent => Engine.Scenes.Find(CanvasPath);
 
     /// <summary>The touch panel opened with the home screen.</summary>
     public TouchPanel? sTouchPanel { get; private set; }
@@ -109,7 +119,7 @@ public class GameScene : Component
     private void LoadHomePanel()
     {
         var ui = UIManager.Instance!;
-        var canvas = Engine.Scenes.Find(CanvasPath);
+        var canvas = ScreenParent;
         // The touch panel goes first, so the home screen's buttons lie over it and take their own presses.
         ui.Open<TouchPanel>(TouchPanelPath, canvas, BindTouchPanel, UIManager.OpenType.None, 0.3f, Ease.InOutSine);
         sHomePanel = ui.Open<HomePanel>(HomePanelPath, canvas, null, UIManager.OpenType.None, 0.3f, Ease.InOutSine);
@@ -153,7 +163,7 @@ public class GameScene : Component
         Engine.Log.Info($"Level {_level.ToString(CultureInfo.InvariantCulture)} started ({_startHp.ToString(CultureInfo.InvariantCulture)} hit points)");
         GameApplication.Instance.StatsLevelStart(_level.ToString(CultureInfo.InvariantCulture));
         mapController?.GameStart();
-        sGamePanel = ui.Open<GamePanel>(GamePanelPath, Engine.Scenes.Find(CanvasPath), static _ => { }, UIManager.OpenType.None, 0.3f, Ease.InOutSine);
+        sGamePanel = ui.Open<GamePanel>(GamePanelPath, ScreenParent, static _ => { }, UIManager.OpenType.None, 0.3f, Ease.InOutSine);
         if (sGamePanel is not null && mapController is { monster.Length: > 0 })
         {
             var hp = mapController.monster[0].Hp;
@@ -175,7 +185,7 @@ public class GameScene : Component
         Won = b_win;
         var ui = UIManager.Instance!;
         if (sGamePanel is { IsAlive: true }) ui.Close(sGamePanel, UIManager.CloseType.FadeOutAndDestroy, null, 0.3f, Ease.Linear);
-        var canvas = Engine.Scenes.Find(CanvasPath);
+        var canvas = ScreenParent;
         ReportEnd(b_win);
         if (b_win)
         {

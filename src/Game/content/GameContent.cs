@@ -2,10 +2,11 @@ using Arrowstorm.Engine.Objects;
 using Arrowstorm.Game.app;
 using Arrowstorm.Game.content.Audio;
 using Arrowstorm.Game.content.Scenes;
+using Arrowstorm.Game.gameplay;
 
 namespace Arrowstorm.Game.content;
 
-/// <summary>Registers the game's scenes and resources with an engine.</summary>
+/// <summary>Registers the game's scenes and resources with an engine, and sets its physics layers' matrix.</summary>
 public static class GameContent
 {
     public static void Register(GameEngine engine)
@@ -20,5 +21,6 @@ public static class GameContent
         UI.TouchPanelTemplate.Register(engine);
         Effects.EffectContent.Register(engine);
         Level.LevelContent.Register(engine);
+        GameLayers.Install(engine.Physics);
     }
 }

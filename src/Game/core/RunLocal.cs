@@ -1,34 +1,20 @@
+using Arrowstorm.Engine;
+
 namespace Arrowstorm.Game.core;
 
 /// <summary>
 /// A static value that lives for one run of the game (one engine). The game's static holders keep their
-/// state "for the run"; tying it to the engine lets each test start a fresh run in the same process.
+/// state "for the run"; keeping it in the engine's slot table lets each test start a fresh run, and runs
+/// side by side on different threads never see each other's.
 /// </summary>
-/// <remarks>Main thread only.</remarks>
+/// <remarks>Main thread of the run only. See <see cref="EngineLocal{T}"/>.</remarks>
 public sealed class RunLocal<T>(Func<T> initial)
 {
-    private GameEngine? _run;
-    private T _value = default!;
+    private readonly EngineLocal<T> _local = new(initial);
 
     public T Value
     {
-        get
-        {
-            Refresh();
-            return _value;
-        }
-        set
-        {
-            Refresh();
-            _value = value;
-        }
-    }
-
-    private void Refresh()
-    {
-        var current = GameEngine.Current;
-        if (ReferenceEquals(current, _run)) return;
-        _run = current;
-        _value = initial();
+        get => _local.Value;
+        set => _local.Value = value;
     }
 }

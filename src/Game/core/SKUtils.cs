@@ -18,8 +18,14 @@ public static partial class SKUtils
     /// <summary>Id of the slow-motion tweens; kill it to stop a slow motion in progress.</summary>
     public const string TimeSlowId = "TimeSlow";
 
-    /// <summary>Source of <see cref="RandomString"/>'s choices; tests seed it.</summary>
-    internal static Random Random { get; set; } = Random.Shared;
+    private static readonly RunLocal<Random> s_random = new(() => Random.Shared);
+
+    /// <summary>Source of <see cref="RandomString"/>'s choices, for the run; tests seed it.</summary>
+    internal static Random Random
+    {
+        get => s_random.Value;
+        set => s_random.Value = value;
+    }
 
     private static readonly DateTime Epoch = new(1970, 1, 1, 0, 0, 0, DateTimeKind.Unspecified);
 
@@ -220,7 +226,7 @@ public static partial class SKUtils
     private static void SetTimeScale(EngineTime time, float scale)
     {
         time.TimeScale = scale;
-        time.FixedDeltaTime = time.TimeScale * 0.02f;
+        time.FixedDeltaTime = time.TimeScale * FrameStep.PhysicsStep;
     }
 
     // Without a running engine (tools, static set-up) the system clock stands in.

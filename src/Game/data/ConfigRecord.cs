@@ -4,8 +4,9 @@ namespace Arrowstorm.Game.data;
 
 /// <summary>
 /// One record of a table text, split into fields, with the typed readings every table shares. Numbers use the
-/// invariant culture ("." as the decimal point, no group separators). A typed field that does not parse reads
-/// as its default: 0, false, or -1 for an enumeration.
+/// invariant culture ("." as the decimal point, no group separators). A typed field that does not parse is damaged
+/// content: the reading throws <see cref="ConfigFieldException"/>, which the table parser turns into one line
+/// naming the table, the record and the field.
 /// </summary>
 /// <remarks>
 /// A record made by the table parser reads its fields straight out of the table text: only the fields read as text
@@ -40,15 +41,20 @@ public readonly struct ConfigRecord
     public string String(int index) => _fields is not null ? _fields[index] : _source![Slot(index)];
 
     /// <summary>Decimal integer text; sign and surrounding spaces allowed.</summary>
-    public int Int(int index) => int.TryParse(Span(index), NumberStyles.Integer, Invariant, out var v) ? v : 0;
+    /// <exception cref="ConfigFieldException">The field is not such a number.</exception>
+    public int Int(int index) => int.TryParse(Span(index), NumberStyles.Integer, Invariant, out var v) ? v : throw Bad(index, "a whole number");
 
-    /// <summary>Decimal number text, with an optional exponent.</summary>
-    public float Float(int index) => float.TryParse(Span(index), NumberStyles.Float, Invariant, out var v) ? v : 0f;
+    /// <summary>Decimal number text, with an optional exponent; a finite number.</summary>
+    /// <exception cref="ConfigFieldException">The field is not such a number.</exception>
+    public float Float(int index)
+        => float.TryParse(Span(index), NumberStyles.Float, Invariant, out var v) && float.IsFinite(v) ? v : throw Bad(index, "a number (with \".\" as the decimal point)");
 
     /// <summary>"True" or "False" in any letter case, surrounding spaces allowed.</summary>
-    public bool Bool(int index) => bool.TryParse(Span(index), out var v) && v;
+    /// <exception cref="ConfigFieldException">The field is neither.</exception>
+    public bool Bool(int index) => bool.TryParse(Span(index), out var v) ? v : throw Bad(index, "True or False");
 
-    /// <summary>A value's exact name or its number; -1 (the enumerations' <c>None</c>) for anything else.</summary>
+    /// <summary>A value's exact name or its number.</summary>
+    /// <exception cref="ConfigFieldException">The field names no value of <typeparamref name="TEnum"/>.</exception>
     public TEnum Enum<TEnum>(int index) where TEnum : struct, System.Enum
     {
         var text = Span(index);
@@ -68,8 +74,10 @@ public readonly struct ConfigRecord
                 return value;
             }
         }
-        return (TEnum)(object)(-1);
+        throw Bad(index, "one of " + string.Join(", ", EnumTable<TEnum>.Names));
     }
+
+    private ConfigFieldException Bad(int index, string expected) => new(index, Span(index).ToString(), expected);
 
     private ReadOnlySpan<char> Span(int index) => _fields is not null ? _fields[index] : _source.AsSpan(Slot(index));
 

@@ -13,8 +13,9 @@ namespace Arrowstorm.Game.data;
 /// <see cref="ConfigManager"/> load all six texts, which hands this table its text again and so marks it
 /// unparsed: its next lookup parses once more, with the same result. Main thread only.
 /// <para>The game's own table files end every record with one extra, empty field that holds the line break
-/// ("key%^%text%^%" newline "%-%next..."): extra fields are ignored, so the files read one record a line without
-/// a line break ever reaching a key or a text.</para>
+/// ("key%^%text%^%" newline "%-%next..."), so the files read one record a line without a line break ever reaching
+/// a key or a text. That one empty field is the only extra allowed: a record has exactly the declared fields
+/// (<see cref="IConfigRow{TSelf}.FieldNames"/>), each of its type.</para>
 /// </remarks>
 public abstract class ConfigTemplate<T> where T : ConfigTemplate<T>, IConfigRow<T>
 {
@@ -47,7 +48,8 @@ public abstract class ConfigTemplate<T> where T : ConfigTemplate<T>, IConfigRow<
     }
 
     /// <summary>Parses the text if the table is unparsed.</summary>
-    /// <exception cref="ConfigTableException">A table text is missing, a record has too few fields, or a key repeats.
+    /// <exception cref="ConfigTableException">A table text is missing, a record has too few or too many fields or a field
+    /// not of its type, or a key repeats.
     /// The table then stays unparsed, so every later lookup fails the same way rather than answering from half a table.</exception>
     public static void Serialize()
     {
@@ -124,14 +126,29 @@ public abstract class ConfigTemplate<T> where T : ConfigTemplate<T>, IConfigRow<
             if (count < T.FieldCount)
             {
                 throw new ConfigTableException(tableName,
-                    $"record {i.ToString(CultureInfo.InvariantCulture)} (key \"{record.String(0)}\", records numbered from 0) has {count.ToString(CultureInfo.InvariantCulture)} fields; the table reads {T.FieldCount.ToString(CultureInfo.InvariantCulture)}.");
+                    $"{Where(i, record.String(0))} has {count.ToString(CultureInfo.InvariantCulture)} fields; the table reads {T.FieldCount.ToString(CultureInfo.InvariantCulture)} ({string.Join(", ", T.FieldNames)}).");
             }
-            var row = T.FromRecord(record);
+            // One more field is allowed only empty: the game's files keep each record's line break there.
+            if (count > T.FieldCount + 1 || count == T.FieldCount + 1 && !csv.AsSpan(fields[T.FieldCount]).IsWhiteSpace())
+            {
+                var extra = csv.AsSpan(fields[T.FieldCount]).Trim().ToString();
+                throw new ConfigTableException(tableName,
+                    $"{Where(i, record.String(0))}, field {T.FieldCount.ToString(CultureInfo.InvariantCulture)} (\"{extra}\"): a field too many; the table has {T.FieldCount.ToString(CultureInfo.InvariantCulture)} ({string.Join(", ", T.FieldNames)}).");
+            }
+            T row;
+            try
+            {
+                row = T.FromRecord(record);
+            }
+            catch (ConfigFieldException e)
+            {
+                throw new ConfigTableException(tableName,
+                    $"{Where(i, record.String(0))}, field {FieldName(e.Field)}: \"{e.Text}\" is not {e.Expected}.");
+            }
             row.key = record.String(0);
             if (!data.TryAdd(row.key, row))
             {
-                throw new ConfigTableException(tableName,
-                    $"record {i.ToString(CultureInfo.InvariantCulture)} (key \"{row.key}\", records numbered from 0) repeats a key used by an earlier record.");
+                throw new ConfigTableException(tableName, $"{Where(i, row.key)} repeats a key used by an earlier record.");
             }
             if (next < 0)
             {
@@ -140,6 +157,40 @@ public abstract class ConfigTemplate<T> where T : ConfigTemplate<T>, IConfigRow<
             start = next + RecordSeparator.Length;
         }
     }
+
+    /// <summary>Checks every row's declared references (<see cref="IConfigRow{TSelf}.References"/>) against the keys
+    /// <paramref name="keysOf"/> gives for a table name.</summary>
+    /// <exception cref="ConfigTableException">A row names a key its target table does not have; the message names the
+    /// table, the record, the field and the key.</exception>
+    internal static void CheckReferences(Func<string, Func<string, bool>?> keysOf)
+    {
+        var state = _state.Value;
+        foreach (var reference in T.References)
+        {
+            var has = keysOf(reference.Table) ?? throw new ConfigTableException(state.Source, $"field {reference.Field} refers to the table {reference.Table}, which is not loaded.");
+            var i = 0;
+            foreach (var (rowKey, row) in state.Data)
+            {
+                foreach (var key in reference.Keys(row))
+                {
+                    if (!has(key))
+                    {
+                        throw new ConfigTableException(state.Source, $"{Where(i, rowKey)}, field {reference.Field}: \"{key}\" names no row of {reference.Table}.");
+                    }
+                }
+                i++;
+            }
+        }
+    }
+
+    /// <summary>Whether this run's table has a row <paramref name="key"/>.</summary>
+    internal static bool HasRow(string key) => _state.Value.Data.ContainsKey(key);
+
+    private static string Where(int record, string key)
+        => $"record {record.ToString(CultureInfo.InvariantCulture)} (key \"{key}\", records numbered from 0)";
+
+    private static string FieldName(int field)
+        => (uint)field < (uint)T.FieldNames.Count ? $"{T.FieldNames[field]} ({field.ToString(CultureInfo.InvariantCulture)})" : field.ToString(CultureInfo.InvariantCulture);
 
     /// <summary>The fields of csv[start..end) as ranges of <paramref name="csv"/>, cut as <c>Split(FieldSeparator)</c>
     /// would cut them (leftmost match first), found with one vectorised search for the separator's first character.</summary>

@@ -18,7 +18,14 @@ public sealed class KenroTemplate : ConfigTemplate<KenroTemplate>, IConfigRow<Ke
 
     public static string TableName => "KenroTemplate";
 
-    public static int FieldCount => 13;
+    public static IReadOnlyList<string> FieldNames { get; } =
+    [
+        "key", nameof(IsPlayer), nameof(IsEvolve), nameof(Price), nameof(MaxLevel), nameof(MaxEvolve), nameof(Attack), nameof(Hp),
+        nameof(KenroName), nameof(KenroTips), nameof(KenroPrefab), nameof(SkillPrefab), nameof(EvolveKey),
+    ];
+
+    /// <summary>A character evolves into another character, or into nothing.</summary>
+    public static IReadOnlyList<ConfigReference<KenroTemplate>> References { get; } = [ConfigReference<KenroTemplate>.One(nameof(EvolveKey), TableName, r => r.EvolveKey, optional: true)];
 
     public static KenroTemplate FromRecord(ConfigRecord record) => new()
     {

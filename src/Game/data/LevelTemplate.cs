@@ -22,7 +22,16 @@ public sealed class LevelTemplate : ConfigTemplate<LevelTemplate>, IConfigRow<Le
 
     public static string TableName => "LevelTemplate";
 
-    public static int FieldCount => 7;
+    public static IReadOnlyList<string> FieldNames { get; } =
+        ["key", nameof(MapKey), nameof(BossKey), nameof(Waves), nameof(HpScale), nameof(DropProbability), nameof(Drops)];
+
+    /// <summary>A level's map is a map row; its boss a character row (that it is a monster the game can build, and
+    /// what its waves and drops name, is checked by the campaign's own check).</summary>
+    public static IReadOnlyList<ConfigReference<LevelTemplate>> References { get; } =
+    [
+        ConfigReference<LevelTemplate>.One(nameof(MapKey), MapTemplate.TableName, r => r.MapKey),
+        ConfigReference<LevelTemplate>.One(nameof(BossKey), KenroTemplate.TableName, r => r.BossKey),
+    ];
 
     public static LevelTemplate FromRecord(ConfigRecord record) => new()
     {

@@ -9,7 +9,10 @@ public sealed class MapTemplate : ConfigTemplate<MapTemplate>, IConfigRow<MapTem
 
     public static string TableName => "MapTemplate";
 
-    public static int FieldCount => 4;
+    public static IReadOnlyList<string> FieldNames { get; } = ["key", nameof(MapPrefab), nameof(KenroKey), nameof(EnvType)];
+
+    /// <summary>A map's hero is a character row.</summary>
+    public static IReadOnlyList<ConfigReference<MapTemplate>> References { get; } = [ConfigReference<MapTemplate>.One(nameof(KenroKey), KenroTemplate.TableName, r => r.KenroKey)];
 
     public static MapTemplate FromRecord(ConfigRecord record) => new()
     {

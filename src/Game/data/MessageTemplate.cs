@@ -8,14 +8,20 @@ public sealed class MessageTemplate : ConfigTemplate<MessageTemplate>, IConfigRo
 
     public static string TableName => "MessageTemplate";
 
-    public static int FieldCount => 2;
+    public static IReadOnlyList<string> FieldNames { get; } = ["key", nameof(textList)];
+
+    /// <summary>A message's texts are string rows.</summary>
+    public static IReadOnlyList<ConfigReference<MessageTemplate>> References { get; } = [ConfigReference<MessageTemplate>.List(nameof(textList), StringTemplate.TableName, r => r.Keys)];
+
+    /// <summary>The string keys as written, comma-separated.</summary>
+    public string Keys = "";
 
     /// <summary>The first entry of <see cref="textList"/>; null when the list is empty.</summary>
     public StringTemplate? text => textList.Count > 0 ? textList[0] : null;
 
     public static MessageTemplate FromRecord(ConfigRecord record)
     {
-        var row = new MessageTemplate();
+        var row = new MessageTemplate { Keys = record.String(1) };
         foreach (var part in record.String(1).Split(','))
         {
             if (part.Length > 0)

@@ -1,3 +1,5 @@
+using System.Globalization;
+using Arrowstorm.Engine.Storage;
 using Arrowstorm.Game.core;
 
 namespace Arrowstorm.Game.data;
@@ -45,7 +47,36 @@ public class MoneyManager : Singleton<MoneyManager>
         public MoneyData(MoneyType type)
         {
             en_CurrencyType = type;
-            i_Count = GamePlayerPrefs.GetInt(Key, 0);
+            i_Count = ConvertStoredKind() ?? GamePlayerPrefs.GetInt(Key, 0);
+        }
+
+        /// <summary>A balance stored with another kind (text, say, from an edited save) is read as the number it holds,
+        /// with a warning, and stored as a number again; null when it is stored as a number, or absent.</summary>
+        private int? ConvertStoredKind()
+        {
+            var engine = GameEngine.Current;
+            if (engine is null) return null;
+            var store = engine.Store;
+            int value;
+            string shown;
+            switch (store.KindOf(Key))
+            {
+                case StoredKind.String:
+                    shown = store.GetString(Key, "");
+                    value = int.TryParse(shown.Trim(), NumberStyles.Integer, CultureInfo.InvariantCulture, out var parsed) ? parsed : 0;
+                    shown = $"as text (\"{shown}\")";
+                    break;
+                case StoredKind.Float:
+                    var f = store.GetFloat(Key, 0f);
+                    value = float.IsFinite(f) ? (int)Math.Clamp(MathF.Round(f), int.MinValue, int.MaxValue) : 0;
+                    shown = $"as a float ({f.ToString(CultureInfo.InvariantCulture)})";
+                    break;
+                default:
+                    return null;
+            }
+            engine.Log.Warning($"\"{Key}\" is stored {shown}, not a number; read as {value.ToString(CultureInfo.InvariantCulture)} and stored as a number.");
+            store.SetInt(Key, value);
+            return value;
         }
 
         private string Key => "Currency_" + en_CurrencyType;

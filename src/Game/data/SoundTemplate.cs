@@ -15,7 +15,7 @@ public sealed class SoundTemplate : ConfigTemplate<SoundTemplate>, IConfigRow<So
 
     public static string TableName => "SoundTemplate";
 
-    public static int FieldCount => 5;
+    public static IReadOnlyList<string> FieldNames { get; } = ["key", nameof(ClipPath), nameof(Delay), nameof(volume), nameof(IsLoop)];
 
     public static SoundTemplate FromRecord(ConfigRecord record) => new()
     {

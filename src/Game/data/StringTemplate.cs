@@ -7,7 +7,7 @@ public sealed class StringTemplate : ConfigTemplate<StringTemplate>, IConfigRow<
 
     public static string TableName => "StringTemplate";
 
-    public static int FieldCount => 2;
+    public static IReadOnlyList<string> FieldNames { get; } = ["key", nameof(text)];
 
     public static StringTemplate FromRecord(ConfigRecord record) => new() { text = record.String(1) };
 }

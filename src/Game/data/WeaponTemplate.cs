@@ -34,7 +34,17 @@ public sealed class WeaponTemplate : ConfigTemplate<WeaponTemplate>, IConfigRow<
 
     public static string TableName => "WeaponTemplate";
 
-    public static int FieldCount => 29;
+    public static IReadOnlyList<string> FieldNames { get; } =
+    [
+        "key", nameof(Level), nameof(UnlockLevel), nameof(b_ChangeBullet), nameof(WeaponName), nameof(WeaponTips), nameof(WeaponPrefab),
+        nameof(BulletPrefab), nameof(BaseDamage), nameof(MinDamage), nameof(GunSightPrefab), nameof(tx_FireRate), nameof(LeftWeight),
+        nameof(RightWeight), nameof(HandLocalData), nameof(CameraJump), nameof(Recoil), nameof(AimJumpY), nameof(en_HandType),
+        nameof(en_SightType), nameof(Focus), nameof(UnlockType), nameof(DefaultUnlock), nameof(GetProgress), nameof(UnlockCount),
+        nameof(UnlockTips), nameof(UnlockTips_B), nameof(ReloadBullet), nameof(ShotSound),
+    ];
+
+    /// <summary>A weapon's shot is a sound row, or silent.</summary>
+    public static IReadOnlyList<ConfigReference<WeaponTemplate>> References { get; } = [ConfigReference<WeaponTemplate>.One(nameof(ShotSound), SoundTemplate.TableName, r => r.ShotSound, optional: true)];
 
     public static WeaponTemplate FromRecord(ConfigRecord record) => new()
     {

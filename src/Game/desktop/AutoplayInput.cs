@@ -53,11 +53,13 @@ public sealed class AutoplayInput : IInputSource
     {
         _devices?.Poll(ref frame);
         frame.PointerHeld = false;
+        frame.PointerChanges?.Clear(); // the real mouse's clicks too: the built-in player has the pointer
         frame.GamepadStick = Vector2.Zero;
         Array.Clear(frame.KeysHeld!);
         _frames++;
         var screen = new Vector2(_engine.Screen.Width, _engine.Screen.Height);
         var center = screen * 0.5f;
+        // The running level, whichever reload of the game scene it is: the player watches it as a player watches the screen.
         var scene = GameScene.Instance;
         if (_wait > 0)
         {

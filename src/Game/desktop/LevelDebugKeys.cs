@@ -1,3 +1,5 @@
+using Arrowstorm.Game.core;
+
 namespace Arrowstorm.Game.desktop;
 
 /// <summary>
@@ -7,8 +9,15 @@ namespace Arrowstorm.Game.desktop;
 public static class LevelDebugKeys
 {
 #if DEBUG
-    public static bool Enabled { get; set; } = true;
+    private static readonly RunLocal<bool> s_enabled = new(() => true);
 #else
-    public static bool Enabled { get; set; }
+    private static readonly RunLocal<bool> s_enabled = new(() => false);
 #endif
+
+    /// <summary>For the run: each engine starts from the build's default.</summary>
+    public static bool Enabled
+    {
+        get => s_enabled.Value;
+        set => s_enabled.Value = value;
+    }
 }

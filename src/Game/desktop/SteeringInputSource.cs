@@ -110,6 +110,7 @@ public sealed class SteeringInputSource : IInputSource
                 _owner = Owner.None;
                 frame.PointerPosition = _finger;
                 frame.PointerHeld = false;
+                frame.PointerChanges?.Clear();
                 return;
         }
 
@@ -118,13 +119,18 @@ public sealed class SteeringInputSource : IInputSource
             case Owner.Mouse:
                 return;
             case Owner.Steering:
-                // Down on the anchor itself; the drag toward the deflected finger starts with the next frame.
+                // Down on the anchor itself; the drag toward the deflected finger starts with the next frame. The
+                // mouse's own clicks meanwhile are not the finger's.
                 _finger = started ? Anchor : Anchor + direction * Reach;
                 frame.PointerPosition = _finger;
                 frame.PointerHeld = true;
+                frame.PointerChanges?.Clear();
                 return;
             default:
-                frame.PointerHeld = false; // a button held since before a steering touch is not a new touch
+                // A quick click (pressed and released since the last frame) passes; a button held since before a
+                // steering touch is not a new touch.
+                if (mouseHeld) frame.PointerChanges?.Clear();
+                frame.PointerHeld = false;
                 return;
         }
     }

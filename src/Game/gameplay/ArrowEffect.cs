@@ -12,7 +12,7 @@ namespace Arrowstorm.Game.gameplay;
 public class ArrowEffect : CommonInheritTool
 {
     /// <summary>The layer living hit zones sit on; the archer's arrows collide with it.</summary>
-    public const int Layer = 10;
+    public const int Layer = GameLayers.HitZone;
 
     public Monster? monster;
 
@@ -67,7 +67,9 @@ public class ArrowEffect : CommonInheritTool
 
     private void PrepareArrows()
     {
+        ps_Hit?.Reserve(ps_Hit.MaxParticles);
         if (ps_Arrow is null) return;
+        ps_Arrow.Reserve(Max + 1); // one stuck arrow a hit, up to the cluster's limit
         ps_Arrow.MaxParticles = i_ArrowCount;
         ps_Arrow.EmissionRate = 1000f;
     }

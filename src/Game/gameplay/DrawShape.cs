@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Rendering;
+using Arrowstorm.Game.core;
 
 namespace Arrowstorm.Game.gameplay;
 
@@ -10,20 +11,41 @@ namespace Arrowstorm.Game.gameplay;
 /// world origin and keeps its world placement when parented, so the area shows where it was computed and then
 /// moves with its transform.
 /// </summary>
-/// <remarks>The static references are overwritten by every mesh built: they name the last one.</remarks>
+/// <remarks>The static references are overwritten by every mesh built in the run: they name its last one.</remarks>
 public class DrawShape : Component
 {
     /// <summary>Name of every area object.</summary>
     public const string AreaName = "DetectionArea";
 
+    private sealed class Last
+    {
+        public Mesh? Mesh;
+        public MeshRenderer? Renderer;
+        public ShaderKind Shader = ShaderKind.Lit;
+    }
+
+    private static readonly RunLocal<Last> s_last = new(() => new Last());
+
     /// <summary>The last area's mesh (what a mesh filter holds).</summary>
-    public static Mesh? mf;
+    public static Mesh? mf
+    {
+        get => s_last.Value.Mesh;
+        set => s_last.Value.Mesh = value;
+    }
 
     /// <summary>The last area's renderer.</summary>
-    public static MeshRenderer? mr;
+    public static MeshRenderer? mr
+    {
+        get => s_last.Value.Renderer;
+        set => s_last.Value.Renderer = value;
+    }
 
     /// <summary>The shader of the last area's material: the standard lit one.</summary>
-    public static ShaderKind shader = ShaderKind.Lit;
+    public static ShaderKind shader
+    {
+        get => s_last.Value.Shader;
+        set => s_last.Value.Shader = value;
+    }
 
     /// <summary>100 points 3.6 degrees apart around <paramref name="center"/>, starting along t's forward.</summary>
     public static GameObject DrawCircleArea(Transform t, Vector3 center, float radius)

@@ -18,7 +18,7 @@ public class DropProp : Component
     private static readonly RunLocal<int> s_dropCount = new(() => 0);
     private static readonly RunLocal<List<DropProp>> s_live = new(() => new List<DropProp>());
 
-    public const int Layer = PhysicsLayer.DropProp;
+    public const int Layer = GameLayers.DropProp;
 
     /// <summary>Drag once the prop has landed, so it stays where it fell (and a shove moves it little).</summary>
     public const float LandedDrag = 9f;
@@ -94,7 +94,7 @@ public class DropProp : Component
     /// the first touch ends the flight where it landed.</summary>
     public void OnContact(GameObject other)
     {
-        if (other.Layer != PhysicsLayer.Ground) return;
+        if (other.Layer != GameLayers.Ground) return;
         if (Effect_Gasoline is { ActiveSelf: false }) Effect_Gasoline.SetActive(true);
         if (rig is not null && rig.Drag < LandedDrag)
         {

@@ -100,13 +100,4 @@ public sealed class GroundContact : Component
             Burned?.Invoke(BurnHp);
         }
     }
-
-    /// <summary>The patches lie on their own layer, which touches nothing but characters' bodies.</summary>
-    public static void SetUpLayers(PhysicsWorld physics, int bodyLayer, int playerLayer)
-    {
-        for (var layer = 0; layer < 32; layer++)
-        {
-            if (layer != bodyLayer && layer != playerLayer) physics.IgnoreLayerCollision(GroundPatch.Layer, layer);
-        }
-    }
 }

@@ -11,7 +11,7 @@ namespace Arrowstorm.Game.gameplay;
 public sealed class GroundPatch : Component
 {
     /// <summary>The layer of patch triggers: they overlap characters' bodies only.</summary>
-    public const int Layer = 12;
+    public const int Layer = GameLayers.GroundPatch;
 
     /// <summary>Speed multiplier for whoever stands in the patch.</summary>
     public float f_SpeedFactor = 1f;

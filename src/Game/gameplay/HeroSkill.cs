@@ -79,8 +79,9 @@ public sealed class HeroSkill : Component
             case ArrowRain:
             {
                 var at = target.Position;
-                foreach (var m in Monsters())
+                foreach (var m in Targets())
                 {
+                    if (!Live(m)) continue;
                     var d = m.Transform.Position - at;
                     d.Y = 0f;
                     if (d.Length() <= 3f) Strike(m, 3 + attack);
@@ -99,8 +100,9 @@ public sealed class HeroSkill : Component
                 dir.Y = 0f;
                 if (dir.LengthSquared() < 1e-6f) return;
                 dir = Vector3.Normalize(dir);
-                foreach (var m in Monsters())
+                foreach (var m in Targets())
                 {
+                    if (!Live(m)) continue;
                     var off = m.Transform.Position - from;
                     off.Y = 0f;
                     var along = Vector3.Dot(off, dir);
@@ -139,15 +141,10 @@ public sealed class HeroSkill : Component
         if (player.ps_Repel is { } sparks) sparks.EmissionRate = bow.EmissionRate;
     }
 
-    private IEnumerable<Monster> Monsters()
-    {
-        var map = player!.Transform.Parent?.GameObject.GetComponent<MapController>();
-        if (map is null) yield break;
-        foreach (var m in map.monster)
-        {
-            if (!m.b_Die && m.b_StartGame && m.GameObject.ActiveInHierarchy) yield return m;
-        }
-    }
+    /// <summary>The level's monsters (the archer's level is its parent); none when it stands in no level.</summary>
+    private Monster[] Targets() => player!.Transform.Parent?.GameObject.GetComponent<MapController>()?.monster ?? [];
+
+    private static bool Live(Monster m) => !m.b_Die && m.b_StartGame && m.GameObject.ActiveInHierarchy;
 
     private void Strike(Monster m, int hits)
     {

@@ -18,8 +18,9 @@ namespace Arrowstorm.Game.gameplay;
 /// point, slows it a little and may throw out a drop prop; the last one kills it, limp through its ragdoll
 /// or dissolving with its parts blown apart. A boss's death wins the level.
 /// </summary>
-/// <remarks>Per-frame logic uses the fixed step length as its dt. All of its delays run on real time, so they
-/// keep going through slow motion.</remarks>
+/// <remarks>Per-frame logic was tuned at 30 frames a second with one physics step per frame; it runs at the
+/// frame's own pace through <see cref="FrameStep"/>, so aiming and charging take as long at any frame rate. All of
+/// its delays run on real time, so they keep going through slow motion.</remarks>
 public class Monster : CommonInheritTool
 {
     public const string ShowEnemyId = "ShowEnemy";
@@ -137,7 +138,18 @@ public class Monster : CommonInheritTool
         arrowEffects = list.ToArray();
     }
 
-    protected override void Start() => f_siddenDelayTime = f_SiddenDelayTime;
+    protected override void Start()
+    {
+        f_siddenDelayTime = f_SiddenDelayTime;
+        // Each attack volume builds its shape once, now, and keeps it while switched off: a swing mid-fight then
+        // arms it without allocating.
+        foreach (var a in attackColliders)
+        {
+            if (!a.IsAlive || a.Enabled) continue;
+            a.Enabled = true;
+            a.Enabled = false;
+        }
+    }
 
     /// <summary>The delayed appearance: the spawn effect after <see cref="f_ShowTime"/>, the monster itself
     /// <see cref="f_ShowTimeEffect"/> later.</summary>
@@ -161,16 +173,17 @@ public class Monster : CommonInheritTool
     {
         if (LevelDebugKeys.Enabled && Engine.Input.GetKeyDown(Key.P)) ReleaseDrop();
         if (b_Die || !b_StartGame || tran_Target is null) return;
-        var dt = Engine.Time.FixedDeltaTime;
+        var frame = FrameStep.Of(Engine.Time);
+        var dt = frame.Tick;
         if (b_Suddening)
         {
             if (!b_Sudden)
             {
-                f_Speed = Mathf.Lerp(f_Speed, 0f, dt * 10f);
+                f_Speed = Mathf.Lerp(f_Speed, 0f, frame.Share(dt * 10f));
                 an?.SetFloat("f_speed", 0f);
                 f_angle = YawToTarget();
-                TurnToward(dt * f_RotSpeed * 5f);
-                f_siddenDelayTime -= dt;
+                TurnToward(frame.Share(dt * f_RotSpeed * 5f));
+                f_siddenDelayTime -= frame.Step;
                 if (MathF.Abs(FacingError()) < 0.5f && f_siddenDelayTime < 0f)
                 {
                     b_Sudden = true;
@@ -181,11 +194,11 @@ public class Monster : CommonInheritTool
             }
             else if (b_CanAttack)
             {
-                f_Speed = Mathf.Lerp(f_Speed, f_SuddenSpeed, dt * 10f);
+                f_Speed = Mathf.Lerp(f_Speed, f_SuddenSpeed, frame.Share(dt * 10f));
                 an?.SetFloat("f_speed", f_Speed);
                 SetVelocity(Transform.Forward * f_Speed);
             }
-            Recover(dt);
+            Recover(frame.Step);
             return;
         }
 
@@ -193,7 +206,7 @@ public class Monster : CommonInheritTool
         if (d <= f_AttackRadius)
         {
             an?.SetBool("Move", false);
-            f_Speed = Mathf.Lerp(f_Speed, 0f, dt * 3f);
+            f_Speed = Mathf.Lerp(f_Speed, 0f, frame.Share(dt * 3f));
             an?.SetFloat("f_speed", f_Speed);
             SetVelocity(Transform.Forward * (f_MaxSpeed * f_Speed));
             if (f_Speed < 0.1f && b_CanAttack)
@@ -207,19 +220,19 @@ public class Monster : CommonInheritTool
         {
             b_CanSudden = false;
             b_Suddening = true;
-            Recover(dt);
+            Recover(frame.Step);
             return;
         }
         else
         {
             an?.SetBool("Move", true);
             an?.SetFloat("f_speed", f_Speed);
-            f_Speed = Mathf.Lerp(f_Speed, 1f, dt * 3f);
+            f_Speed = Mathf.Lerp(f_Speed, 1f, frame.Share(dt * 3f));
             SetVelocity(Transform.Forward * (f_MaxSpeed * f_Speed));
         }
         f_angle = YawToTarget();
-        TurnToward(dt * f_RotSpeed);
-        Recover(dt);
+        TurnToward(frame.Share(dt * f_RotSpeed));
+        Recover(frame.Step);
     }
 
     public void AttackComplete() => b_CanAttack = true;

@@ -8,7 +8,8 @@ namespace Arrowstorm.Game.gameplay;
 
 /// <summary>
 /// A panel that plays a burst of <see cref="GoldCount"/> coins from <see cref="StartPoint"/> into its "pos"
-/// child, then raises <see cref="ED_OnEnd"/> and closes itself.
+/// child, then raises <see cref="ED_OnEnd"/> and closes itself. A burst with nothing to fly (no "goldParticle"
+/// emitter, no "pos", no coins) ends at once, before its first frame.
 /// </summary>
 public class ParticleFly : UITool
 {
@@ -29,7 +30,14 @@ public class ParticleFly : UITool
 
     protected override void SuperOnStart()
     {
-        if (tran_target is not null) particle?.Play(StartPoint, tran_target, GoldCount);
+        // Without coins, an emitter or a place to fly to nothing would ever end the burst, and whoever waits for
+        // it (the win screen's reward and next step) would wait for good.
+        if (tran_target is null || particle?.System is null || GoldCount <= 0)
+        {
+            OnPlayEnd();
+            return;
+        }
+        particle.Play(StartPoint, tran_target, GoldCount);
     }
 
     private void OnPlayEnd()

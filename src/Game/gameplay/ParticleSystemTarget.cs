@@ -12,6 +12,8 @@ namespace Arrowstorm.Game.gameplay;
 /// <see cref="f_Time"/> seconds of their lives (a burst of coins flying into the gold counter), plays the
 /// arrival sound as they land, and raises <see cref="ED_OnPlayEnd"/> once when the emitter has finished.
 /// </summary>
+/// <remarks>The pull closes a share of the gap per frame as tuned at 30 frames a second, compounded for longer or
+/// shorter frames (<see cref="FrameStep"/>), so coins home in at the same pace at any frame rate.</remarks>
 public class ParticleSystemTarget : Component
 {
     /// <summary>Throttle of the arrival sound, seconds of real time.</summary>
@@ -76,12 +78,13 @@ public class ParticleSystemTarget : Component
             // particles under a canvas live in.
             var point = target.GameObject.GetComponent<RectTransform>() is { } rect ? new Vector3(UiLayout.PivotOnCanvas(rect), 0f) : target.Position;
             if (ps.SimulationSpace == ParticleSimulationSpace.Local) point = ps.Transform.InverseTransformPoint(point);
+            var frame = FrameStep.Of(Engine.Time);
             for (var i = 0; i < count; i++)
             {
                 ref var p = ref pps[i];
                 var r = p.RemainingLifetime;
                 if (r > f_Time) continue;
-                var k = Math.Clamp(MathF.Pow(f_Time - r, SpeedSmoothness) * Speed, 0f, 1f);
+                var k = frame.Share(MathF.Pow(f_Time - r, SpeedSmoothness) * Speed);
                 p.Position = Vector3.Lerp(p.Position, point, k);
                 finishSoundPlayTime = MathF.Min(r, finishSoundPlayTime);
             }

@@ -196,10 +196,10 @@ public class PlayerMove : Component
             PickUp(prop);
             return;
         }
-        if (other.Layer == PhysicsLayer.MonsterAttack && !b_HitBack) TakeBlow(other);
+        if (other.Layer == GameLayers.MonsterAttack && !b_HitBack) TakeBlow(other);
     }
 
-    public const int DropPropLayer = PhysicsLayer.DropProp;
+    public const int DropPropLayer = GameLayers.DropProp;
 
     private void PickUp(DropProp prop)
     {

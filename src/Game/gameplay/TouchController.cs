@@ -18,8 +18,9 @@ namespace Arrowstorm.Game.gameplay;
 /// The panel's own update only takes the drag step toward the last finger position it was given.</para>
 /// <para>A touch is accepted only when the panel is the one UI element under the pointer: a press on a button
 /// above it never reaches the game, and neither do that press's drags and release.</para>
-/// <para>The share per step is <c>GameSetting.CamareSmoothFactor</c> × 0.02 (0.06 by default), so the finger's
-/// speed follows the frame rate (30 frames a second). In percent mode the virtual finger stays inside bounds set
+/// <para>The share per step is <c>GameSetting.CamareSmoothFactor</c> × 0.02 (0.06 by default) at 30 frames a
+/// second, compounded for longer or shorter frames (<see cref="FrameStep"/>), so the finger closes on the pointer
+/// at the same pace at any frame rate; it does not slow in slow motion. In percent mode the virtual finger stays inside bounds set
 /// by <see cref="Max_Top"/> and its siblings (fractions of half the screen) and the angle is its normalised
 /// offset from the centre; in rotation mode the angle accumulates the drag, clamped to the camera limits.</para>
 /// <para>Positions are screen pixels (origin bottom-left); the second position of each event is the same point in
@@ -163,7 +164,7 @@ public class TouchController : UITool, IPointerDownHandler, IInitializePotential
         var delta = t - OldScreenPoint;
         touch_offects = delta * f_sensitivity;
         var setting = GameSetting.Instance;
-        var k = Math.Clamp(setting.CamareSmoothFactor * 0.02f, 0f, 1f);
+        var k = FrameStep.Of(Engine.Time).Share(setting.CamareSmoothFactor * FrameStep.PhysicsStep);
         OldScreenPoint += delta * k;
         StartScreenPoint.X += touch_offects.X * CamareRotationSpeed * k;
         StartScreenPoint.Y += touch_offects.Y * CamareRotationSpeed * k + CamareRotationSpeed * jump;

@@ -56,7 +56,7 @@ public sealed partial class DesktopPhoneSide
             }
             catch (FormatException e)
             {
-                // Kept for whoever wants to look at it, as a damaged save is; the fresh list is written at the first change.
+                // Kept for whoever wants to look at it, as a damaged save is, before the fresh list takes its place.
                 _engine.Log.Warning($"cash-reward stages in {path} unreadable ({e.Message}); {KeepAside(path, "damaged")}; starting a fresh ladder");
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
@@ -64,22 +64,26 @@ public sealed partial class DesktopPhoneSide
                 _engine.Log.Warning($"cash-reward stages in {path} unreadable ({e.Message}); starting a fresh ladder");
             }
         }
-        // A fresh ladder: the same stages as the samples, nothing earned except the welcome gift.
+        // A fresh ladder: the same stages as the samples, nothing earned except the welcome gift. Written at once, so
+        // the file is there to keep from the first start on.
         var fresh = RichOXBase.ParseStageItemString(RichOXEditorImp.SampleWithdraw);
         foreach (var s in fresh)
         {
             s.mPercent = s.mSequence == 1 ? 100 : 0;
             s.mWithdrawStatus = 0;
         }
+        SaveStages(fresh);
         return fresh;
     }
 
-    private void SaveStages()
+    private void SaveStages() => SaveStages(Stages);
+
+    private void SaveStages(List<StageItem> stages)
     {
         if (StagePath() is not { } path) return;
         try
         {
-            File.WriteAllText(path, RichOXBase.ToStageListString(Stages));
+            File.WriteAllText(path, RichOXBase.ToStageListString(stages));
         }
         catch (Exception e) when (e is IOException or UnauthorizedAccessException)
         {

@@ -10,13 +10,10 @@ namespace Arrowstorm.Game.platform;
 /// it is created.
 /// </summary>
 /// <remarks>Main thread only. The coin tosses use <see cref="SKUtils.Random"/>, which tests seed.</remarks>
-public class ZyApplicationPeltoAndroidImp : ZyApplication
+public class ZyApplicationPeltoAndroidImp : UBridgeApplication
 {
     /// <summary>A fixed native ad: an image address, "#^#", an ad identifier.</summary>
     public const string NativeAdInfo = "https://ads.example.com/native/arrowstorm.png#^#6f1c2d3e-4b5a-4c6d-8e7f-90a1b2c3d4e5";
-
-    /// <summary>Handle of the bridge class: its name, as the engine's interop addresses classes by name.</summary>
-    protected string mJavaClassUBridge = "";
 
     /// <summary>The current activity, read from the player class at creation.</summary>
     protected object? mJavaClassAppActivity;
@@ -110,35 +107,10 @@ public class ZyApplicationPeltoAndroidImp : ZyApplication
 
     public override void ClickNativeAd(string adId) => Engine.Log.Info("ClickNativeAd:" + adId);
 
-    public override void SendEmail(string subject, string recipients, string emailBody) => Call("SendEmail", subject, recipients, emailBody);
-
-    public override void QuitApp() => Call("QuitApp");
-
-    public override void RateByUrl() => Call("RateByUrl");
-
-    public override void RateInGame() => Engine.Log.Info("未提供内评价");
-
-    public override bool CanRateInGame() => false;
-
     /// <summary>Reads the vibration switch from the store on every call; only a stored 0 stops the vibration.</summary>
     public override void TapticImpact(TapticImpactType type)
     {
         if (GamePlayerPrefs.GetInt(VibrateKey, 1) != 0) Call("TapticImpact", (int)type);
-    }
-
-    /// <summary>The bridge shares the picture alone; <paramref name="text"/> is not passed on.</summary>
-    public override void Share(string? text, string imagePath) => Call("Share", imagePath);
-
-    public override void SocialShareText(string text, string hashTag, Action<string>? callback)
-    {
-        mShareCallback = callback;
-        Call("SocialShareText", text, hashTag);
-    }
-
-    public override void SocialShareImage(string hashTag, string imagePath, Action<string>? callback)
-    {
-        mShareCallback = callback;
-        Call("SocialShareImage", hashTag, imagePath);
     }
 
     /// <summary>To the bridge as flattened text, then to the published analytics SDK with the map itself.</summary>
@@ -147,9 +119,6 @@ public class ZyApplicationPeltoAndroidImp : ZyApplication
         Call("AnalyticsCustom", eventName, PhoneContract.ParameterText(parameters));
         ZyAnalyticsCustom.AnalyticsCustom(eventName, parameters);
     }
-
-    public override void AnalyticsCustom(string eventName, string key, object value)
-        => AnalyticsCustom(eventName, new Dictionary<string, object> { [key] = value });
 
     /// <summary>The SDK receives this event twice: through the map overload and as a design event of its own.</summary>
     public override void AnalyticsCustom(string eventName)
@@ -165,63 +134,6 @@ public class ZyApplicationPeltoAndroidImp : ZyApplication
         ZyAnalyticsCustom.AnalyticsCustom(eventName);
     }
 
-    // A level's start, win and loss go to the phone side too, so a run's levels show in its analytics.
-    public override void StatsLevelStart(string level) => Call("StatsLevelStart", level);
-
-    public override void StatsLevelFail(string level) => Call("StatsLevelFail", level);
-
-    public override void StatsLevelFail(string level, int score) => Call("StatsLevelFail", level, score);
-
-    public override void StatsLevelFinish(string level) => Call("StatsLevelFinish", level);
-
-    public override void StatsLevelFinish(string level, int score) => Call("StatsLevelFinish", level, score);
-
-    public override void RegisterLocalNotification() => Call("RegisterLocalNotification");
-
-    public override void AddLocalNotification(string notifiText, float waitSecond) => Call("AddLocalNotification", notifiText, waitSecond);
-
-    public override void ClearAllLocalNotifications() => Call("ClearAllLocalNotifications");
-
-    public override bool leaderboardSupported => Call<bool>("IsLeaderboardSupported");
-
-    public override void ReportScoreToLeaderboard(long score, string boardId) => Call("ReportScoreToLeaderboard", score, boardId);
-
-    public override bool ShowLeaderboard()
-    {
-        Call("ShowLeaderboard");
-        return leaderboardSupported;
-    }
-
-    public override bool ShowAchievements()
-    {
-        Call("ShowAchievement");
-        return leaderboardSupported;
-    }
-
-    public override bool ReportAchievement(long score, string boardId)
-    {
-        Call("ReportAchievement", score, boardId);
-        return leaderboardSupported;
-    }
-
-    public override Channel channel => PhoneContract.ParseChannel(Call<string>("GetChannel"));
-
-    public override string udid => Call<string>("GetUDID") ?? "";
-
-    public override void Login() => Call("Login");
-
-    public override bool IsNeedShowMoreGame() => Call<bool>("IsNeedShowMoreGame");
-
-    public override void MoreGameClick() => Call("MoreGameClick");
-
-    public override bool IsNeedShowPrivacy() => Call<bool>("IsNeedShowPrivacy");
-
-    public override bool IsNeedShowFeedBack() => Call<bool>("IsNeedShowFeedBack");
-
-    public override void ShowPrivacy(PrivacyType type) => Call("ShowPrivacy", (int)type);
-
-    public override int GetSystemVersion() => Call<int>("GetAndroidSDKVersion");
-
     private static bool CoinToss() => SKUtils.Random.Next(2) == 0;
 
     private void Rewarded(Action<bool>? callback)
@@ -229,8 +141,4 @@ public class ZyApplicationPeltoAndroidImp : ZyApplication
         callback?.Invoke(true);
         Engine.Log.Info("ShowIncentivizedAd");
     }
-
-    private void Call(string method, params object?[] args) => Engine.Java.CallStatic(mJavaClassUBridge, method, args);
-
-    private T? Call<T>(string method, params object?[] args) => Engine.Java.CallStatic<T>(mJavaClassUBridge, method, args);
 }

@@ -14,8 +14,8 @@ namespace Arrowstorm.Game.ui;
 /// </summary>
 /// <remarks>
 /// The folded look (spacing and alpha) is scene data. The folded column takes no pointer input: clear buttons
-/// stacked under the gear would otherwise catch presses meant for the game. A click during a running fold starts
-/// the new tweens from the current values.
+/// stacked under the gear would otherwise catch presses meant for the game. A click during a running fold kills it
+/// (without completing) and starts the new tweens from the current values.
 /// </remarks>
 public class BtnSetting : Component
 {
@@ -39,16 +39,19 @@ public class BtnSetting : Component
         var tweens = Engine.Tweens;
         var layout = s_BtnGroup;
         var group = s_CanvasGroup;
+        // The fold still running would otherwise finish after this one (the opening fade waits 0.1 s) and leave
+        // the column in the other state's look.
+        tweens.Kill(this);
         if (!wasOpen)
         {
             AnalyseTools.Send("click", "setting", new Dictionary<string, object> { ["chapter"] = GameManager.Chapter }, false);
-            if (layout is not null) tweens.To(() => layout.Spacing, v => { if (layout.IsAlive) layout.Spacing = v; }, 10f, 0.3f);
-            group?.FadeTo(1f, 0.15f).SetDelay(0.1f);
+            if (layout is not null) tweens.To(() => layout.Spacing, v => { if (layout.IsAlive) layout.Spacing = v; }, 10f, 0.3f).SetId(this);
+            group?.FadeTo(1f, 0.15f).SetDelay(0.1f).SetId(this);
         }
         else
         {
-            if (layout is not null) tweens.To(() => layout.Spacing, v => { if (layout.IsAlive) layout.Spacing = v; }, -75f, 0.3f);
-            group?.FadeTo(0f, 0.15f);
+            if (layout is not null) tweens.To(() => layout.Spacing, v => { if (layout.IsAlive) layout.Spacing = v; }, -75f, 0.3f).SetId(this);
+            group?.FadeTo(0f, 0.15f).SetId(this);
         }
     }
 

@@ -1,4 +1,5 @@
 using Arrowstorm.Engine.EventSystems;
+using Arrowstorm.Engine.Mathematics;
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.core;
@@ -137,29 +138,9 @@ public class PageView : Component, IBeginDragHandler, IEndDragHandler
             scrollNeedMove = false;
             return;
         }
-        scrollRect.HorizontalNormalizedPosition = SmoothDamp(position, scrollTargetValue, ref scrollMoveSpeed, SCROLL_SMOOTH_TIME, Engine.Time.FrameDeltaTime);
+        scrollRect.HorizontalNormalizedPosition = Mathf.SmoothDamp(position, scrollTargetValue, ref scrollMoveSpeed, SCROLL_SMOOTH_TIME, Engine.Time.FrameDeltaTime);
     }
 
     // One page has no finite page size: it stays at position 0.
     private static float AreaSize(int pages) => pages > 1 ? 1f / (pages - 1) : 0f;
-
-    /// <summary>A critically damped step toward <paramref name="target"/> that does not overshoot it.</summary>
-    private static float SmoothDamp(float current, float target, ref float velocity, float smoothTime, float deltaTime)
-    {
-        if (deltaTime <= 0f) return current;
-        smoothTime = MathF.Max(0.0001f, smoothTime);
-        var omega = 2f / smoothTime;
-        var x = omega * deltaTime;
-        var exp = 1f / (1f + x + 0.48f * x * x + 0.235f * x * x * x);
-        var change = current - target;
-        var temp = (velocity + omega * change) * deltaTime;
-        velocity = (velocity - omega * temp) * exp;
-        var output = target + (change + temp) * exp;
-        if (target - current > 0f == output > target)
-        {
-            output = target;
-            velocity = (output - target) / deltaTime;
-        }
-        return output;
-    }
 }

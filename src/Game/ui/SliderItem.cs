@@ -1,4 +1,5 @@
 using Arrowstorm.Engine.Objects;
+using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.core;
 
@@ -10,8 +11,8 @@ namespace Arrowstorm.Game.ui;
 /// </summary>
 /// <remarks>
 /// Segments are cloned only when the bar grows and are never destroyed; with more images than
-/// <see cref="MaxValue"/> the surplus stays hidden. The model must have a descendant named "sp_icon" with an
-/// image. Main thread only.
+/// <see cref="MaxValue"/> the surplus stays hidden. The model should have a descendant named "sp_icon" with an
+/// image; without one each clone lights as a whole. Main thread only.
 /// </remarks>
 public class SliderItem : Component
 {
@@ -26,6 +27,7 @@ public class SliderItem : Component
     public List<Image> lis_FillRect = new();
 
     private int now_value = 1;
+    private bool _reportedMissingIcon;
 
     protected override void Start()
     {
@@ -48,16 +50,27 @@ public class SliderItem : Component
             {
                 var segment = UiObjectCloner.Clone(go_Model, Transform);
                 segment.SetActive(true);
-                var icon = ZyUtils.FindComponent<Image>(segment, "sp_icon");
-                if (icon is null)
-                {
-                    Engine.Log.Error($"SliderItem {GameObject.Name}: the model {go_Model.Name} has no image named sp_icon");
-                    break;
-                }
-                lis_FillRect.Add(icon);
+                lis_FillRect.Add(ZyUtils.FindComponent<Image>(segment, "sp_icon") ?? StandIn(segment));
             }
         }
         LoadValue(Value);
+    }
+
+    /// <summary>A segment whose model lacks "sp_icon" is lit and hidden as a whole, through an image on the
+    /// clone itself (a clear one that takes no pointer when it has none), so the bar still reaches its length
+    /// and stops cloning. The broken model is reported once.</summary>
+    private Image StandIn(GameObject segment)
+    {
+        if (!_reportedMissingIcon)
+        {
+            _reportedMissingIcon = true;
+            Engine.Log.Error($"SliderItem {GameObject.Name}: the model {go_Model!.Name} has no image named sp_icon; its segments light as a whole");
+        }
+        if (segment.GetComponent<Image>() is { } own) return own;
+        var image = segment.AddComponent<Image>();
+        image.Color = Color.Clear;
+        image.RaycastTarget = false;
+        return image;
     }
 
     public void LoadValue(int value)

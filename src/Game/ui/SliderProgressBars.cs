@@ -67,6 +67,10 @@ public class SliderProgressBars : Component
     private int _shownNumber;
     private string? _shownUnit;
     private Text? _shownOn;
+    // The label's texts, made once for every whole number the bar can show, so a boss losing a hit point each
+    // arrow changes its label without building a string.
+    private string[] _labels = [];
+    private string? _labelsUnit;
     private readonly Func<float> _getProgress;
     private readonly Action<float> _applyLerpStep;
 
@@ -170,6 +174,19 @@ public class SliderProgressBars : Component
         _shownNumber = number;
         _shownUnit = unit;
         _shownOn = tx_Progress;
-        tx_Progress.Value = number.ToString(System.Globalization.CultureInfo.InvariantCulture) + unit;
+        tx_Progress.Value = Label(number);
+    }
+
+    private string Label(int number)
+    {
+        var most = (int)MathF.Ceiling(MathF.Max(MaxValue > 1f ? MaxValue : 100f, 100f));
+        if (number < 0 || number > 100_000) return number.ToString(System.Globalization.CultureInfo.InvariantCulture) + unit;
+        if (!ReferenceEquals(_labelsUnit, unit) || _labels.Length <= Math.Max(number, most))
+        {
+            _labels = new string[Math.Max(number, most) + 1];
+            _labelsUnit = unit;
+            for (var i = 0; i < _labels.Length; i++) _labels[i] = i.ToString(System.Globalization.CultureInfo.InvariantCulture) + unit;
+        }
+        return _labels[number];
     }
 }

@@ -19,7 +19,9 @@ namespace Arrowstorm.Game.ui;
 /// <para>Transitions run on the game clock (slowed by the time scale), except the fade-in, which runs on real
 /// time. H, the slide distance, is the height of the root canvas's rectangle in canvas units.</para>
 /// <para>A panel destroyed while one of its transitions runs (a scene reload) has those tweens killed, so
-/// their callbacks never run on a dead panel.</para>
+/// their callbacks never run on a dead panel. The one exception is the cut screen's fade-out of a cut-screen
+/// opening: it belongs to the cover, so it plays on to the end (without calling the panel), and the next
+/// cut-screen transition of any panel takes the cover over from it.</para>
 /// </remarks>
 public abstract class UITool : CommonInheritTool
 {
@@ -33,6 +35,12 @@ public abstract class UITool : CommonInheritTool
     private CanvasGroup? mCutScreen;
     private Animator? animator;
     private UGUIAnimationEvent? mAnEvent;
+
+    // Suffix of this panel's clip-event keys (see EventKey).
+    private string? _eventKeySuffix;
+
+    // The cut screen's fade-out started by this panel's opening; it outlives the panel (see OnDestroy).
+    private Tween _uncover;
 
     /// <summary>Height of the root canvas in canvas units (0 when there is none).</summary>
     protected float H => mScaler is { IsAlive: true } s ? s.Size.Y : 0f;
@@ -55,6 +63,9 @@ public abstract class UITool : CommonInheritTool
     protected override void OnDestroy()
     {
         if (mGroup is not null) Engine.Tweens.Kill(mGroup);
+        // The cover belongs to the canvas, not to the panel: a panel gone before its opening has uncovered the
+        // screen hands the fade over to the cover, which would otherwise stay up, part opaque, for good.
+        if (mCutScreen is { IsAlive: true } cut) _uncover.SetId(cut);
         Engine.Tweens.Kill(GameObject);
     }
 
@@ -106,11 +117,12 @@ public abstract class UITool : CommonInheritTool
             Engine.Tweens.DelayedCall(duration + delay, () => callback?.Invoke((T)this), unscaled: false).SetId(GameObject);
             return;
         }
+        Engine.Tweens.Kill(cut);
         cut.Alpha = 1f;
-        cut.FadeTo(0f, duration).SetEase(ease).SetDelay(delay).SetId(GameObject).OnComplete(() =>
+        _uncover = cut.FadeTo(0f, duration).SetEase(ease).SetDelay(delay).SetId(GameObject).OnComplete(() =>
         {
             if (cut.IsAlive) cut.GameObject.SetActive(false);
-            callback?.Invoke((T)this);
+            if (IsAlive) callback?.Invoke((T)this);
         });
     }
 
@@ -158,6 +170,7 @@ public abstract class UITool : CommonInheritTool
             Engine.Tweens.DelayedCall(duration + delay, () => Finish(callback), unscaled: false).SetId(GameObject);
             return;
         }
+        Engine.Tweens.Kill(cut);
         cut.Alpha = 0f;
         cut.GameObject.SetActive(true);
         cut.FadeTo(1f, duration).SetEase(ease).SetDelay(delay).SetId(GameObject).OnComplete(() => Finish(callback));
@@ -187,10 +200,11 @@ public abstract class UITool : CommonInheritTool
     public float OpenByAnimator<T>(string clip = "open", float percent = 1f, ED_1Param<T>? callback = null) where T : UITool
     {
         if (animator is null || mAnEvent is not { } relay || callback is null) return percent;
-        return relay.AddAnimatorEvent(clip, clip, () =>
+        var key = EventKey(clip);
+        return relay.AddAnimatorEvent(clip, key, () =>
         {
             callback((T)this);
-            relay.RemoveAnimatorEvent(clip, clip);
+            relay.RemoveAnimatorEvent(clip, key);
         }, percent, UGUIAnimationEvent.TimeAdd.Percent);
     }
 
@@ -200,10 +214,11 @@ public abstract class UITool : CommonInheritTool
     public float CloseByAnimator(string clipname = "close", float percent = 1f, ED_Void? callback = null)
     {
         if (animator is null || mAnEvent is not { } relay) return percent;
-        var length = relay.AddAnimatorEvent(clipname, clipname, () =>
+        var key = EventKey(clipname);
+        var length = relay.AddAnimatorEvent(clipname, key, () =>
         {
             callback?.Invoke();
-            relay.RemoveAnimatorEvent(clipname, clipname);
+            relay.RemoveAnimatorEvent(clipname, key);
             DirectDestroy();
         }, percent, UGUIAnimationEvent.TimeAdd.Percent);
         animator.SetTrigger(clipname);
@@ -215,6 +230,12 @@ public abstract class UITool : CommonInheritTool
     {
         if (IsAlive) Engine.Destroy(GameObject);
     }
+
+    /// <summary>The key of this panel's event on <paramref name="clip"/>. Clips are shared by every panel made
+    /// from one template, and each playing object hears all of a clip's events: keyed by the clip alone, two
+    /// panels open together would both answer the first one's key, and the first one's removal would take the
+    /// other's event off the clip.</summary>
+    private string EventKey(string clip) => clip + "#" + (_eventKeySuffix ??= Guid.NewGuid().ToString("N"));
 
     private void SlideIn<T>(float duration, Ease ease, ED_1Param<T>? callback, float delay) where T : UITool
     {

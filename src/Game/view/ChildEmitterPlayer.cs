@@ -14,6 +14,11 @@ public sealed class ChildEmitterPlayer : Component
 
     protected override void Awake() => _main = GetComponent<ParticleSystem>();
 
+    protected override void Start()
+    {
+        foreach (var s in systems) s.ReserveForEmission();
+    }
+
     protected override void LateUpdate()
     {
         var emitting = _main is { IsEmitting: true };

@@ -146,4 +146,60 @@ public class ParticleCollisionTests
         Assert.Empty(wallProbe.Hits);
         Assert.Equal(0, arrows.ParticleCount);
     }
+
+    [Theory]
+    [InlineData("sphere", 0.05f, false)]
+    [InlineData("sphere", 0.2f, true)]
+    [InlineData("box", 0.05f, false)]
+    [InlineData("box", 0.2f, true)]
+    [InlineData("capsule", 0.05f, false)]
+    [InlineData("capsule", 0.2f, true)]
+    public void A_particle_strikes_what_its_swept_sphere_touches_though_its_centre_passes_by(string shape, float radius, bool hits)
+    {
+        using var host = new HeadlessHost { FrameSeconds = 0.02 };
+        // The arrows fly along x = 0; the target's surface lies 0.1 to the side of that line.
+        var target = new GameObject("target") { Layer = 5 };
+        target.Transform.Position = new Vector3(0.6f, 0f, 6f);
+        switch (shape)
+        {
+            case "sphere": target.AddComponent<Arrowstorm.Engine.Physics.SphereCollider>().Radius = 0.5f; break;
+            case "box": target.AddComponent<Arrowstorm.Engine.Physics.BoxCollider>().Size = new Vector3(1f, 1f, 1f); break;
+            default:
+                var capsule = target.AddComponent<Arrowstorm.Engine.Physics.CapsuleCollider>();
+                capsule.Radius = 0.5f;
+                capsule.Height = 3f;
+                break;
+        }
+        target.AddComponent<Arrowstorm.Engine.Physics.Rigidbody>().IsKinematic = true;
+        var probe = target.AddComponent<HitProbe>();
+        var arrows = new GameObject("arrows").AddComponent<ParticleSystem>();
+        arrows.SimulationSpace = ParticleSimulationSpace.World;
+        arrows.EmissionRate = 0f;
+        arrows.StartSpeed = 30f;
+        arrows.StartLifetime = 5f;
+        arrows.Shape.Angle = 0f;
+        arrows.Shape.Radius = 0f;
+        arrows.Collision.Enabled = true;
+        arrows.Collision.LayerMask = 1 << 5;
+        arrows.Collision.Radius = radius;
+        arrows.Collision.LifetimeLoss = 0f;
+        arrows.Collision.Bounce = 0f;
+        host.Step();
+        arrows.Emit(1);
+        host.RunFor(0.5);
+
+        Assert.Equal(hits ? 1 : 0, probe.Hits.Count);
+        var p = new Particle[1];
+        Assert.Equal(1, arrows.GetParticles(p));
+        if (hits)
+        {
+            // Stopped where the sphere touched: its centre a radius off the surface, outside the target.
+            Assert.InRange(p[0].Position.Z, 4.5f, 6f);
+            Assert.InRange(p[0].Position.X, -0.01f, 0.01f);
+        }
+        else
+        {
+            Assert.True(p[0].Position.Z > 7f, "flew past");
+        }
+    }
 }

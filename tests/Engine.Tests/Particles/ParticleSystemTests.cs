@@ -59,6 +59,51 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void Two_engines_side_by_side_on_two_threads_spray_as_each_would_alone()
+    {
+        // Each engine numbers its own systems' seeds: the second engine making systems meanwhile changes nothing.
+        using var step = new Barrier(2);
+        Vector3[] Run()
+        {
+            using var host = Host();
+            var systems = new ParticleSystem[3];
+            for (var i = 0; i < systems.Length; i++)
+            {
+                step.SignalAndWait();
+                systems[i] = Emitter();
+                systems[i].Shape.Angle = 30f;
+            }
+            host.RunFor(0.5);
+            return systems.SelectMany(ps =>
+            {
+                var buffer = new Particle[ps.ParticleCount];
+                ps.GetParticles(buffer);
+                return buffer.Select(p => p.Velocity);
+            }).ToArray();
+        }
+
+        var results = new Vector3[2][];
+        var failures = new Exception?[2];
+        var threads = Enumerable.Range(0, 2).Select(i => new Thread(() =>
+        {
+            try
+            {
+                results[i] = Run();
+            }
+            catch (Exception e)
+            {
+                failures[i] = e;
+                step.RemoveParticipant(); // the other thread must not wait for this one
+            }
+        })).ToArray();
+        foreach (var t in threads) t.Start();
+        foreach (var t in threads) t.Join();
+        Assert.Equal([null, null], failures);
+        Assert.True(results[0].Length >= 12);
+        Assert.Equal(results[0], results[1]);
+    }
+
+    [Fact]
     public void Raising_the_largest_count_resumes_at_the_rate_without_a_flood()
     {
         using var host = Host();

@@ -1,6 +1,6 @@
 using System.Numerics;
 using Arrowstorm.Engine.Objects;
-using Arrowstorm.Engine.Particles;
+using Arrowstorm.Engine.Physics;
 
 namespace Arrowstorm.Engine.Tests.Particles;
 
@@ -13,14 +13,16 @@ internal sealed class SphereWorld : IParticleCollisionWorld
 
     public void Add(GameObject go, float radius) => _spheres.Add((go, radius));
 
-    public void CastSegments(ReadOnlySpan<ParticleSegment> segments, float radius, int layerMask, Span<ParticleHit> hits)
+    public int CastSegments(ReadOnlySpan<ParticleSegment> segments, float radius, int layerMask, Span<SegmentHit> hits)
     {
         Calls++;
+        var n = 0;
         for (var i = 0; i < segments.Length; i++)
         {
-            var (from, to) = (segments[i].From, segments[i].To);
+            var (from, to) = (segments[i].Start, segments[i].End);
             var d = to - from;
             var best = float.MaxValue;
+            SegmentHit? found = null;
             foreach (var (go, r) in _spheres)
             {
                 if ((layerMask & (1 << go.Layer)) == 0) continue;
@@ -36,8 +38,11 @@ internal sealed class SphereWorld : IParticleCollisionWorld
                 if (t < 0f || t > 1f || t >= best) continue;
                 best = t;
                 var point = from + d * t;
-                hits[i] = new ParticleHit { Object = go, Fraction = t, Point = point, Normal = Vector3.Normalize(point - c) };
+                var normal = Vector3.Normalize(point - c);
+                found = new SegmentHit { Segment = i, Object = go, Fraction = t, Point = point - normal * radius, Normal = normal };
             }
+            if (found is { } hit) hits[n++] = hit;
         }
+        return n;
     }
 }

@@ -54,7 +54,7 @@ public class ContactTests
         var monster = new GameObject(s.Engine, "monster", null);
         var rb = monster.AddComponent<Rigidbody>();
         rb.IsKinematic = true;
-        var fist = new GameObject(s.Engine, "fist", monster.Transform) { Layer = PhysicsLayer.MonsterAttack };
+        var fist = new GameObject(s.Engine, "fist", monster.Transform) { Layer = 9 };
         fist.Transform.LocalPosition = new Vector3(0, 1, 0.5f);
         var sphere = fist.AddComponent<SphereCollider>();
         sphere.Radius = 0.2f;
@@ -74,16 +74,20 @@ public class ContactTests
     }
 
     [Theory]
-    [InlineData(PhysicsLayer.Default, PhysicsLayer.Ground, true)]
-    [InlineData(PhysicsLayer.DropProp, PhysicsLayer.Ground, true)]
-    [InlineData(PhysicsLayer.DropProp, PhysicsLayer.Default, true)]
-    [InlineData(PhysicsLayer.MonsterAttack, PhysicsLayer.Default, true)]
-    [InlineData(PhysicsLayer.MonsterAttack, PhysicsLayer.Ground, false)]
-    [InlineData(PhysicsLayer.MonsterAttack, PhysicsLayer.MonsterAttack, false)]
-    [InlineData(PhysicsLayer.MonsterAttack, PhysicsLayer.DropProp, false)]
+    [InlineData(0, 3, true)]
+    [InlineData(5, 3, true)]
+    [InlineData(5, 0, true)]
+    [InlineData(9, 0, true)]
+    [InlineData(9, 3, false)]
+    [InlineData(9, 9, false)]
+    [InlineData(9, 5, false)]
     public void The_layer_matrix_decides_who_touches(int ballLayer, int groundLayer, bool touches)
     {
         using var s = new PhysicsScene();
+        Assert.True(s.World.LayersCollide(ballLayer, groundLayer), "every pair collides until told otherwise");
+        s.World.IgnoreLayerCollision(9, 9);
+        s.World.IgnoreLayerCollision(9, 3);
+        s.World.IgnoreLayerCollision(5, 9);
         Assert.Equal(touches, s.World.LayersCollide(ballLayer, groundLayer));
         Assert.Equal(touches, s.World.LayersCollide(groundLayer, ballLayer));
         s.Ground(layer: groundLayer);
@@ -102,16 +106,17 @@ public class ContactTests
         var ball = s.Ball("ball", new Vector3(0, 0.6f, 0));
         s.Steps(30);
         Assert.True(ball.Transform.Position.Y > 0.4f);
-        s.World.IgnoreLayerCollision(PhysicsLayer.Default, PhysicsLayer.Ground);
+        s.World.IgnoreLayerCollision(PhysicsLayer.Default, PhysicsScene.GroundLayer);
         ball.WakeUp();
         s.Steps(30);
         Assert.True(ball.Transform.Position.Y < 0f, "falls through once the pair is ignored");
 
         // Moving the object to another layer has the same effect for it alone.
-        s.World.IgnoreLayerCollision(PhysicsLayer.Default, PhysicsLayer.Ground, false);
+        s.World.IgnoreLayerCollision(PhysicsLayer.Default, PhysicsScene.GroundLayer, false);
+        s.World.IgnoreLayerCollision(9, PhysicsScene.GroundLayer);
         var second = s.Ball("second", new Vector3(3, 0.6f, 0));
         s.Steps(30);
-        second.GameObject.Layer = PhysicsLayer.MonsterAttack;
+        second.GameObject.Layer = 9;
         second.WakeUp();
         s.Steps(30);
         Assert.True(second.Transform.Position.Y < 0f);
@@ -204,5 +209,36 @@ public class ContactTests
             Eaten++;
             Engine.DestroyImmediate(collision.GameObject);
         }
+    }
+
+    [Fact]
+    public void A_body_game_code_turns_and_slides_every_frame_follows_and_keeps_its_contact()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var ball = s.Ball("ball", new Vector3(0, 0.5f, 0));
+        ball.FreezeRotation = true;
+        var journal = ball.AddComponent<ContactJournal>();
+        s.Steps(20);
+        for (var i = 0; i < 60; i++)
+        {
+            // A monster's walk: a small turn and a small step, placed by game code each frame.
+            var t = ball.Transform;
+            t.Rotation = Arrowstorm.Engine.Mathematics.Mathf.Euler(0f, i * 6f, 0f);
+            t.Position += new Vector3(0.05f, 0f, 0f);
+            s.Steps(1);
+        }
+        Assert.InRange(ball.Transform.Position.X, 2.9f, 3.1f);
+        Assert.InRange(ball.Transform.Position.Y, 0.4f, 0.6f);
+        Assert.Equal(new[] { "enter ground", "stay ground" }, journal.Lines);
+        Assert.True(s.World.Raycast(new Vector3(3f, 3f, 0f), -Vector3.UnitY, out var under));
+        Assert.Same(ball.GameObject, under.Collider!.GameObject);
+
+        // A jump of several units is a teleport: it still goes through the setters, and queries see it at once.
+        ball.Transform.Position = new Vector3(10f, 0.5f, 0f);
+        s.Steps(1);
+        Assert.True(s.World.Raycast(new Vector3(10f, 3f, 0f), -Vector3.UnitY, out var hit));
+        Assert.InRange(hit.Point.Y, 0.9f, 1.1f);
+        Assert.Same(ball.GameObject, hit.Collider!.GameObject);
     }
 }

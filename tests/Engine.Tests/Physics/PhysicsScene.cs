@@ -22,7 +22,10 @@ internal sealed class PhysicsScene : IDisposable
 
     public void Steps(int n) => Host.Step(n);
 
-    public GameObject Ground(float y = 0f, int layer = PhysicsLayer.Ground)
+    /// <summary>The layer <see cref="Ground"/> puts the floor on unless told otherwise: any layer but the default.</summary>
+    public const int GroundLayer = 3;
+
+    public GameObject Ground(float y = 0f, int layer = GroundLayer)
     {
         var go = new GameObject(Engine, "ground", null) { Layer = layer };
         go.Transform.Position = new Vector3(0, y - 0.5f, 0);

@@ -7,7 +7,7 @@ namespace Arrowstorm.Engine.Tests.Physics;
 public class RagdollTests
 {
     /// <summary>A standing figure: root at the floor, hips at 1, spine 0.5 above, head 0.5 above that.</summary>
-    private static (Ragdoll Ragdoll, Transform[] Bones) Figure(PhysicsScene s)
+    private static (Ragdoll Ragdoll, Transform[] Bones) Figure(PhysicsScene s, bool sleepsWhileAlive = false)
     {
         s.Ground();
         var root = new GameObject(s.Engine, "monster", null);
@@ -18,6 +18,7 @@ public class RagdollTests
         var head = new GameObject(s.Engine, "head", spine.Transform);
         head.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
         var ragdoll = root.AddComponent<Ragdoll>();
+        ragdoll.SleepsWhileAlive = sleepsWhileAlive;
         ragdoll.Build(new[]
         {
             new RagdollBone(hips.Transform, 0.15f),
@@ -159,6 +160,57 @@ public class RagdollTests
         Assert.Equal(0.5f, Vector3.Distance(bones[0].Position, bones[1].Position), 1);
         Assert.Equal(0.5f, Vector3.Distance(bones[1].Position, bones[2].Position), 1);
         Assert.Equal(0f, ragdoll.PinStrength(0f));
+    }
+
+    [Fact]
+    public void Sleeping_while_alive_it_simulates_nothing_shakes_as_it_loosens_and_falls_limp_at_death()
+    {
+        using var s = new PhysicsScene();
+        var (ragdoll, bones) = Figure(s, sleepsWhileAlive: true);
+        var root = ragdoll.Transform;
+        var ground = s.World.BodyCount;
+        s.Steps(10);
+        Assert.Equal(ground, s.World.BodyCount);
+        Assert.False(ragdoll.IsJointed);
+        Assert.Equal(new Vector3(0, 2, 0), bones[2].Position);
+
+        // The animation bends the spine: the bones show it as it is, with no shake while the pins are tight.
+        var bent = Quaternion.CreateFromAxisAngle(Vector3.UnitX, MathF.PI / 4);
+        bones[1].LocalRotation = bent;
+        s.Steps(1);
+        Assert.Equal(bent, bones[1].LocalRotation);
+
+        // Loosened by a volley: the bones tremble about the animated pose, a few degrees, and never drift from it.
+        ragdoll.PinDistanceFalloff = 2f;
+        var most = 0f;
+        for (var i = 0; i < 30; i++)
+        {
+            s.Steps(1);
+            most = MathF.Max(most, DegreesBetween(bones[1].LocalRotation, bent));
+        }
+        Assert.InRange(most, 3f, ragdoll.ShakeDegrees);
+        ragdoll.PinDistanceFalloff = 0f;
+        s.Steps(1);
+        Assert.True(DegreesBetween(bones[1].LocalRotation, bent) < 0.01f);
+
+        // Running when it dies: the parts wake where the bones are, moving as they moved, and fall jointed.
+        for (var i = 0; i < 3; i++)
+        {
+            root.Position += new Vector3(0.1f, 0, 0);
+            s.Steps(1);
+        }
+        ragdoll.State = RagdollState.Dead;
+        Assert.Equal(ground + 3, s.World.BodyCount);
+        Assert.InRange(ragdoll.Bodies[0].Velocity.X, 4f, 6f); // 0.1 a 0.02 s frame
+        s.Steps(2);
+        Assert.True(ragdoll.IsJointed);
+        s.Steps(150);
+        Assert.True(bones[2].Position.Y < 0.6f, $"head at {bones[2].Position}");
+        Assert.Equal(0.5f, Vector3.Distance(bones[1].Position, bones[2].Position), 1);
+
+        // Alive again (a figure used anew): asleep again.
+        ragdoll.State = RagdollState.Alive;
+        Assert.Equal(ground, s.World.BodyCount);
     }
 
     [Theory]

@@ -12,7 +12,7 @@ public class SegmentAndDeterminismTests
         using var s = new PhysicsScene();
         var head = s.StaticBox("head", new Vector3(0, 2, 5), Vector3.One, layer: 12);
         var body = s.StaticBox("body", new Vector3(0, 2, 7), Vector3.One, layer: 12);
-        s.StaticBox("wall", new Vector3(0, 2, 4), Vector3.One, layer: PhysicsLayer.Ground);   // off the mask
+        s.StaticBox("wall", new Vector3(0, 2, 4), Vector3.One, layer: PhysicsScene.GroundLayer);   // off the mask
         var segments = new[]
         {
             new ParticleSegment(new Vector3(0, 2, 0), new Vector3(0, 2, 10)),     // through both: head first
@@ -88,6 +88,67 @@ public class SegmentAndDeterminismTests
         Assert.Equal(1, s.World.CastSegments(segment, PhysicsLayer.Mask(12), hits));
         zone.GameObject.Layer = PhysicsLayer.Default;   // a dead monster's hit zone
         Assert.Equal(0, s.World.CastSegments(segment, PhysicsLayer.Mask(12), hits));
+    }
+
+    [Theory]
+    [InlineData(true)]
+    [InlineData(false)]
+    public void A_sphere_trigger_that_touches_nothing_answers_every_query_as_one_inside_jitter_would(bool queryOnly)
+    {
+        using var s = new PhysicsScene();
+        s.World.QueryOnlySpheres = queryOnly;
+        for (var layer = 0; layer < 32; layer++) s.World.IgnoreLayerCollision(12, layer);
+        var monster = new GameObject(s.Engine, "monster", null);
+        monster.Transform.Position = new Vector3(0, 0, 5);
+        monster.AddComponent<Rigidbody>().IsKinematic = true;
+        var zoneObject = new GameObject(s.Engine, "head zone", monster.Transform) { Layer = 12 };
+        zoneObject.Transform.LocalPosition = new Vector3(0, 1, 0);
+        var zone = zoneObject.AddComponent<SphereCollider>();
+        zone.IsTrigger = true;
+        zone.Radius = 0.5f;
+        s.Steps(1);
+        Assert.Equal(queryOnly ? 1 : 0, s.World.QueryOnlyCount);
+        var mask = PhysicsLayer.Mask(12);
+
+        var segments = new[]
+        {
+            new ParticleSegment(new Vector3(0, 1, 0), new Vector3(0, 1, 10)),      // through its centre
+            new ParticleSegment(new Vector3(0.6f, 1, 0), new Vector3(0.6f, 1, 10)), // 0.1 beside it
+        };
+        var hits = new SegmentHit[2];
+        Assert.Equal(1, s.World.CastSegments(segments, mask, hits));
+        Assert.Equal(0, hits[0].Segment);
+        Assert.Equal(0.45f, hits[0].Fraction, 2);
+        Assert.Same(zone, hits[0].Collider);
+        Assert.Equal(2, s.World.CastSegments(segments, 0.2f, mask, hits));
+        Assert.Equal(1, hits[1].Segment);
+        Assert.InRange(Vector3.Distance(hits[1].Point, new Vector3(0, 1, 5)), 0.49f, 0.51f);
+        Assert.True(s.World.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out var ray, 20f, mask));
+        Assert.Equal(4.5f, ray.Distance, 2);
+        Assert.Equal(-1f, ray.Normal.Z, 2);
+        Assert.False(s.World.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out _, 20f, mask, hitTriggers: false));
+        Assert.True(s.World.SphereCast(new Vector3(0.6f, 1, 0), 0.2f, Vector3.UnitZ, out var sweep, 20f, mask));
+        Assert.Same(zone, sweep.Collider);
+        var found = new List<Collider>();
+        Assert.Equal(1, s.World.OverlapSphere(new Vector3(0, 1.8f, 5), 0.35f, found, mask));
+        Assert.Equal(0, s.World.OverlapSphere(new Vector3(0, 1.8f, 5), 0.25f, found, mask));
+
+        // It rides its body, and animation moving it against the body.
+        monster.Transform.Position = new Vector3(3, 0, 5);
+        zoneObject.Transform.LocalPosition = new Vector3(0, 2, 0);
+        s.Steps(1);
+        Assert.False(s.World.Raycast(new Vector3(0, 1, 0), Vector3.UnitZ, out _, 20f, mask));
+        Assert.True(s.World.Raycast(new Vector3(3, 2, 0), Vector3.UnitZ, out ray, 20f, mask));
+        Assert.Equal(4.5f, ray.Distance, 2);
+
+        // On a layer that touches things it is a trigger like any other.
+        zoneObject.Layer = PhysicsLayer.Default;
+        var ball = s.Ball("ball", new Vector3(3, 2, 5));
+        ball.UseGravity = false;
+        var journal = ball.AddComponent<ContactJournal>();
+        s.Steps(2);
+        Assert.Equal(0, s.World.QueryOnlyCount);
+        Assert.Contains("trigger enter head zone", journal.Lines);
     }
 
     [Fact]

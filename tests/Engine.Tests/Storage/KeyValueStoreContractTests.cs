@@ -10,7 +10,7 @@ public sealed class KeyValueStoreContractTests : IDisposable
     private readonly EngineLog _log = new() { ToConsole = false };
     private readonly List<IDisposable> _opened = [];
 
-    public static TheoryData<string> Stores => new() { "memory", "sqlite" };
+    public static TheoryData<string> Stores => new() { "memory", "sqlite", "retrying" };
 
     public static TheoryData<string, float> FloatEdges => new()
     {
@@ -152,6 +152,10 @@ public sealed class KeyValueStoreContractTests : IDisposable
         if (kind == "memory")
         {
             return new InMemoryKeyValueStore();
+        }
+        if (kind == "retrying")
+        {
+            return new RetryingStore(new InMemoryKeyValueStore(), _log, "memory");
         }
         var store = SqliteKeyValueStore.Open(_folder.Path, _log);
         _opened.Add(store);

@@ -65,6 +65,32 @@ public class EventSystemTests
         Assert.Equal(["button:enter", "button:down", "button:up", "button:click"], ui.Journal);
     }
 
+    [Fact]
+    public void Presses_and_releases_that_all_came_between_two_frames_reach_the_ui_in_order()
+    {
+        using var ui = new UiScene();
+        var button = ui.Box("button", 600, 100, 200, 200);
+        ui.Probe(button);
+
+        ui.Host.Input.Tap(UiScene.Screen(650, 150)); // a quick click: the frame sees the button up
+        ui.Host.Step();
+        Assert.Equal(["button:enter", "button:down", "button:up", "button:click"], ui.Journal);
+        Assert.True(ui.Engine.Input.PointerDown && ui.Engine.Input.PointerUp && !ui.Engine.Input.PointerHeld);
+
+        // Two taps inside one frame are two clicks; a held button's quick release and press is a release, then a press.
+        ui.Journal.Clear();
+        ui.Host.Input.Tap(UiScene.Screen(650, 150));
+        ui.Host.Input.Tap(UiScene.Screen(650, 150));
+        ui.Host.Step();
+        Assert.Equal(["button:down", "button:up", "button:click", "button:down", "button:up", "button:click"], ui.Journal);
+        ui.Press(650, 150);
+        ui.Journal.Clear();
+        ui.Host.Input.Tap(UiScene.Screen(650, 150));
+        ui.Host.Input.Press(UiScene.Screen(650, 150)); // released and pressed again: still held at the frame
+        ui.Host.Step();
+        Assert.Equal(["button:up", "button:click", "button:down"], ui.Journal);
+    }
+
     [Theory]
     // press point, release point (canvas units) -> clicked
     [InlineData(150f, 150f, 250f, 250f, true)]   // released elsewhere on the same button

@@ -176,9 +176,9 @@ public class StartupTests : IDisposable
         Assert.False(LoadingScene.Loading);
         Assert.Equal("GameScene", Engine.Scenes.ActiveScene.Name);
         Assert.Equal(["com.zyplay.player.GamePlayer.currentActivity()", "com.zyplay.UBridge.Start(DesktopActivity)", "com.zyplay.UBridge.GetAndroidSDKVersion()",
-            "com.zyplay.UBridge.Login()", "com.zyplay.UBridge.AnalyticsCustom(LoginTimes-GameScene, data,1)"],
+            "com.zyplay.UBridge.Login()", "com.zyplay.RichOXBridge.SyncList()", "com.zyplay.UBridge.AnalyticsCustom(LoginTimes-GameScene, data,1)"],
             // The home screen's settings buttons ask the platform what it offers after these.
-            Engine.Java.Calls.Take(5).Select(c => c.ToString()));
+            Engine.Java.Calls.Take(6).Select(c => c.ToString()));
     }
 
     [Theory]

@@ -197,6 +197,32 @@ public sealed class ProgressBarTests : IDisposable
     }
 
     [Fact]
+    public void A_model_without_its_icon_is_cloned_once_per_segment_and_reported_once()
+    {
+        var root = new GameObject("lives");
+        var model = new GameObject("model", root.Transform);
+        new GameObject("frame", model.Transform).AddComponent<Image>();
+        model.SetActive(false);
+        var item = root.AddComponent<SliderItem>();
+        item.go_Model = model;
+        item.MaxValue = 3;
+        item.Value = 2;
+        _run.Step(31);
+
+        Assert.Equal(4, root.Transform.ChildCount); // the model and one clone per segment
+        Assert.Equal(3, item.lis_FillRect.Count);
+        // Each segment still shows and hides with the value: the clone stands in for its missing icon.
+        Assert.Equal([true, true, false], item.lis_FillRect.Select(i => i.GameObject.ActiveSelf));
+        Assert.All(item.lis_FillRect, i => Assert.Same(root.Transform, i.GameObject.Transform.Parent));
+        Assert.Equal(1, _run.LogCount(Arrowstorm.Engine.Logging.LogLevel.Error, "sp_icon"));
+
+        item.MaxValue = 5; // growing again clones the missing segments, without a second report
+        _run.Step(3);
+        Assert.Equal((6, 5), (root.Transform.ChildCount, item.lis_FillRect.Count));
+        Assert.Equal(1, _run.LogCount(Arrowstorm.Engine.Logging.LogLevel.Error, "sp_icon"));
+    }
+
+    [Fact]
     public void The_cooldown_indicator_fills_on_game_time_under_its_mask_then_calls_back()
     {
         var root = new GameObject("skill");

@@ -190,6 +190,22 @@ public sealed class SettingsControlTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(2, false, -75f, 0f)] // opened, then closed a frame later: folded
+    [InlineData(3, true, 10f, 1f)] // opened, closed, opened again: open
+    [InlineData(4, false, -75f, 0f)]
+    public void A_click_during_a_running_fold_stops_it_and_the_last_click_decides(int clicks, bool open, float spacing, float alpha)
+    {
+        var (menu, column, group, _) = SettingsMenu();
+        for (var i = 0; i < clicks; i++)
+        {
+            menu.OnClickSetting();
+            _ui.Step();
+        }
+        _ui.RunFor(0.6);
+        Assert.Equal((open, spacing, alpha, open), (menu.b_IsOpen, column.Spacing, group.Alpha, group.BlocksRaycasts));
+    }
+
     [Fact]
     public void The_folded_column_takes_no_presses_until_it_unfolds()
     {

@@ -5,7 +5,6 @@ using Arrowstorm.Game.Tests.TestSupport;
 
 namespace Arrowstorm.Game.Tests.Data;
 
-[Collection(GameStateCollection.Name)]
 public sealed class ArchivesTests : IDisposable
 {
     private readonly InMemoryKeyValueStore _store = new();

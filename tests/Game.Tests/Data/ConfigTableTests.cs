@@ -4,7 +4,6 @@ using Arrowstorm.Game.Tests.TestSupport;
 namespace Arrowstorm.Game.Tests.Data;
 
 /// <summary>Parsing rules, lookups and failures of the tables, on texts given directly.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class ConfigTableTests : IDisposable
 {
     private readonly GameTestHost _run = GameTestHost.DataRun();
@@ -22,7 +21,7 @@ public sealed class ConfigTableTests : IDisposable
     [Fact]
     public void Fields_keep_their_white_space_and_empty_fields_stay_in_place()
     {
-        Use<MapTemplate>("m1%^%%^% K %^%\nGrass\n%-%m2%^%p%^%k%^%e%^%extra%^%ignored");
+        Use<MapTemplate>("m1%^%%^% K %^%\nGrass\n%-%m2%^%p%^%k%^%e%^%\n");
 
         var m1 = MapTemplate.Tem("m1")!;
         Assert.Equal("", m1.MapPrefab);
@@ -35,10 +34,7 @@ public sealed class ConfigTableTests : IDisposable
     [InlineData("0.5", 0.5f)]
     [InlineData(" 1 ", 1f)]
     [InlineData("-2.5e1", -25f)]
-    [InlineData("loud", 0f)]
-    [InlineData("0,5", 0f)]
-    [InlineData("", 0f)]
-    public void Float_fields_parse_with_a_decimal_point_or_read_zero(string text, float expected)
+    public void Float_fields_parse_with_a_decimal_point(string text, float expected)
     {
         Use<SoundTemplate>($"s%^%Audio/s%^%0%^%{text}%^%False");
 
@@ -50,9 +46,8 @@ public sealed class ConfigTableTests : IDisposable
     [InlineData("true", true)]
     [InlineData(" TRUE ", true)]
     [InlineData("False", false)]
-    [InlineData("yes", false)]
-    [InlineData("1", false)]
-    public void Bool_fields_accept_true_in_any_case(string text, bool expected)
+    [InlineData(" false", false)]
+    public void Bool_fields_accept_true_and_false_in_any_case(string text, bool expected)
     {
         Use<SoundTemplate>($"s%^%Audio/s%^%0%^%1%^%{text}");
 
@@ -63,10 +58,7 @@ public sealed class ConfigTableTests : IDisposable
     [InlineData("12", 12)]
     [InlineData(" -7 ", -7)]
     [InlineData("+3", 3)]
-    [InlineData("1.5", 0)]
-    [InlineData("1,000", 0)]
-    [InlineData("lots", 0)]
-    public void Int_fields_parse_decimal_integers_or_read_zero(string text, int expected)
+    public void Int_fields_parse_decimal_integers(string text, int expected)
     {
         Use<KenroTemplate>($"k%^%False%^%False%^%{text}%^%1%^%1%^%1%^%1%^%n%^%t%^%p%^%s%^%e");
 
@@ -77,15 +69,46 @@ public sealed class ConfigTableTests : IDisposable
     [InlineData("FPP", HandType.FPP)]
     [InlineData("OnlyGun", HandType.OnlyGun)]
     [InlineData("1", HandType.OnlyGun)]
-    [InlineData("fpp", HandType.None)]
-    [InlineData("Sword", HandType.None)]
-    [InlineData("7", HandType.None)]
-    [InlineData("FPP,OnlyGun", HandType.None)]
     public void Enumeration_fields_take_an_exact_name_or_a_defined_number(string text, HandType expected)
     {
         Use<WeaponTemplate>(WeaponRow("bow", handType: text));
 
         Assert.Equal(expected, WeaponTemplate.Tem("bow")!.en_HandType);
+    }
+
+    public static TheoryData<string, string, string> Damaged => new()
+    {
+        // table, record text, what the one line must say
+        { "SoundTemplate", "s%^%Audio/s%^%0%^%loud%^%False", "record 0 (key \"s\", records numbered from 0), field volume (3): \"loud\" is not a number" },
+        { "SoundTemplate", "s%^%Audio/s%^%0%^%0,5%^%False", "field volume (3): \"0,5\" is not a number" },
+        { "SoundTemplate", "s%^%Audio/s%^%%^%1%^%False", "field Delay (2): \"\" is not a number" },
+        { "SoundTemplate", "s%^%Audio/s%^%0%^%1%^%Maybe", "field IsLoop (4): \"Maybe\" is not True or False" },
+        { "SoundTemplate", "s%^%Audio/s%^%0%^%1%^%1", "field IsLoop (4): \"1\" is not True or False" },
+        { "KenroTemplate", "k%^%False%^%False%^%abc%^%1%^%1%^%1%^%1%^%n%^%t%^%p%^%s%^%", "field Price (3): \"abc\" is not a whole number" },
+        { "KenroTemplate", "k%^%False%^%False%^%1,000%^%1%^%1%^%1%^%1%^%n%^%t%^%p%^%s%^%", "field Price (3): \"1,000\" is not a whole number" },
+        { "WeaponTemplate", WeaponRow("bow", handType: "fpp"), "field en_HandType (18): \"fpp\" is not one of FPP, OnlyGun" },
+        { "WeaponTemplate", WeaponRow("bow", handType: "7"), "field en_HandType (18): \"7\" is not one of" },
+        // A field too many (beyond the empty one that holds a line break) is refused.
+        { "MapTemplate", "m%^%p%^%k%^%e%^%extra", "record 0 (key \"m\", records numbered from 0), field 4 (\"extra\"): a field too many; the table has 4 (key, MapPrefab, KenroKey, EnvType)" },
+        { "MapTemplate", "m%^%p%^%k%^%e%^%\n%^%", "field 4 (\"\"): a field too many" },
+    };
+
+    [Theory]
+    [MemberData(nameof(Damaged))]
+    public void A_field_not_of_its_type_or_a_field_too_many_fails_naming_table_record_and_field(string table, string csv, string says)
+    {
+        Action lookup = table switch
+        {
+            "SoundTemplate" => () => { Use<SoundTemplate>(csv); SoundTemplate.Dic(); },
+            "KenroTemplate" => () => { Use<KenroTemplate>(csv); KenroTemplate.Dic(); },
+            "WeaponTemplate" => () => { Use<WeaponTemplate>(csv); WeaponTemplate.Dic(); },
+            _ => () => { Use<MapTemplate>(csv); MapTemplate.Dic(); },
+        };
+
+        var e = Assert.Throws<ConfigTableException>(lookup);
+        Assert.Equal(table, e.Table);
+        Assert.Contains(says, e.Message, StringComparison.Ordinal);
+        Assert.DoesNotContain('\n', e.Message);
     }
 
     [Fact]

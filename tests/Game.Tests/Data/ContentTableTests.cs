@@ -6,7 +6,6 @@ using Arrowstorm.Game.Tests.TestSupport;
 namespace Arrowstorm.Game.Tests.Data;
 
 /// <summary>The six tables the game ships: they load, and they agree with each other.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class ContentTableTests : IDisposable
 {
     private readonly GameTestHost _run = GameTestHost.DataRun();
@@ -117,7 +116,7 @@ public sealed class ContentTableTests : IDisposable
         using var content = new TempContent();
         foreach (var name in new[] { "MapTemplate", "MessageTemplate", "KenroTemplate", "SoundTemplate", "StringTemplate" })
         {
-            File.WriteAllText(Path.Combine(content.Path, name + ".txt"), "k%^%v%^%x%^%y");
+            File.WriteAllText(Path.Combine(content.Path, name + ".txt"), "k%^%v%^%x%^%y\n#records: 1\n");
         }
         _run.Engine.Resources.ContentRoot = content.Path;
 

@@ -6,7 +6,6 @@ using Arrowstorm.Game.Tests.TestSupport;
 namespace Arrowstorm.Game.Tests.Data;
 
 /// <summary>The first start ever, interrupted at every one of its writes, and a login record of an unexpected kind.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class FirstStartTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("arrowstorm-first-").FullName;

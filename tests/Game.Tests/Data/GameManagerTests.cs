@@ -9,7 +9,6 @@ using Arrowstorm.Game.Tests.TestSupport;
 namespace Arrowstorm.Game.Tests.Data;
 
 /// <summary>Progress and login days, within a run and across runs on the same store.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class GameManagerTests
 {
     private readonly InMemoryKeyValueStore _store = new();

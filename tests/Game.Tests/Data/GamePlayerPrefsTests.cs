@@ -3,7 +3,6 @@ using Arrowstorm.Game.Tests.TestSupport;
 
 namespace Arrowstorm.Game.Tests.Data;
 
-[Collection(GameStateCollection.Name)]
 public sealed class GamePlayerPrefsTests : IDisposable
 {
     private readonly GameTestHost _run = GameTestHost.DataRun();

@@ -12,7 +12,6 @@ using Outcome = Arrowstorm.Game.app.HeroRoster.Outcome;
 namespace Arrowstorm.Game.Tests.Data;
 
 /// <summary>Heroes bought, raised, evolved and chosen with gold; what they are in play; a purchase that is killed midway.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class HeroRosterTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("arrowstorm-heroes-").FullName;
@@ -196,7 +195,12 @@ public sealed class HeroRosterTests : IDisposable
         }
     }
 
-    private static string ConfigManagerText(string table) => File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", table + ".txt"));
+    /// <summary>A shipped table's records, without the file's closing "#records: N" line.</summary>
+    private static string ConfigManagerText(string table)
+    {
+        var text = File.ReadAllText(Path.Combine(AppContext.BaseDirectory, "content", table + ".txt"));
+        return text[..text.LastIndexOf("\n#records:", StringComparison.Ordinal)];
+    }
 }
 
 /// <summary>What a hero's row and level make of the archer in play, and its skill.</summary>

@@ -4,7 +4,6 @@ using Arrowstorm.Game.Tests.TestSupport;
 
 namespace Arrowstorm.Game.Tests.Data;
 
-[Collection(GameStateCollection.Name)]
 public sealed class MoneyManagerTests : IDisposable
 {
     private readonly InMemoryKeyValueStore _store = new();
@@ -12,6 +11,26 @@ public sealed class MoneyManagerTests : IDisposable
     private GameTestHost _run;
 
     public MoneyManagerTests() => _run = GameTestHost.DataRun(_store);
+
+    [Theory]
+    [InlineData("text", 420)]
+    [InlineData("text with spaces", 420)]
+    [InlineData("float", 420)]
+    [InlineData("words", 0)]
+    public void A_balance_stored_with_another_kind_is_read_as_its_number_with_a_warning(string kind, int readAs)
+    {
+        switch (kind)
+        {
+            case "text": _store.SetString("Currency_Gold", "420"); break;
+            case "text with spaces": _store.SetString("Currency_Gold", " 420 "); break;
+            case "float": _store.SetFloat("Currency_Gold", 420.2f); break;
+            default: _store.SetString("Currency_Gold", "lots"); break;
+        }
+
+        Assert.Equal(readAs, MoneyManager.Instance!.GetMoney(MoneyType.Gold).i_Count);
+        Assert.Equal((StoredKind.Int, readAs), (_store.KindOf("Currency_Gold"), _store.GetInt("Currency_Gold")));
+        Assert.Equal(1, _run.LogCount(Arrowstorm.Engine.Logging.LogLevel.Warning, "\"Currency_Gold\" is stored"));
+    }
 
     [Fact]
     public void First_run_creates_the_balance_and_announces_the_starting_gold_once()

@@ -10,7 +10,6 @@ using Arrowstorm.Game.Tests.TestSupport;
 namespace Arrowstorm.Game.Tests.Data;
 
 /// <summary>A win's gold, whatever ends the run: killed at any write of the win or of its payment, or quit on the win screen.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class WinRewardTests : IDisposable
 {
     private readonly string _folder = Directory.CreateTempSubdirectory("arrowstorm-win-").FullName;

@@ -77,6 +77,35 @@ public sealed class EffectComponentTests : IDisposable
         }
     }
 
+    [Theory]
+    [InlineData(20)]
+    [InlineData(30)]
+    [InlineData(60)]
+    public void A_coin_is_pulled_at_the_same_pace_at_any_frame_rate(int fps)
+    {
+        _run.Host.FrameSeconds = 1.0 / fps;
+        var target = Coins<ParticleSystemTarget>();
+        target.Speed = 0.2f; // a gentle pull, so the pace shows before the coin arrives
+        target.Target = Counter(new Vector3(0f, 10f, 0f));
+        var ps = target.System!;
+        ps.StartSpeed = 0f;
+        ps.Emit(1);
+        var coin = new Particle[1];
+        ps.GetParticles(coin);
+        coin[0].Position = Vector3.Zero; // wherever the emitter's shape put it
+        coin[0].Velocity = Vector3.Zero;
+        ps.SetParticles(coin);
+        do
+        {
+            _run.Step();
+            ps.GetParticles(coin);
+        }
+        while (coin[0].RemainingLifetime > 0.2f + 1e-4f);
+        // 6.45 of the 10 units up with a fifth of its life left, as tuned at 30 frames a second (a step of 1/20 s
+        // or 1/60 s samples the pull a little differently: 6.36 and 6.54, where a share per frame gave 4.9 and 8.8).
+        Assert.InRange(coin[0].Position.Y, 6.2f, 6.7f);
+    }
+
     [Fact]
     public void The_end_notification_fires_once_per_play_after_the_last_coin()
     {

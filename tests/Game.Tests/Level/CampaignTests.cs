@@ -3,13 +3,11 @@ using Arrowstorm.Game.content.Arena;
 using Arrowstorm.Game.content.Level;
 using Arrowstorm.Game.data;
 using Arrowstorm.Game.gameplay;
-using Arrowstorm.Game.Tests.Data;
 using Arrowstorm.Game.Tests.TestSupport;
 
 namespace Arrowstorm.Game.Tests.Level;
 
 /// <summary>Which map and cast each chapter plays: the table's thirty rows, then the endless rule.</summary>
-[Collection(GameStateCollection.Name)]
 public sealed class CampaignTests : IDisposable
 {
     private readonly GameTestHost _run = GameTestHost.DataRun();

@@ -75,6 +75,19 @@ public class LevelControllerTests
     }
 
     [Fact]
+    public void The_archer_asks_the_level_it_is_in_for_its_target_with_no_scene_hub_about()
+    {
+        using var run = new LevelRun();
+        var monsters = run.Recast((LevelCast.Goblin, run.Player.Transform.Position + new Vector3(0f, 0f, 5f), 0f, true));
+        var player = run.Player;
+        // A level without the hub, as a bench builds one.
+        run.Engine.DestroyImmediate(GameScene.Instance!);
+        Assert.Null(GameScene.Instance);
+        player.UpdateTarget();
+        Assert.Same(monsters[0].Transform, player.tran_Target);
+    }
+
+    [Fact]
     public void The_boss_death_slows_time_sweeps_the_others_and_leaves_the_hidden_unshown()
     {
         using var run = new LevelRun();

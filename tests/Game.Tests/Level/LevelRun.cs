@@ -22,10 +22,11 @@ public sealed class LevelRun : IDisposable
     private Vector2 _touch;
 
     /// <param name="store">The saved game to play on (a fresh one when null), so a test can start the game again on it.</param>
+    /// <param name="frameSeconds">Real seconds each frame lasts: 1/30 is the game's target.</param>
     /// <param name="chapter">The chapter to play (stored before the scene is built).</param>
-    public LevelRun(int seed = 1, Arrowstorm.Engine.Storage.IKeyValueStore? store = null, int chapter = 1)
+    public LevelRun(int seed = 1, Arrowstorm.Engine.Storage.IKeyValueStore? store = null, double frameSeconds = 1.0 / 30.0, int chapter = 1)
     {
-        Host = new GameTestHost(new GameTestOptions { ShippedContent = true, Store = store });
+        Host = new GameTestHost(new GameTestOptions { ShippedContent = true, Store = store, FrameSeconds = frameSeconds });
         Phone = DesktopPhoneSide.Install(Engine.Java);
         GameContent.Register(Engine);
         LevelRandom.Seed(seed);
@@ -88,7 +89,7 @@ public sealed class LevelRun : IDisposable
     /// <summary>A monster's striking volume (layer 9) at <paramref name="offset"/> from the archer's middle.</summary>
     public Arrowstorm.Engine.Objects.GameObject BlowAt(Vector3 offset)
     {
-        var go = new Arrowstorm.Engine.Objects.GameObject(Engine, "test blow", null) { Layer = PhysicsLayer.MonsterAttack };
+        var go = new Arrowstorm.Engine.Objects.GameObject(Engine, "test blow", null) { Layer = Arrowstorm.Game.gameplay.GameLayers.MonsterAttack };
         go.Transform.Position = Player.Transform.Position + new Vector3(0f, 1f, 0f) + offset;
         var volume = go.AddComponent<SphereCollider>();
         volume.IsTrigger = true;

@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arrowstorm.Engine.Physics;
 using Arrowstorm.Game.content.Level;
+using Arrowstorm.Game.core;
 using Arrowstorm.Game.gameplay;
 using Arrowstorm.Game.desktop;
 using Arrowstorm.Game.view;
@@ -10,9 +11,9 @@ namespace Arrowstorm.Game.Tests.Level;
 /// <summary>Monsters: when a charge may start, its cool-down, hits, drops and death.</summary>
 public class MonsterTests
 {
-    private static (LevelRun Run, Monster M) One(float distance, bool lessRadius, float suddenRadius = 20f, float attackRadius = 4f)
+    private static (LevelRun Run, Monster M) One(float distance, bool lessRadius, float suddenRadius = 20f, float attackRadius = 4f, double frameSeconds = 1.0 / 30.0)
     {
-        var run = new LevelRun();
+        var run = new LevelRun(frameSeconds: frameSeconds);
         var m = run.Recast((LevelCast.Goblin, run.Player.Transform.Position + new Vector3(0f, 0f, distance), 0f, true))[0];
         m.Transform.Position = run.Player.Transform.Position + new Vector3(0f, 0f, distance);
         run.NoWalls();
@@ -75,6 +76,62 @@ public class MonsterTests
             // The next charge waits for the cool-down counted from the end of the rush.
             var rushEnd = rushStart + m.f_SuddenTime;
             Assert.True(chargeStarts[1] >= rushEnd + m.f_SuddenReadyTime - 0.05, $"second charge at {chargeStarts[1]:F2}, rush ended {rushEnd:F2}");
+        }
+    }
+
+    /// <summary>One charge at a frame rate: seconds of aiming (from the halt to the rush), degrees still to turn
+    /// half a second into the aim, the speed blend 0.3 s into the rush, and seconds from the halt back to chasing.</summary>
+    private static (double Aim, float TurnLeft, float RushSpeed, double Charge) ChargeAt(int fps, float timeScale = 1f)
+    {
+        var (run, m) = One(25f, false, frameSeconds: 1.0 / fps);
+        using (run)
+        {
+            SKUtils.TimeSlow(timeScale);
+            // The archer stands square to the monster's right, so the aim has a quarter turn to make.
+            var side = m.Transform.Right;
+            double halt = -1, rush = -1, end = -1;
+            float turnLeft = -1f, rushSpeed = -1f;
+            while (end < 0 && run.Engine.Time.UnscaledTime < 30.0)
+            {
+                run.Player.Transform.Position = m.Transform.Position + side * 22f;
+                run.Host.Step();
+                var t = run.Engine.Time.UnscaledTime;
+                if (halt < 0 && m.b_Suddening) halt = t;
+                if (halt >= 0 && turnLeft < 0 && t - halt > 0.5 - 1e-4)
+                {
+                    var forward = m.Transform.Forward with { Y = 0f };
+                    turnLeft = MathF.Acos(Math.Clamp(Vector3.Dot(Vector3.Normalize(forward), side), -1f, 1f)) * 180f / MathF.PI;
+                }
+                if (rush < 0 && m.Sudden) rush = t;
+                if (rush >= 0 && rushSpeed < 0 && t - rush > 0.3 - 1e-4) rushSpeed = m.SpeedBlend;
+                if (halt >= 0 && end < 0 && !m.b_Suddening) end = t;
+            }
+            return (rush - halt, turnLeft, rushSpeed, end - halt);
+        }
+    }
+
+    [Theory]
+    // time scale, then the goblin's charge as tuned (one physics step per frame at 30 frames a second, measured
+    // before per-frame work followed the frame's own time): frames of aiming, frames from the halt back to
+    // chasing, degrees still to turn half a second into the aim, speed blend 0.3 s into the rush
+    [InlineData(1f, 61, 99, 0.4379f, 8.6578f)]
+    [InlineData(0.1f, 601, 639, 58.7118f, 1.6625f)] // slow motion: the aim's countdown and turn a tenth as fast
+    public void A_charge_takes_as_long_at_any_frame_rate_as_tuned_at_thirty_frames_a_second(float timeScale, int aimFrames, int chargeFrames, float turnLeft, float rushSpeed)
+    {
+        var tuned = ChargeAt(30, timeScale);
+        Assert.Equal(aimFrames / 30.0, tuned.Aim, 5);
+        Assert.Equal(chargeFrames / 30.0, tuned.Charge, 5);
+        Assert.Equal(turnLeft, tuned.TurnLeft, 3);
+        Assert.Equal(rushSpeed, tuned.RushSpeed, 3);
+
+        // Slower and faster machines: the same within a frame of the slower rate (a 20th of a second).
+        foreach (var fps in new[] { 20, 60 })
+        {
+            var c = ChargeAt(fps, timeScale);
+            Assert.True(Math.Abs(c.Aim - tuned.Aim) <= 0.051, $"{fps} fps: aimed {c.Aim:F3} s, tuned {tuned.Aim:F3} s");
+            Assert.True(Math.Abs(c.Charge - tuned.Charge) <= 0.051, $"{fps} fps: charged {c.Charge:F3} s, tuned {tuned.Charge:F3} s");
+            Assert.True(Math.Abs(c.TurnLeft - tuned.TurnLeft) <= 0.1f, $"{fps} fps: {c.TurnLeft:F3}° to turn, tuned {tuned.TurnLeft:F3}°");
+            Assert.True(Math.Abs(c.RushSpeed - tuned.RushSpeed) <= 0.01f, $"{fps} fps: speed {c.RushSpeed:F4}, tuned {tuned.RushSpeed:F4}");
         }
     }
 

@@ -1,7 +1,6 @@
 using Arrowstorm.Engine.Services;
 using Arrowstorm.Engine.Storage;
 using Arrowstorm.Game.app;
-using Arrowstorm.Game.core;
 using Arrowstorm.Game.platform;
 
 namespace Arrowstorm.Game.Tests.Platform;
@@ -15,7 +14,6 @@ public sealed class AnalyticsTests : IDisposable
 
     public void Dispose()
     {
-        Localization.StringLookup = null; // booting the game installs it for the process
         try
         {
             Directory.Delete(_folder, recursive: true);

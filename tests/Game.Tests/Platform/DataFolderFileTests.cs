@@ -37,14 +37,32 @@ public sealed class DataFolderFileTests : IDisposable
         File.WriteAllText(path, Garbage);
 
         using var run = new PlatformHost(dataFolder: _folder);
-        var rich = RichOX.Instance;
-        run.Host.Step();
-        rich.DoMission("1611137965", "kill"); // the first change writes the fresh list
+        _ = RichOX.Instance;
         run.Host.Step();
 
         var aside = Assert.Single(Directory.GetFiles(_folder, DesktopPhoneSide.StageFile + ".damaged-*"));
         Assert.Equal(Garbage, File.ReadAllText(aside));
         Assert.Equal(10, RichOXBase.ParseStageItemString(File.ReadAllText(path)).Count);
         Assert.Equal(1, run.LogCount(LogLevel.Warning, "cash-reward stages"));
+    }
+
+    [Fact]
+    public void The_game_creates_the_stage_list_at_start_and_keeps_its_progress_across_runs()
+    {
+        var path = Path.Combine(_folder, DesktopPhoneSide.StageFile);
+        using (var run = new PlatformHost(dataFolder: _folder))
+        {
+            _ = Arrowstorm.Game.app.GameApplication.Instance;
+            run.Host.Step();
+            Assert.True(File.Exists(path), "the game's start did not create the stage list");
+            RichOX.Instance.DoMission("1611137965", "kill");
+            run.Host.Step();
+        }
+        using (var again = new PlatformHost(dataFolder: _folder))
+        {
+            var rich = RichOX.Instance;
+            again.Host.Step();
+            Assert.Equal(20.0, rich.GetStageList().Single(s => s.mId == "1611137965").mPercent, 3); // one of five missions
+        }
     }
 }

@@ -4,7 +4,7 @@ using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Engine.Services;
 using Arrowstorm.Game.core;
 using Arrowstorm.Game.platform;
-using Arrowstorm.Game.Tests.Smoke;
+using Arrowstorm.Smoke.Tests;
 
 namespace Arrowstorm.Game.Tests.Platform;
 

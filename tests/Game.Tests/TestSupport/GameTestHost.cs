@@ -15,8 +15,8 @@ namespace Arrowstorm.Game.Tests.TestSupport;
 /// <summary>
 /// A headless run of the game for one test: the real engine loop on a fake clock and a fake wall clock, a quiet log,
 /// and whatever else <see cref="GameTestOptions"/> asks for (a store, a data folder, the shipped content, the phone
-/// side, recorded analytics). Disposing it ends the run as a quit does (the store is saved), puts back every static
-/// hook it replaced and deletes the folders it made.
+/// side, recorded analytics). Disposing it ends the run as a quit does (the store is saved) and deletes the folders
+/// it made; what it installed (the analytics sink, the seeded randomness) was the run's own and ends with it.
 /// </summary>
 public class GameTestHost : IDisposable
 {
@@ -28,9 +28,6 @@ public class GameTestHost : IDisposable
 
     private readonly string? _ownContent;
     private readonly string? _ownData;
-    private readonly IAnalyticsSink? _previousSink;
-    private readonly Random? _previousRandom;
-    private readonly bool _replacedSink;
     private readonly DesktopPhoneSide? _phone;
     private bool _disposed;
 
@@ -55,17 +52,11 @@ public class GameTestHost : IDisposable
             Log = options.Log ?? new EngineLog { ToConsole = false },
             RethrowExceptions = options.RethrowExceptions,
         }, options.FrameSeconds);
-        if (options.RecordAnalytics)
-        {
-            _previousSink = AnalyseTools.Sink;
-            _replacedSink = true;
-            AnalyseTools.Sink = Analytics;
-        }
+        if (options.RecordAnalytics) AnalyseTools.Sink = Analytics;
         if (options.PhoneSide)
         {
             _phone = DesktopPhoneSide.Install(Engine);
             SoundBank.Register(Engine);
-            _previousRandom = SKUtils.Random;
             SKUtils.Random = new Random(options.Seed);
         }
     }
@@ -153,8 +144,6 @@ public class GameTestHost : IDisposable
         }
         finally
         {
-            if (_replacedSink) AnalyseTools.Sink = _previousSink;
-            if (_previousRandom is not null) SKUtils.Random = _previousRandom;
             DeleteQuietly(_ownContent);
             DeleteQuietly(_ownData);
         }

@@ -145,6 +145,22 @@ public sealed class TouchPanelTests : IDisposable
     }
 
     [Theory]
+    [InlineData(20)]
+    [InlineData(30)]
+    [InlineData(60)]
+    public void The_finger_closes_in_at_the_same_pace_at_any_frame_rate(int fps)
+    {
+        Open(p => p.IsUpdateDrag = true);
+        _run.Host.FrameSeconds = 1.0 / fps;
+        Press(270f, 480f);
+        Devices.MoveTo(new Vector2(370f, 480f));
+        var start = _run.Engine.Time.UnscaledTime;
+        while (370f - _panel.StartScreenPoint.X > 10f) _run.Step();
+        // 6 % of the gap per frame at 30 frames a second: within a tenth of the finger after 38 frames.
+        Assert.InRange(_run.Engine.Time.UnscaledTime - start, 1.2, 1.3);
+    }
+
+    [Theory]
     [InlineData(true)] // a button over the panel takes the press itself
     [InlineData(false)] // an element under the panel: the panel gets the press but is not alone under it
     public void A_press_where_another_element_is_hit_never_reaches_the_game(bool above)

@@ -219,6 +219,24 @@ public sealed class PanelManagerTests : IDisposable
         Assert.False(panel.IsAlive);
     }
 
+    [Theory]
+    [InlineData(0.05)] // while the cover holds
+    [InlineData(0.4)] // while it fades
+    public void A_panel_gone_before_its_cut_screen_opening_ends_still_uncovers_the_screen(double closeAfter)
+    {
+        var cut = _scene.Cut;
+        cut.GameObject.SetActive(true);
+        var opened = false;
+        var panel = Open(OpenType.CutScreen, 0.3f, _ => opened = true);
+        _scene.Run(closeAfter);
+        _scene.Manager.Close(panel, CloseType.None);
+        _scene.Run(1.0);
+
+        Assert.False(panel.IsAlive);
+        Assert.Equal((0f, false), (cut.Alpha, cut.GameObject.ActiveSelf));
+        Assert.False(opened); // the panel is gone: nothing calls it back
+    }
+
     [Fact]
     public void A_panel_destroyed_by_a_scene_load_never_completes_its_transition()
     {
@@ -241,6 +259,25 @@ public sealed class PanelManagerTests : IDisposable
         _scene.Run(1);
         Assert.InRange(opened, 0.29f, 0.33f);
         Assert.True(panel.IsAlive);
+    }
+
+    [Theory]
+    [InlineData(false, 1, 1)]
+    [InlineData(true, 0, 1)] // the first one gone: its events leave the shared clip, the other's stay
+    public void Animated_panels_sharing_a_clip_each_get_their_own_callback(bool closeFirst, int firstCalls, int secondCalls)
+    {
+        var calls = new int[2];
+        var panels = new ProbePanel[2];
+        for (var i = 0; i < 2; i++)
+        {
+            var n = i;
+            panels[i] = _scene.Manager.Open<ProbePanel>(UiTestScene.AnimatedPanelPath, _scene.Canvas, type: OpenType.Animator, duration: 1f,
+                tweencallback: _ => calls[n]++)!;
+        }
+        _scene.Run(0.1);
+        if (closeFirst) _scene.Manager.Close(panels[0], CloseType.None);
+        _scene.Run(1.0);
+        Assert.Equal([firstCalls, secondCalls], calls);
     }
 
     [Fact]

@@ -175,6 +175,45 @@ public sealed class ScreensTests : IDisposable
         Assert.Equal((start + 300, 1, 1), (money.GetMoney(MoneyType.Gold).i_Count, next, ends));
     }
 
+    [Theory]
+    [InlineData("goldParticle")]
+    [InlineData("pos")]
+    public void A_coin_burst_with_nothing_to_fly_ends_at_once_so_the_win_screen_pays_and_moves_on(string missing)
+    {
+        // A burst template that lacks one of the two parts it flies between.
+        _scene.Engine.Resources.RegisterTemplate(WinPanel.CoinBurstPath, parent =>
+        {
+            var root = new Engine.Objects.GameObject(_scene.Engine, "ParticleFly", parent);
+            root.AddComponent<RectTransform>().Stretch();
+            if (missing != "pos") new Engine.Objects.GameObject(_scene.Engine, "pos", root.Transform).AddComponent<RectTransform>();
+            if (missing != "goldParticle")
+            {
+                var coins = new Engine.Objects.GameObject(_scene.Engine, "goldParticle", root.Transform);
+                coins.AddComponent<Engine.Particles.ParticleSystem>().PlayOnAwake = false;
+                coins.AddComponent<ParticleSystemTarget>();
+            }
+            root.AddComponent<ParticleFly>();
+            return root;
+        });
+        var money = MoneyManager.Instance!;
+        var start = money.GetMoney(MoneyType.Gold).i_Count;
+        GameManager.RecordWin(WinPanel.RewardGold); // as the level's end does
+        var win = Open<WinPanel>("UI/Prefabs/WinPanel");
+        var next = 0;
+        win.ED_OnClickNext = () => next++;
+        _scene.Run(0.1);
+
+        win.OnClickNext();
+        var burst = win.Burst!;
+        _scene.Run(0.05);
+        Assert.False(burst.IsAlive);
+        Assert.Equal(start + 300, money.GetMoney(MoneyType.Gold).i_Count);
+        _scene.Run(WinPanel.ShowPaidSeconds + 0.05);
+        win.OnClickNext();
+        _scene.Run(0.5);
+        Assert.Equal((1, start + 300), (next, money.GetMoney(MoneyType.Gold).i_Count));
+    }
+
     [Fact]
     public void A_win_screen_torn_down_while_its_coins_fly_still_pays_once()
     {

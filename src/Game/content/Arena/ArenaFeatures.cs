@@ -84,7 +84,7 @@ public static class ArenaFeatures
 
     private static void Pillar(Transform parent, List<MeshPart> parts, Biome b, Vector3 at, float radius)
     {
-        var go = new GameObject("pillar", parent) { Layer = PhysicsLayer.Ground };
+        var go = new GameObject("pillar", parent) { Layer = GameLayers.Ground };
         go.Transform.Position = at;
         var capsule = go.AddComponent<CapsuleCollider>();
         capsule.Radius = radius;

@@ -25,7 +25,7 @@ public static class EffectContent
     public const int HitZoneLayer = ArrowEffect.Layer;
 
     /// <summary>The ground: arrows that miss stop there.</summary>
-    public const int GroundLayer = 3;
+    public const int GroundLayer = GameLayers.Ground;
 
     public static readonly Color Purple = Color.FromBytes(168, 84, 255);
     public static readonly Color Pink = Color.FromBytes(255, 120, 230);

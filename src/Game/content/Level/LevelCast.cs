@@ -89,14 +89,6 @@ public static class LevelCast
         monsters ??= Monsters;
         var map = new GameObject("Map");
         BuildBounds(map.Transform);
-        var physics = map.Engine.Physics;
-        // Hit zones are struck by arrows only: they ride the bodies as triggers that overlap nothing.
-        for (var layer = 0; layer < 32; layer++) physics.IgnoreLayerCollision(ArrowEffect.Layer, layer);
-        // Props fly out of a monster's chest and lie where monsters walk: only the archer and the floor touch them.
-        physics.IgnoreLayerCollision(MonsterBodyLayer, PhysicsLayer.DropProp);
-        // Props thrown together leave from one point: they pass through each other instead of scattering.
-        physics.IgnoreLayerCollision(PhysicsLayer.DropProp, PhysicsLayer.DropProp);
-        GroundContact.SetUpLayers(physics, MonsterBodyLayer, PhysicsLayer.Default);
         var player = BuildPlayer(map.Transform, hero, heroLevel);
         var list = new Monster[monsters.Length];
         for (var i = 0; i < monsters.Length; i++)
@@ -151,6 +143,8 @@ public static class LevelCast
         player.f_MoveSpeedMax = 10f; // a speed prop makes escapes easy, not instant
         player.f_ArrowCount = HeroStats.StartRate(attack, level); // the first hero's 10 is a third of its cap, so arrow props matter
         player.f_ArrowMax = HeroStats.MaxRate(attack); // the first hero's cap: three times its start
+        // The bow's buffer for the cap's whole stream, so an arrow badge never grows it mid-fight.
+        arrows.Reserve((int)MathF.Ceiling(player.f_ArrowMax * arrows.StartLifetime.Max) + 16);
         player.f_ArrowAngel = 11f; // the full-rate cone: a spray that still mostly lands on one monster
         player.f_RotSpeed = 12f; // turns onto a target within about a third of a second of a lift
         var skill = go.AddComponent<HeroSkill>();
@@ -183,12 +177,12 @@ public static class LevelCast
         var attacks = new List<Collider>();
         foreach (var striker in rig.Strikers)
         {
-            var blow = new GameObject("attack", striker) { Layer = PhysicsLayer.MonsterAttack };
+            var blow = new GameObject("attack", striker) { Layer = GameLayers.MonsterAttack };
             var attack = blow.AddComponent<SphereCollider>();
             attack.IsTrigger = true;
             // A blow that lands at arm's length (world units; the striker carries the rig's scale).
             attack.Radius = (0.55f * rig.Proportions.Scale + 0.45f) / MathF.Max(blow.Transform.LossyScale.X, 1e-4f);
-            attack.Enabled = false; // armed by the swing
+            attack.Enabled = false; // armed by the swing; built once above, it keeps its shape for every swing
             attacks.Add(attack);
         }
         var m = go.AddComponent<Monster>();
@@ -199,6 +193,8 @@ public static class LevelCast
         {
             foreach (var bone in rig.RagdollBones) bone.GameObject.Layer = MonsterBodyLayer;
             var limp = go.AddComponent<Ragdoll>();
+            // A living monster shows its animation, shaken as a volley loosens it; the parts wake at death.
+            limp.SleepsWhileAlive = true;
             limp.Build(rig.RagdollBones);
             var adapter = go.AddComponent<RagdollAdapter>();
             adapter.ragdoll = limp;
@@ -261,7 +257,7 @@ public static class LevelCast
     }
 
     /// <summary>The layer of monsters' own bodies (capsule, ragdoll parts, thrown parts).</summary>
-    public const int MonsterBodyLayer = 8;
+    public const int MonsterBodyLayer = GameLayers.MonsterBody;
 
     /// <summary>Half the side of the square the walls keep everything inside: the arena's rim.</summary>
     public const float Rim = 15.4f;
@@ -270,7 +266,7 @@ public static class LevelCast
     /// walls along the rim.</summary>
     private static void BuildBounds(Transform parent)
     {
-        var ground = new GameObject("Ground", parent) { Layer = PhysicsLayer.Ground };
+        var ground = new GameObject("Ground", parent) { Layer = GameLayers.Ground };
         ground.Transform.LocalPosition = new Vector3(0f, -1f, 0f);
         ground.AddComponent<BoxCollider>().Size = new Vector3(200f, 2f, 200f);
         var walls = new GameObject("Walls", parent);

@@ -205,6 +205,7 @@ public static class LevelContent
                 ps.Material = new Material(ShaderKind.Additive, Color.White) { Name = "volley flare", Texture = ParticleTextures.Star };
                 break;
         }
+        ps.Reserve(ps.MaxParticles); // a burst in play never grows the buffer
         return ps;
     }
 

@@ -1,4 +1,4 @@
-namespace Arrowstorm.Game.Tests.Smoke;
+namespace Arrowstorm.Smoke.Tests;
 
 /// <summary>The real executable: in a real window (under Xvfb on CI), and refusing to start without one.</summary>
 [Collection(DesktopCollection.Name)]

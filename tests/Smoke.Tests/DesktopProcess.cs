@@ -1,6 +1,6 @@
 using System.Diagnostics;
 
-namespace Arrowstorm.Game.Tests.Smoke;
+namespace Arrowstorm.Smoke.Tests;
 
 /// <summary>Runs the desktop executable built next to these tests: with a display (a private Xvfb when there is none), or
 /// with no display at all for the start-up checks that must not need one.</summary>
@@ -28,6 +28,21 @@ internal static class DesktopProcess
 
     /// <summary>Starts the executable; the caller waits for it and reads its output.</summary>
     public static Process Start(bool display, params string[] args) => Start(display, asNobody: false, args);
+
+    /// <summary>The private virtual display (started on first use), for runs a test drives with synthetic input: never
+    /// the desktop's own, whose real pointer the test would move.</summary>
+    public static string PrivateDisplay => VirtualDisplay.Value;
+
+    /// <summary>Starts the executable on <see cref="PrivateDisplay"/>.</summary>
+    public static Process StartOnPrivateDisplay(params string[] args)
+    {
+        var psi = new ProcessStartInfo("dotnet") { RedirectStandardOutput = true, RedirectStandardError = true, UseShellExecute = false };
+        psi.Environment["DISPLAY"] = PrivateDisplay;
+        psi.Environment.Remove("WAYLAND_DISPLAY");
+        psi.ArgumentList.Add(ExecutablePath);
+        foreach (var a in args) psi.ArgumentList.Add(a);
+        return Process.Start(psi)!;
+    }
 
     /// <summary>Whether <see cref="Start(bool, bool, string[])"/> can run the game as an ordinary user: this process
     /// is one already, or it is root and has setpriv to become one.</summary>

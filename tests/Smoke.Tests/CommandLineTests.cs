@@ -1,4 +1,4 @@
-namespace Arrowstorm.Game.Tests.Smoke;
+namespace Arrowstorm.Smoke.Tests;
 
 /// <summary>Command lines the executable refuses before it opens anything, each with one line saying why.</summary>
 [Collection(DesktopCollection.Name)]

@@ -1,8 +1,9 @@
 using Microsoft.Data.Sqlite;
 
-namespace Arrowstorm.Game.Tests.Smoke;
+namespace Arrowstorm.Smoke.Tests;
 
 /// <summary>The built-in player wins a level in the real window and the progress lands in the store.</summary>
+[Collection(DesktopCollection.Name)]
 public class AutoplayWindowTests : IDisposable
 {
     private readonly string _dir = Directory.CreateTempSubdirectory("arrowstorm-autoplay-").FullName;

@@ -3,7 +3,7 @@ using Arrowstorm.Engine.Hosting;
 using Arrowstorm.Engine.Storage;
 using Microsoft.Data.Sqlite;
 
-namespace Arrowstorm.Game.Tests.Smoke;
+namespace Arrowstorm.Smoke.Tests;
 
 /// <summary>The real executable's life on a data folder: one instance at a time, and a signal quits like closing the window.</summary>
 [Collection(DesktopCollection.Name)]

@@ -1,0 +1,27 @@
+namespace Arrowstorm.Engine.Hosting;
+
+/// <summary>The parts of a frame a <see cref="PhaseProbe"/> times. Physics phases are parts of <see cref="FixedSystems"/>;
+/// <see cref="ParticleCollisions"/> is part of <see cref="FixedUpdates"/>.</summary>
+public enum FramePhase
+{
+    Input,
+    UiInput,
+    Updates,
+    RoutinesAndInvokes,
+    Tweens,
+    FixedUpdates,
+    ParticleCollisions,
+    FixedSystems,
+    PhysicsSyncIn,
+    PhysicsPreStep,
+    PhysicsSolverStep,
+    PhysicsSyncOut,
+    PhysicsPostStep,
+    TriggerOverlaps,
+    ContactDelivery,
+    Animation,
+    LateUpdates,
+    Audio,
+    Destruction,
+    Render,
+}

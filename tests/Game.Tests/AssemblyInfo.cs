@@ -1,2 +1,0 @@
-// The game's static holders (singletons, per-run tables, click maps) live once per process.
-[assembly: CollectionBehavior(DisableTestParallelization = true)]

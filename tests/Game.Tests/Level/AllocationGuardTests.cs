@@ -1,0 +1,78 @@
+using Arrowstorm.Engine.Hosting;
+using Arrowstorm.Game.gameplay;
+
+namespace Arrowstorm.Game.Tests.Level;
+
+/// <summary>The shipped level's steady frames allocate nothing: a frame that allocates feeds the collector, and a
+/// collection in play is a visible hitch.</summary>
+public class AllocationGuardTests
+{
+    [Fact]
+    public void The_shipped_level_played_by_the_pilot_allocates_nothing_in_its_steady_frames()
+    {
+        using var run = new LevelRun(1);
+        run.Start();
+        // Every cast member shown and warmed: first swings, rushes and hits, first props (the first level's waves come
+        // in from the rim, so the last first rush is about 14 s in).
+        run.Pilot(16);
+        var offenders = new List<string>();
+        var steady = 0;
+        var probe = new PhaseProbe();
+        run.Engine.Probe = probe; // names the phases of a frame that allocates
+        var settling = 0;
+        var jitterBytes = 0L;
+        var (contacts, islands, colliders) = (0, 0, 0);
+        for (var frame = 0; frame < 30 * 20 && !run.Map.GameEnded; frame++)
+        {
+            var before = Census(run);
+            probe.Reset();
+            run.Pilot(1.0 / 30.0);
+            var bytes = run.Engine.LastFrameAllocatedBytes;
+            // Deaths, spawns, props thrown or picked up and blows taken are events: they may build things once, in
+            // their frame and the next (a new object starts then).
+            // So is a new high of touching pairs, islands or live colliders: Jitter2's pools and broad phase grow to it once.
+            var physics = run.Engine.Physics;
+            var high = physics.ContactCount > contacts || physics.IslandCount > islands || physics.ColliderCount > colliders;
+            (contacts, islands, colliders) = (Math.Max(contacts, physics.ContactCount), Math.Max(islands, physics.IslandCount), Math.Max(colliders, physics.ColliderCount));
+            if (Census(run) != before || high) settling = 2;
+            if (settling > 0)
+            {
+                settling--;
+                continue;
+            }
+            steady++;
+            // Jitter2 keeps its arbiters and islands in pools of its own that grow to the most it has needed, and
+            // offers no way to size them: its step is held to a small total below instead of to zero.
+            var jitter = (long)probe.BytesPerFrame(FramePhase.PhysicsSolverStep);
+            jitterBytes += jitter;
+            bytes -= jitter;
+            if (bytes == 0) continue;
+            var phases = Enum.GetValues<FramePhase>().Where(p => probe.BytesPerFrame(p) > 0).Select(p => $"{p} {probe.BytesPerFrame(p)}");
+            offenders.Add($"frame {frame}: {bytes} bytes ({string.Join(", ", phases)})");
+        }
+        Assert.True(steady > 300, $"only {steady} steady frames");
+        Assert.True(offenders.Count == 0, string.Join("; ", offenders.Take(20)));
+        Assert.True(jitterBytes < 8 * 1024, $"Jitter2's step allocated {jitterBytes} bytes over {steady} steady frames");
+    }
+
+    private static (int Dead, int Drops, int Shown, int Effects, int Props, int Burning, int Hp, bool KnockedBack, float Rate) Census(LevelRun run)
+    {
+        var dead = 0;
+        var shown = 0;
+        var drops = 0;
+        foreach (var m in run.Map.monster)
+        {
+            if (m.b_Die) dead++;
+            if (m.GameObject.ActiveInHierarchy) shown++;
+            drops += m.DropsReleased;
+        }
+        var effects = 0; // spawn effects taken from the pool announce a monster
+        foreach (var root in run.Engine.Scenes.ActiveScene.RootObjects)
+        {
+            if (root.ActiveInHierarchy && root.Name.Contains("chusheng", StringComparison.Ordinal)) effects++;
+        }
+        var burning = 0; // a landed prop lights its fire
+        foreach (var prop in DropProp.Live) burning += prop.GasolineShown ? 1 : 0;
+        return (dead, drops, shown, effects, DropProp.Live.Count, burning, run.Player.Hp, run.Player.b_HitBack, run.Player.ArrowRate);
+    }
+}
