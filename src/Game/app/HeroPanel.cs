@@ -61,6 +61,11 @@ public class HeroPanel : UITool
         btn_Prev?.OnClick.AddListener(() => Page(-1));
         btn_Next?.OnClick.AddListener(() => Page(1));
         btn_Close?.OnClick.AddListener(OnClickClose);
+        if (GetComponent<FocusScope>() is { } scope)
+        {
+            scope.FirstSelected = btn_Action;
+            scope.OnCancel.AddListener(OnClickClose);
+        }
         var playing = HeroRoster.Playing(ComingMap());
         _openedWith = (playing.Hero.key, playing.Level);
         var at = HeroRoster.Heroes.ToList().FindIndex(h => h.key == playing.Hero.key);

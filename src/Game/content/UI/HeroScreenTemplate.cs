@@ -26,6 +26,8 @@ internal static class HeroScreenTemplate
         var root = new GameObject("HeroPanel", parent);
         root.AddComponent<RectTransform>().Stretch();
         root.AddComponent<CanvasGroup>();
+        // Keyboard and gamepad focus stay on this screen while it is open; "back" closes it.
+        root.AddComponent<FocusScope>();
         // The veil takes every press off the buttons: none reaches the touch panel and starts play.
         Stretched("dim", root.Transform).AddComponent<Image>().Color = Palette.Night.WithAlpha(0.78f);
         var corner = root.Transform;
