@@ -34,12 +34,14 @@ internal static class LevelBench
     {
         var chapter = Array.IndexOf(args, "--chapter");
         if (chapter >= 0 && chapter + 1 < args.Length) s_chapter = int.Parse(args[chapter + 1], CultureInfo.InvariantCulture);
+        var scaleAt = Array.IndexOf(args, "--render-scale");
+        float? scale = scaleAt >= 0 && scaleAt + 1 < args.Length ? float.Parse(args[scaleAt + 1], CultureInfo.InvariantCulture) : null;
         var size = Array.IndexOf(args, "--size");
         if (size >= 0 && size + 1 < args.Length && args[size + 1].Split('x') is [var w, var h])
         {
-            return Window(int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture));
+            return Window(int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture), scale);
         }
-        if (Array.IndexOf(args, "--window") >= 0) return Window(540, 960);
+        if (Array.IndexOf(args, "--window") >= 0) return Window(540, 960, scale);
         var report = new BenchReport(args.Contains("--json"));
         var off = Array.IndexOf(args, "--off");
         s_off = off >= 0 && off + 1 < args.Length ? args[off + 1].Split(',') : [];
@@ -172,7 +174,7 @@ internal static class LevelBench
         return (elapsed / Math.Max(n, 1), bytes / (double)Math.Max(n, 1), n);
     }
 
-    private static int Window(int width, int height)
+    private static int Window(int width, int height, float? renderScale)
     {
         const int warmup = 600;
         const int frames = 900;
@@ -186,6 +188,7 @@ internal static class LevelBench
             Console.Error.WriteLine($"level bench: {e.Message}");
             return 1;
         }
+        host.Renderer.RenderScale = renderScale;
         var engine = host.CreateEngine(new EngineOptions());
         engine.Log.ToConsole = false;
         GameBoot.Boot(engine);
@@ -200,7 +203,8 @@ internal static class LevelBench
         var median = times[times.Length / 2];
         var p95 = times[(int)(times.Length * 0.95)];
         var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default";
-        Console.WriteLine($"level: window {width}x{height}, autoplay level of chapter {s_chapter}, LP_NUM_THREADS={threads}: median {median:F2} ms ({1000 / median:F0} fps), 95th percentile {p95:F2} ms ({1000 / p95:F0} fps)");
+        var load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
+        Console.WriteLine($"level: window {width}x{height}, render scale {host.Renderer.RenderScaleFor(engine.QualityLevel):0.##}, load {load}, autoplay level of chapter {s_chapter}, LP_NUM_THREADS={threads}: median {median:F2} ms ({1000 / median:F0} fps), 95th percentile {p95:F2} ms ({1000 / p95:F0} fps)");
         var stats = host.Renderer.LastFrame;
         Console.WriteLine($"level: last frame {stats.DrawCalls} draw calls, {stats.Triangles} triangles, {stats.MeshesDrawn} meshes ({stats.MeshesBatched} batched, {stats.MeshesCulled} culled)");
         return code;

@@ -70,9 +70,8 @@ public sealed partial class RaylibRenderer
     {
         _engine = engine;
         _pass++;
-        var width = Rl.GetRenderWidth();
-        var height = Rl.GetRenderHeight();
-        Rlgl.Viewport(0, 0, width, height);
+        // The window, or the scaled texture the world is drawn into (see RenderScale).
+        Rlgl.Viewport(0, 0, _drawWidth, _drawHeight);
         if (camera.ClearScreen)
         {
             var c = ColorBytes.From(camera.ClearColor);

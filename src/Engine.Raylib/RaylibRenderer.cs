@@ -63,7 +63,9 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.ClearColor(24, 28, 36, 255);
             Rlgl.ClearScreenBuffers();
         }
+        var scaled = _cameras.Count > 0 && BeginWorld(RenderScaleFor(engine.QualityLevel));
         foreach (var camera in _cameras) DrawCamera(engine, camera);
+        if (scaled) EndWorld();
         _ui!.Draw(_canvases, engine.Screen.Height);
         _counters.UiElements += _ui.Elements;
         _counters.TextGlyphs += _ui.Glyphs;
@@ -92,6 +94,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         _fonts?.Dispose();
         foreach (var p in _programs) p.Unload();
         DisposeWorld();
+        DisposeScale();
     }
 
     private void EnsureInitialized(EngineLog log)
