@@ -133,6 +133,10 @@ public class MapController : Component
     {
         if (b_GameEnd) return;
         b_GameEnd = true;
+        foreach (var m in monster)
+        {
+            if (m.b_Boss && m.b_Die) SoundCues.PlayAt(m.Transform.Position, "boss_die");
+        }
         BulletTime();
         if (playerMove is not null) playerMove.b_StartGame = false;
         foreach (var m in monster)
@@ -156,6 +160,7 @@ public class MapController : Component
     public void BulletTime()
     {
         Hub?.go_WinCamera?.SetActive(true);
+        SoundCues.Play("slow_motion");
         SKUtils.TimeSlow(0.1f, 0.1f, 0f, kill: true);
         SKUtils.TimeSlow(1f, 0.3f, 3f, kill: false);
     }

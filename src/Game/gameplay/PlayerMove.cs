@@ -59,6 +59,9 @@ public class PlayerMove : Component
 
     public ED_Void? ED_OnDie;
 
+    /// <summary>Raised when a prop is picked up, after its effect applied and before it goes.</summary>
+    public event Action<DropProp>? PickedUp;
+
     private MapController? _level;
 
     /// <summary>The level controller this archer is built under; it names the archer's target.</summary>
@@ -220,6 +223,7 @@ public class PlayerMove : Component
                 SetCone(rate);
                 break;
         }
+        PickedUp?.Invoke(prop);
         prop.DoHide();
         ps_Effect_get?.Play();
     }

@@ -338,7 +338,8 @@ internal static partial class MonsterModel
         w.Rot(Bone.Chest, 4f, 0f).Rot(Bone.Head, -6f)
          .Rot(Bone.UpperArm_R, -14f, 0f, 14f).Rot(Bone.LowerArm_R, -34f).Rot(Bone.Grip_R, -100f)
          .Rot(Bone.UpperArm_L, -14f, 0f, -14f).Rot(Bone.LowerArm_L, -30f);
-        return w.Build();
+        // The whoosh starts as the weapon comes down.
+        return w.Build().Event(0.3f, "PlaySound", "monster_attack");
     }
 
     /// <summary>A white flash, a jolt back and a stagger step that keeps the legs going.</summary>

@@ -6,6 +6,7 @@ using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.content.Characters;
 using Arrowstorm.Game.data;
+using Arrowstorm.Game.core;
 using Arrowstorm.Game.gameplay;
 using Arrowstorm.Game.view;
 
@@ -153,6 +154,7 @@ public static class LevelCast
         skill.attack = attack;
         skill.f_Cooldown = HeroSkill.CooldownOf(skill.skill);
         skill.ps_Effect = LevelContent.BuildSkillEffect(parent, go.Transform, skill.skill);
+        go.AddComponent<ArcherFeedback>().player = player;
         return player;
     }
 
@@ -253,6 +255,12 @@ public static class LevelCast
         m.rigidbodies = thrown;
         m.arrowEffects = zones.ToArray();
         foreach (var z in zones) z.monster = m;
+        var cues = go.AddComponent<MonsterCues>();
+        cues.monster = m;
+        cues.deathKey = boss ? "boss_die" : kind == Brute ? "brute_die" : "monster_die";
+        cues.hitClipFlashes = !kind.Ragdoll;
+        // The swing's whoosh comes from the attack clip's own event.
+        go.AddComponent<AnimatorPlaySound>();
         return m;
     }
 

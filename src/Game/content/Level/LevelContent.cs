@@ -6,6 +6,7 @@ using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Game.app;
 using Arrowstorm.Game.content.Effects;
 using Arrowstorm.Game.gameplay;
+using Arrowstorm.Game.ui;
 using Arrowstorm.Game.view;
 
 namespace Arrowstorm.Game.content.Level;
@@ -114,12 +115,28 @@ public static class LevelContent
         icon.Size = 1.05f; // the atlas glyph fills the middle half of its cell: a sign as tall as the digits
         icon.Color = signColor;
         icon.Emission = new Color(signColor.R * 0.35f, signColor.G * 0.35f, signColor.B * 0.35f, 0f);
+        // The emblem over the badge's corner says what it changes without reading the ring's colour.
+        var emblem = new GameObject("type_icon", badge.Transform);
+        emblem.Transform.LocalPosition = new Vector3(-0.98f, 0.52f, -0.06f);
+        var back = emblem.AddComponent<SpriteRenderer>();
+        back.FaceCamera = false;
+        back.Sprite = UGUIAtlas.GetSprite(UGUIAtlas.AtlasType.Game, "btn_round_grey");
+        back.Size = 0.95f;
+        back.Color = typeColor;
+        var glyph = new GameObject("glyph", emblem.Transform);
+        glyph.Transform.LocalPosition = new Vector3(0f, 0f, -0.02f);
+        var mark = glyph.AddComponent<SpriteRenderer>();
+        mark.FaceCamera = false;
+        mark.Sprite = UGUIAtlas.GetSprite(UGUIAtlas.AtlasType.Game, kind.Type == PropType.AddArrow ? "icon_arrow" : "icon_speed");
+        mark.Size = 0.95f;
+        mark.Color = Palette.Outline;
         var tips = new GameObject("tx_Tips", badge.Transform);
         tips.Transform.LocalPosition = new Vector3(0.4f, 0f, -0.02f);
         var text = tips.AddComponent<TextMesh>();
         text.FaceCamera = false;
-        text.CharacterSize = 0.72f;
+        text.CharacterSize = 0.78f;
         text.Color = Color.White;
+        text.OutlineColor = Palette.Outline;
         // Burning gasoline under the prop once it has landed; the prop switches it off at creation.
         EffectContent.BuildGasoline(root.Transform);
         var prop = root.AddComponent<DropProp>();
@@ -132,6 +149,14 @@ public static class LevelContent
         var operands = new ArrData[kind.Operands.Length];
         for (var i = 0; i < operands.Length; i++) operands[i] = new ArrData(kind.Operands[i].Range, kind.Operands[i].Unit);
         prop.arrData = operands;
+        var blink = root.AddComponent<PropBlink>();
+        blink.badge = badge;
+        blink.ring = ring;
+        // Everything the prop shows is on its layer, which the win camera leaves out: a badge still in flight
+        // when the boss falls must not fill the view of its death.
+        var parts = new List<Transform>();
+        root.GetComponentsInChildren(parts, includeInactive: true);
+        foreach (var part in parts) part.GameObject.Layer = DropProp.Layer;
         return root;
     }
 

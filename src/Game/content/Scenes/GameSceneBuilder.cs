@@ -29,7 +29,13 @@ internal static class GameSceneBuilder
         if (ui.GetComponent<HomeScreenStarter>() is { } starter) ui.Engine.DestroyImmediate(starter);
         var (hero, level) = HeroRoster.Playing(plan.Map);
         var map = LevelCast.Build(plan, hero, level);
-        camera.AddComponent<LevelCamera>().target = map.playerMove?.Transform;
+        var view = camera.AddComponent<LevelCamera>();
+        view.target = map.playerMove?.Transform;
+        view.rim = LevelCast.Rim;
+        var player = map.playerMove;
+        var first = map.monster.Length > 0 ? map.monster[0] : null;
+        view.establishing = () => player is { b_StartGame: false, b_Die: false };
+        view.interest = () => player?.tran_Target is { GameObject.IsAlive: true } t ? t.Position : first is { IsAlive: true, b_Die: false } ? first.Transform.Position : null;
         var boss = map.monster.Length > 0 ? map.monster[0].Transform : map.Transform;
         var winCamera = WinCameraRig.Build(null, boss);
         if (winCamera.GetComponent<Camera>() is { } winView) winView.ClearColor = biome.Sky;
