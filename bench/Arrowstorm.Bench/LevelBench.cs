@@ -46,6 +46,11 @@ internal static class LevelBench
         var off = Array.IndexOf(args, "--off");
         s_off = off >= 0 && off + 1 < args.Length ? args[off + 1].Split(',') : [];
         var phases = args.Contains("--phases");
+        var solver = Array.IndexOf(args, "--solver");
+        if (solver >= 0 && solver + 1 < args.Length && args[solver + 1].Split(',') is [var si, var ri])
+        {
+            s_solver = (int.Parse(si, CultureInfo.InvariantCulture), int.Parse(ri, CultureInfo.InvariantCulture));
+        }
         Shipped(report, phases);
         if (!args.Contains("--shipped"))
         {
@@ -77,6 +82,9 @@ internal static class LevelBench
         report.Add("shipped_us", ms * 1000, $"chapter {s_chapter} ({GameScene.Instance!.mapController!.monster.Length} monsters), built-in player: {ms * 1000:F0} µs a frame = {ms / Budget * 100:F2} % of 33.3 ms (goal 1 %, 333 µs) ({frames} frames)");
         report.Add("shipped_bytes_with_drops", bytes, $"shipped level with drops: {bytes:F1} bytes a frame (goal 0)");
         if (probe is not null) AddPhases(report, "shipped", probe);
+        var physics = host.Engine.Physics;
+        report.Add("shipped_bodies", physics.BodyCount, $"shipped level: {physics.BodyCount} bodies, {physics.AwakeBodyCount} awake, {physics.ContactCount} contacts, {physics.IslandCount} islands");
+        report.Add("shipped_awake_bodies", physics.AwakeBodyCount, $"shipped level: {physics.AwakeBodyCount} bodies awake at the end of the measure");
         host.Engine.Probe = null;
         // Drops are events (a prop is made from its template); without them a frame is the steady loop.
         foreach (var m in GameScene.Instance!.mapController!.monster) m.b_Drop = false;
@@ -90,10 +98,14 @@ internal static class LevelBench
     // "zones" (hit zones kept inside Jitter2 as triggers).
     private static string[] s_off = [];
 
+    // "--solver 4,2": Jitter2's solver and relaxation iterations, to measure what fewer would save.
+    private static (int, int)? s_solver;
+
     private static void Levers(Engine.Engine engine)
     {
         if (s_off.Contains("move")) engine.Physics.MoveInPlace = false;
         if (s_off.Contains("zones")) engine.Physics.QueryOnlySpheres = false;
+        if (s_solver is { } iterations) engine.Physics.SolverIterations = iterations;
     }
 
     private static void AddPhases(BenchReport report, string name, PhaseProbe probe)
