@@ -77,6 +77,10 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
     /// falloff / (1 + falloff) of this.</summary>
     public float ShakeDegrees { get; set; } = 14f;
 
+    /// <summary>Below these speeds (radians and units a second) for a second a fallen body's parts go to sleep.</summary>
+    public const float RestAngularSpeed = 0.8f;
+    public const float RestSpeed = 0.25f;
+
     /// <summary>While alive, a part further than this from its animated place is put there instead of pulled.</summary>
     public float SnapDistance { get; set; } = 2f;
 
@@ -246,6 +250,9 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
             _capsules[_order[k]].Enabled = true;
             // Moving as the bones were, so a running figure falls forward rather than stopping dead.
             if (dt > 0f) p.Body.Velocity = (p.Shown - p.ShownBefore) / dt;
+            // A heap of jointed parts can tremble at rest for good under Jitter2's tight default threshold; this
+            // is still far below any fall or slump that reads on screen.
+            if (p.Body.Body is { } jb) jb.DeactivationThreshold = (RestAngularSpeed, RestSpeed);
         }
         RememberWrittenPose();
         // The joints follow in the next step, once every part is live.

@@ -205,6 +205,7 @@ public class GameScene : Component
         ReportEnd(b_win);
         if (b_win)
         {
+            if (Playing) HeroRoster.RecordWin(_level, Engine.Time.UnscaledTime - _startedAt);
             // The chapter's rise and the reward it earns are one write: whatever ends the run, the gold is paid once.
             var stars = LevelStars.Earned(Math.Max(0, mapController?.playerMove?.Hp ?? 0), _startHp);
             var best = LevelStars.Record(_level, stars);

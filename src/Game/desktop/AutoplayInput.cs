@@ -49,7 +49,6 @@ public sealed class AutoplayInput : IInputSource
     {
         var player = new AutoplayInput(engine, engine.InputSource);
         engine.InputSource = player;
-        gameplay.LevelRandom.Seed(Seed);
         engine.Log.Info("Autoplay: the built-in player is playing.");
         return player;
     }

@@ -44,8 +44,9 @@ public class MapController : Component
 
     protected override void Awake()
     {
-        // Every monster's swings, rushes and deaths, the props' lives and the screens' fades, taken from the pool.
-        Engine.Tweens.Reserve(96);
+        // Every monster's swings, rushes and deaths, the props' lives and the screens' fades, taken from the pool:
+        // a dozen a monster at most at once, and the level's own beside them.
+        Engine.Tweens.Reserve(Math.Max(96, 12 * monster.Length + 40));
         foreach (var m in monster)
         {
             if (m is not null && m.f_ShowTime > 0f) m.GameObject.SetActive(false);

@@ -34,6 +34,9 @@ public class Monster : CommonInheritTool
     public IRagdoll? ragdoll;
     public SkinnedMeshRenderer? skin_Renderer;
 
+    /// <summary>What the floor does to the monster's running (ice, mud, lava); none on plain floor.</summary>
+    public GroundContact? ground;
+
     public bool b_Boss;
     public float f_ShowTime;
     public float f_ShowTimeEffect = 1.5f;
@@ -384,7 +387,9 @@ public class Monster : CommonInheritTool
     private void SetVelocity(Vector3 v)
     {
         if (m_RB is null || m_RB.IsKinematic) return;
+        // On another's top the carrier's motion counts, not the floor under both.
         if (SlidingOff(out var off)) v = off;
+        else if (ground is not null) v = ground.Carry(v, Engine.Time.DeltaTime);
         m_RB.Velocity = new Vector3(v.X, m_RB.Velocity.Y, v.Z);
     }
 
@@ -419,6 +424,12 @@ public class Monster : CommonInheritTool
             return true;
         }
         return false;
+    }
+
+    /// <summary>The floor burns: one hit point each burn, as an arrow costs, while the monster acts.</summary>
+    public void TakeBurn(int hp)
+    {
+        if (b_StartGame) DoHit();
     }
 
     private float YawToTarget()

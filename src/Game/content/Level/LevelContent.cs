@@ -56,6 +56,21 @@ public static class LevelContent
         new("SpeedDivide", PropType.AddMoveSpeed, FormulaMode.Divide, 86f, [(100f, 2f)]),
     ];
 
+    /// <summary>Whether a drop table may name <paramref name="prop"/>: one of the eight prop templates.</summary>
+    public static bool HasProp(string prop) => Array.Exists(Props, p => p.Name == prop);
+
+    /// <summary>Makes <paramref name="drops"/> the run's drop table, for the level about to be built.</summary>
+    public static void UseDrops(IReadOnlyList<LevelPlan.Drop> drops)
+    {
+        var res = GameEngine.Current!.Resources;
+        var rows = new DropData[drops.Count];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            rows[i] = new DropData(drops[i].Upto, res.Load<Arrowstorm.Engine.Resources.ObjectTemplate>(PropFolder + drops[i].Prop));
+        }
+        GameSetting.Instance.dropData = rows;
+    }
+
     private static GameSetting BuildSettings(Arrowstorm.Engine.Resources.ResourceStore res)
     {
         var rows = new DropData[Props.Length];
@@ -163,6 +178,60 @@ public static class LevelContent
         repel.Transform.LocalPosition = bow + new Vector3(0f, 0f, 0.05f);
         var get = EffectContent.BuildPickupSparkle(archer).GetComponent<ParticleSystem>()!;
         return (shoot, repel, get);
+    }
+
+    /// <summary>What a hero's skill looks like going off: a rain of gold arrows falling on the target (under the level,
+    /// placed at each use), a blue-white bolt streaking along the line (likewise), or a flare of sparks round the
+    /// archer for the volley (riding the archer). Bursts only: the emitter never runs on its own.</summary>
+    public static ParticleSystem BuildSkillEffect(Transform level, Transform archer, string skill)
+    {
+        var go = new GameObject("ps_Skill", skill == HeroSkill.Volley ? archer : level);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Looping = false;
+        ps.EmissionRate = 0f;
+        ps.SimulationSpace = ParticleSimulationSpace.World;
+        ps.MaxParticles = 60;
+        switch (skill)
+        {
+            case HeroSkill.ArrowRain:
+                ps.Shape.Kind = ParticleShapeKind.Box;
+                ps.Shape.BoxSize = new Vector3(5f, 5f, 0.5f);
+                go.Transform.Rotation = Arrowstorm.Engine.Mathematics.Mathf.Euler(90f, 0f, 0f); // +Z points down
+                ps.StartSpeed = ParticleRange.Between(16f, 20f);
+                ps.StartLifetime = ParticleRange.Between(0.45f, 0.55f);
+                ps.StartSize = 0.16f;
+                ps.StartColor = ParticleColorRange.Between(Palette.Gold, Color.FromBytes(255, 250, 220));
+                ps.RenderMode = ParticleRenderMode.StretchedBillboard;
+                ps.LengthScale = 6f;
+                ps.Material = new Material(ShaderKind.Additive, Color.White) { Name = "arrow rain", Texture = ParticleTextures.Streak };
+                break;
+            case HeroSkill.PiercingShot:
+                ps.Shape.Kind = ParticleShapeKind.Cone;
+                ps.Shape.Angle = 1f;
+                ps.Shape.Radius = 0.1f;
+                ps.StartSpeed = ParticleRange.Between(55f, 60f);
+                ps.StartLifetime = 0.45f;
+                ps.StartSize = 0.35f;
+                ps.StartColor = ParticleColorRange.Between(Color.FromBytes(140, 220, 255), Color.White);
+                ps.RenderMode = ParticleRenderMode.StretchedBillboard;
+                ps.LengthScale = 14f;
+                ps.Material = new Material(ShaderKind.Additive, Color.White) { Name = "piercing bolt", Texture = ParticleTextures.Streak };
+                break;
+            default:
+                go.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
+                ps.Shape.Kind = ParticleShapeKind.Sphere;
+                ps.Shape.Radius = 0.5f;
+                ps.StartSpeed = ParticleRange.Between(1.5f, 3f);
+                ps.StartLifetime = ParticleRange.Between(0.4f, 0.7f);
+                ps.StartSize = ParticleRange.Between(0.2f, 0.4f);
+                ps.StartColor = ParticleColorRange.Between(Palette.Gold, Color.White);
+                ps.SizeOverLifetime = new ParticleCurve((0f, 1f), (1f, 0f));
+                ps.Material = new Material(ShaderKind.Additive, Color.White) { Name = "volley flare", Texture = ParticleTextures.Star };
+                break;
+        }
+        ps.Reserve(ps.MaxParticles); // a burst in play never grows the buffer
+        return ps;
     }
 
     /// <summary>A hit zone's effects under its <paramref name="hit"/> holder: the stuck arrows

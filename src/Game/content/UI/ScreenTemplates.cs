@@ -45,6 +45,7 @@ internal static class ScreenTemplates
         engine.Resources.RegisterTemplate(PausePath, Pause);
         engine.Resources.RegisterTemplate(PauseButtonPath, PauseButton);
         CoinBurstTemplate.Register(engine);
+        HeroScreenTemplate.Register(engine);
         SettingsTemplate.Register(engine);
     }
 
@@ -91,6 +92,18 @@ internal static class ScreenTemplates
         title.AddComponent<SoftShadow>();
         var level = Rect("tx_level", t, new(0.5f, 0.655f), new(720f, 120f));
         Label(level, HomePanel.LevelLine(1), 84f);
+        // The coming level's map, under its number; the arena behind is that map already.
+        Label(Rect("tx_map", t, new(0.5f, 0.61f), new(720f, 70f)), "", 50f, color: Palette.Gold);
+
+        // The hero screen: the playing hero's portrait on a round button, left of the column's middle.
+        var heroes = Rect("btn_Heroes", t, new(0.13f, 0.5f), new(190f, 190f));
+        var heroFace = Sprite(heroes, "btn_round_gold", raycast: true);
+        var heroButton = heroes.AddComponent<Button>();
+        heroButton.TargetGraphic = heroFace;
+        heroes.AddComponent<ButtonEffect>();
+        heroes.AddComponent<SoftShadow>();
+        Sprite(Rect("sp_Hero", heroes.Transform, new(0.5f, 0.55f), new(150f, 150f)), "Archer", atlas: UGUIAtlas.AtlasType.Kenro);
+        Label(Rect("@heroes", heroes.Transform, new(0.5f, 0f), new(260f, 60f), new(0f, -10f)), Row("@heroes", "HEROES"), 40f);
 
         // The hint lets presses through: a press anywhere off the buttons reaches the touch panel below.
         var hint = Rect("btn_Start", t, new(0.5f, 0.2f), new(900f, 420f));
