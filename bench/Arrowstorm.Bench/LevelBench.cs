@@ -19,21 +19,28 @@ namespace Arrowstorm.Bench;
 /// The level's cost. Headless: the shipped level played by the built-in player, per frame against the
 /// 33.3 ms budget of 30 frames a second (goal 1 %); a stress level of 200 monsters and 5,000 live arrows
 /// (goal 25 %); the growth from 25 to 200 monsters; bytes allocated per steady frame (goal 0). With
-/// <c>--window</c> (under <c>xvfb-run -a</c>; <c>--size WxH</c> for another window size): the real renderer's frames per second during an autoplay level
+/// <c>--window</c> (under <c>xvfb-run -a</c>; <c>--size WxH</c> for another window size, <c>--scale S</c> for a render
+/// scale other than the quality level's, <c>--screenshot PATH</c> for the last frame): the real renderer's frames per second during an autoplay level
 /// at 540×960 and 1280×720.
 /// </summary>
 internal static class LevelBench
 {
     private const double Budget = 1000.0 / 30.0;
 
+    private static string? s_shot;
+
     public static int Run(string[] args)
     {
+        var shotAt = Array.IndexOf(args, "--screenshot");
+        s_shot = shotAt >= 0 && shotAt + 1 < args.Length ? args[shotAt + 1] : null;
+        var scaleAt = Array.IndexOf(args, "--scale");
+        float? scale = scaleAt >= 0 && scaleAt + 1 < args.Length ? float.Parse(args[scaleAt + 1], CultureInfo.InvariantCulture) : null;
         var size = Array.IndexOf(args, "--size");
         if (size >= 0 && size + 1 < args.Length && args[size + 1].Split('x') is [var w, var h])
         {
-            return Window(int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture));
+            return Window(int.Parse(w, CultureInfo.InvariantCulture), int.Parse(h, CultureInfo.InvariantCulture), scale);
         }
-        if (Array.IndexOf(args, "--window") >= 0) return Window(540, 960);
+        if (Array.IndexOf(args, "--window") >= 0) return Window(540, 960, scale);
         var report = new BenchReport(args.Contains("--json"));
         var off = Array.IndexOf(args, "--off");
         s_off = off >= 0 && off + 1 < args.Length ? args[off + 1].Split(',') : [];
@@ -164,14 +171,14 @@ internal static class LevelBench
         return (elapsed / Math.Max(n, 1), bytes / (double)Math.Max(n, 1), n);
     }
 
-    private static int Window(int width, int height)
+    private static int Window(int width, int height, float? scale)
     {
         const int warmup = 600;
         const int frames = 900;
         RaylibHost host;
         try
         {
-            host = new RaylibHost(new HostOptions { Frames = warmup + frames, Width = width, Height = height, Title = "Arrowstorm level bench" });
+            host = new RaylibHost(new HostOptions { Frames = warmup + frames, Width = width, Height = height, RenderScale = scale, ScreenshotPath = s_shot, Title = "Arrowstorm level bench" });
         }
         catch (InvalidOperationException e)
         {
@@ -190,7 +197,8 @@ internal static class LevelBench
         var median = times[times.Length / 2];
         var p95 = times[(int)(times.Length * 0.95)];
         var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default";
-        Console.WriteLine($"level: window {width}x{height}, autoplay level, LP_NUM_THREADS={threads}: median {median:F2} ms ({1000 / median:F0} fps), 95th percentile {p95:F2} ms ({1000 / p95:F0} fps)");
+        var used = host.Renderer.EffectiveRenderScale(engine);
+        Console.WriteLine($"level: window {width}x{height}, render scale {used:0.##}, quality {engine.QualityLevel}, autoplay level, LP_NUM_THREADS={threads}: median {median:F2} ms ({1000 / median:F0} fps), 95th percentile {p95:F2} ms ({1000 / p95:F0} fps)");
         var stats = host.Renderer.LastFrame;
         Console.WriteLine($"level: last frame {stats.DrawCalls} draw calls, {stats.Triangles} triangles, {stats.MeshesDrawn} meshes ({stats.MeshesBatched} batched, {stats.MeshesCulled} culled)");
         return code;

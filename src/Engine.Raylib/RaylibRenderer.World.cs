@@ -66,12 +66,10 @@ public sealed partial class RaylibRenderer
         _shadowTexture = default;
     }
 
-    private void DrawCamera(Engine engine, Camera camera)
+    private void DrawCamera(Engine engine, Camera camera, int width, int height)
     {
         _engine = engine;
         _pass++;
-        var width = Rl.GetRenderWidth();
-        var height = Rl.GetRenderHeight();
         Rlgl.Viewport(0, 0, width, height);
         if (camera.ClearScreen)
         {

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Arrowstorm.Engine.Logging;
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Raylib.Rendering;
@@ -7,6 +8,7 @@ using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Engine.Scenes;
 using Arrowstorm.Engine.Ui;
 using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
 using Transform = Arrowstorm.Engine.Objects.Transform;
 namespace Arrowstorm.Engine.Raylib;
 
@@ -38,12 +40,20 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     private bool _initialized;
     private bool _disposed;
     private RenderCounters _counters;
+    private RenderTexture2D _target;
 
     /// <summary>What the last frame drew.</summary>
     public RenderStats LastFrame { get; private set; }
 
     /// <summary>Draws no blob shadows when false (a quality setting).</summary>
     public bool BlobShadows { get; set; } = true;
+
+    /// <summary>The fraction of the window's resolution the world is drawn at (see <see cref="RenderScaling"/>);
+    /// null follows the engine's quality level (<see cref="RenderScaling.ForQuality"/>).</summary>
+    public float? RenderScale { get; set; }
+
+    /// <summary>The scale the next frame's world is drawn at.</summary>
+    public float EffectiveRenderScale(Engine engine) => RenderScaling.Clamp(RenderScale ?? RenderScaling.ForQuality(engine.QualityLevel));
 
     public void Render(Engine engine)
     {
@@ -63,7 +73,10 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.ClearColor(24, 28, 36, 255);
             Rlgl.ClearScreenBuffers();
         }
-        foreach (var camera in _cameras) DrawCamera(engine, camera);
+        else
+        {
+            DrawWorld(engine);
+        }
         _ui!.Draw(_canvases, engine.Screen.Height);
         _counters.UiElements += _ui.Elements;
         _counters.TextGlyphs += _ui.Glyphs;
@@ -92,6 +105,8 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         _fonts?.Dispose();
         foreach (var p in _programs) p.Unload();
         DisposeWorld();
+        if (_target.Id != 0) Rl.UnloadRenderTexture(_target);
+        _target = default;
     }
 
     private void EnsureInitialized(EngineLog log)
@@ -116,6 +131,46 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         _ui = new CanvasRenderer(_gpu, _fonts);
         Text.Measurer = new TextMetrics(_fonts);
         InitializeWorld();
+    }
+
+    /// <summary>Every camera, into the window or, below full scale, into the off-screen picture stretched over it.</summary>
+    private void DrawWorld(Engine engine)
+    {
+        var width = Rl.GetRenderWidth();
+        var height = Rl.GetRenderHeight();
+        var (targetWidth, targetHeight) = RenderScaling.TargetSize(width, height, EffectiveRenderScale(engine), out var scaled);
+        if (!scaled || !EnsureTarget(targetWidth, targetHeight))
+        {
+            foreach (var camera in _cameras) DrawCamera(engine, camera, width, height);
+            return;
+        }
+        Rl.BeginTextureMode(_target);
+        foreach (var camera in _cameras) DrawCamera(engine, camera, targetWidth, targetHeight);
+        Rl.EndTextureMode();
+        // Opaque copy: blended particles leave alpha below one in the picture, which must not show the window through.
+        Rlgl.DisableColorBlend();
+        Rl.DrawTexturePro(_target.Texture, new Rectangle(0, 0, targetWidth, -targetHeight),
+            new Rectangle(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight()), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>The off-screen picture (colour and depth) at this size, made or remade as the window changes.
+    /// False when the driver cannot give one: the world is then drawn at full resolution.</summary>
+    private bool EnsureTarget(int width, int height)
+    {
+        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return true;
+        if (_target.Id != 0) Rl.UnloadRenderTexture(_target);
+        _target = Rl.LoadRenderTexture(width, height);
+        if (!Rl.IsRenderTextureValid(_target))
+        {
+            if (_target.Id != 0) Rl.UnloadRenderTexture(_target);
+            _target = default;
+            return false;
+        }
+        Rl.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        Rl.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
+        return true;
     }
 
     private static int ProgramIndex(ShaderKind kind, bool textured) => (int)kind * 2 + (textured ? 1 : 0);
