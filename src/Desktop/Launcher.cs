@@ -80,16 +80,9 @@ internal static class Launcher
             // The console is for the player: warnings and errors; the log file tells the whole story.
             var log = new EngineLog { DebugEnabled = options.Verbose, ConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning };
             log.AttachFile(dataFolder, App.LogFileName);
-            SqliteKeyValueStore store;
-            try
-            {
-                store = SqliteKeyValueStore.Open(dataFolder, log, App.StoreFileName);
-            }
-            catch (DataFolderException e)
-            {
-                return Refuse(log, e.Advice(App));
-            }
-
+            // The save opens on a worker while the window opens here: neither waits for the other, and the first
+            // frame comes that much sooner. The store is used from this thread only once it is open.
+            var opening = Task.Run(() => SqliteKeyValueStore.Open(dataFolder, log, App.StoreFileName));
             RaylibHost host;
             try
             {
@@ -97,8 +90,25 @@ internal static class Launcher
             }
             catch (InvalidOperationException e)
             {
-                store.Dispose();
+                try
+                {
+                    opening.GetAwaiter().GetResult().Dispose();
+                }
+                catch (DataFolderException)
+                {
+                    // The window's problem is the one to tell.
+                }
                 return Refuse(log, e.Message);
+            }
+            SqliteKeyValueStore store;
+            try
+            {
+                store = opening.GetAwaiter().GetResult();
+            }
+            catch (DataFolderException e)
+            {
+                host.Close();
+                return Refuse(log, e.Advice(App));
             }
             display.Dispose();
             // Writes the disk refuses (a full disk) are kept and tried again; what is still unsaved at the end is told.

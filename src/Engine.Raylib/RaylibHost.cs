@@ -91,6 +91,16 @@ public sealed class RaylibHost
         return engine;
     }
 
+    /// <summary>Closes the window without running (start-up failed after it opened). The host cannot run afterwards.</summary>
+    public void Close()
+    {
+        if (_ran) return;
+        _ran = true;
+        Renderer.Dispose();
+        _audio?.Dispose();
+        Rl.CloseWindow();
+    }
+
     /// <summary>Runs frames until the window closes, the game quits, or <see cref="HostOptions.Frames"/> have
     /// run; then saves the screenshot if asked, disposes the engine (which saves the store), frees the GPU
     /// resources and closes the window. Returns the process exit code: 0, or 1 when a screenshot was asked for
@@ -106,6 +116,7 @@ public sealed class RaylibHost
         var counted = _options.Frames is not null;
         var shotTaken = false;
         var shotSaved = false;
+        var firstShown = false;
         try
         {
             while (true)
@@ -155,6 +166,11 @@ public sealed class RaylibHost
                     SaveScreenshot(engine, Path.Combine(_options.ScreenshotDir, $"frame-{frames:D5}.png"));
                 }
                 Rl.EndDrawing();
+                if (!firstShown)
+                {
+                    firstShown = true;
+                    engine.Log.Info($"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started");
+                }
                 if (lastFrame) break;
             }
         }
