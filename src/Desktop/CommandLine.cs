@@ -23,12 +23,28 @@ internal sealed class CommandLine
 
     public bool DevKeys { get; private set; }
 
+    public (int Width, int Height)? WindowSize { get; private set; }
+
+    /// <summary>True for --fullscreen, false for --windowed, null when neither was given (the stored mode holds).</summary>
+    public bool? Fullscreen { get; private set; }
+
+    public int? Seed { get; private set; }
+
+    public string? RecordPath { get; private set; }
+
+    public string? ReplayPath { get; private set; }
+
+    public bool Version { get; private set; }
+
     /// <summary>A value an option takes: its name in the usage and what it must be, as the error says it.</summary>
     private sealed record Value(string Name, string Meaning);
 
     private static readonly Value Count = new("N", "a whole number from 1 to 2147483647");
     private static readonly Value Folder = new("DIR", "a folder path");
     private static readonly Value FilePath = new("PATH", "a file path");
+    private static readonly Value Size = new("WxH", "a size such as 1280x720 (each side 180 to 16384)");
+    private static readonly Value Number = new("N", "a whole number from 0 to 2147483647");
+    private static readonly Value File = new("FILE", "a file path");
 
     /// <summary>One option: its name, the values that follow it, its help lines, and what it sets.</summary>
     private sealed record Option(string Name, Value[] Values, string Help, Action<CommandLine, string[]> Apply);
@@ -45,8 +61,22 @@ internal sealed class CommandLine
         new("--autoplay", [], "let the built-in player play by itself", (o, _) => o.Autoplay = true),
         new("--screenshot-every", [Count, Folder], "save every Nth frame as a PNG into DIR (a filmstrip)",
             (o, v) => (o.ScreenshotEvery, o.ScreenshotDir) = (Positive("--screenshot-every", v[0]), v[1])),
-        new("--dev-keys", [], "the development keys: b pushes the archer, p drops props", (o, _) => o.DevKeys = true),
+        new("--dev-keys", [], "the development keys: b pushes the archer, o drops props", (o, _) => o.DevKeys = true),
         new("--verbose", [], "show every log line on the console, chatty debug lines too", (o, _) => o.Verbose = true),
+        new("--window", [Size], "open a window of this size (stored for the next start)", (o, v) => (o.WindowSize, o.Fullscreen) = (WindowSizeOf(v[0]), false)),
+        new("--fullscreen", [], "borderless fullscreen at the desktop's size (F11 or Alt+Enter switch)", (o, _) => o.Fullscreen = true),
+        new("--windowed", [], "in a window, at its stored size and place", (o, _) => o.Fullscreen = false),
+        new("--seed", [Number], "fix the level's random start (the same seed plays the same level)", (o, v) => o.Seed = Natural("--seed", v[0])),
+        new("--record", [File], """
+            write this run's input, seed and version to FILE; at the end the
+            log has one digest of the end state (a recording starts a new game
+            in memory: the save is neither read nor written)
+            """, (o, v) => o.RecordPath = v[0]),
+        new("--replay", [File], """
+            play a recording back through the same input and log the same
+            digest; a recording of another version or a damaged one: exit 1
+            """, (o, v) => o.ReplayPath = v[0]),
+        new("--version", [], "print the version, then exit 0", (o, _) => o.Version = true),
     ];
 
     /// <summary>The options, their values and their help, for <c>--help</c> and a bad command line.</summary>
@@ -84,7 +114,27 @@ internal sealed class CommandLine
                 return (null, e.Message);
             }
         }
+        if (parsed.RecordPath is not null && parsed.ReplayPath is not null) return (null, "--record and --replay cannot be used together");
         return (parsed, null);
+    }
+
+    private static int Natural(string option, string text)
+    {
+        if (int.TryParse(text, NumberStyles.None, CultureInfo.InvariantCulture, out var n)) return n;
+        throw new FormatException($"{option} needs {Number.Meaning}, not \"{text}\"");
+    }
+
+    private static (int, int) WindowSizeOf(string text)
+    {
+        var parts = text.Split('x', 'X');
+        if (parts.Length == 2
+            && int.TryParse(parts[0], NumberStyles.None, CultureInfo.InvariantCulture, out var w)
+            && int.TryParse(parts[1], NumberStyles.None, CultureInfo.InvariantCulture, out var h)
+            && w is >= 180 and <= 16384 && h is >= 180 and <= 16384)
+        {
+            return (w, h);
+        }
+        throw new FormatException($"--window needs {Size.Meaning}, not \"{text}\"");
     }
 
     private static int Positive(string option, string text)

@@ -5,7 +5,11 @@ using Arrowstorm.Engine.Logging;
 using Arrowstorm.Engine.Raylib;
 using Arrowstorm.Engine.Raylib.Native;
 using Arrowstorm.Engine.Storage;
+using Arrowstorm.Engine.Input;
 using Arrowstorm.Game.app;
+using Arrowstorm.Game.desktop;
+using Arrowstorm.Game.gameplay;
+using Arrowstorm.Game.view;
 using GameEngine = Arrowstorm.Engine.Engine;
 
 namespace Arrowstorm.Desktop;
@@ -43,7 +47,28 @@ internal static class Launcher
             return BadCommandLine;
         }
 
+        if (options.Version)
+        {
+            Console.WriteLine($"{App.Name} {BuildInfo.Version}");
+            return Done;
+        }
         if (CheckScreenshotTargets(options) is { } badTarget) return Refuse(null, badTarget);
+        InputRecording? replay = null;
+        if (options.ReplayPath is { } replayPath)
+        {
+            try
+            {
+                replay = InputRecording.Load(replayPath);
+            }
+            catch (InvalidDataException e)
+            {
+                return Refuse(null, e.Message);
+            }
+            if (replay.Version != BuildInfo.Version)
+            {
+                return Refuse(null, $"the replay {replayPath} was recorded by version {replay.Version}; this is version {BuildInfo.Version}");
+            }
+        }
 
         // Until the data folder is known to be usable, the console is the only log; nothing is written in the folder.
         string dataFolder;
@@ -80,50 +105,111 @@ internal static class Launcher
             // The console is for the player: warnings and errors; the log file tells the whole story.
             var log = new EngineLog { DebugEnabled = options.Verbose, ConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning };
             log.AttachFile(dataFolder, App.LogFileName);
-            // The save opens on a worker while the window opens here: neither waits for the other, and the first
-            // frame comes that much sooner. The store is used from this thread only once it is open.
-            var opening = Task.Run(() => SqliteKeyValueStore.Open(dataFolder, log, App.StoreFileName));
-            RaylibHost host;
+            // A recording or a replay plays a new game in memory, so it plays the same on any machine and leaves the save alone.
+            var scripted = options.RecordPath is not null || replay is not null;
+            IKeyValueStore store;
             try
             {
-                host = new RaylibHost(new HostOptions { Frames = options.Frames, ScreenshotPath = options.ScreenshotPath, Title = App.Name, ScreenshotEvery = options.ScreenshotEvery, ScreenshotDir = options.ScreenshotDir });
-            }
-            catch (InvalidOperationException e)
-            {
-                try
-                {
-                    opening.GetAwaiter().GetResult().Dispose();
-                }
-                catch (DataFolderException)
-                {
-                    // The window's problem is the one to tell.
-                }
-                return Refuse(log, e.Message);
-            }
-            SqliteKeyValueStore store;
-            try
-            {
-                store = opening.GetAwaiter().GetResult();
+                store = scripted ? new InMemoryKeyValueStore() : SqliteKeyValueStore.Open(dataFolder, log, App.StoreFileName);
             }
             catch (DataFolderException e)
             {
-                host.Close();
                 return Refuse(log, e.Advice(App));
+            }
+
+            var seed = replay?.Seed ?? options.Seed ?? (options.Autoplay ? AutoplayInput.Seed : Random.Shared.Next());
+            var recording = options.RecordPath is not null ? new InputRecording(BuildInfo.Version, seed, DateTime.Now) : null;
+            var start = replay?.Start ?? recording?.Start;
+            RecordingInputSource? recorder = null;
+            ReplayInputSource? player = replay is not null ? new ReplayInputSource(replay) : null;
+            GameEngine? running = null;
+            var placement = WindowPlacement.Read(store, options.WindowSize, options.Fullscreen);
+
+            RaylibHost? host = null;
+            try
+            {
+                host = new RaylibHost(new HostOptions
+                {
+                    Frames = replay?.Frames.Count ?? options.Frames,
+                    ScreenshotPath = options.ScreenshotPath,
+                    Title = App.Name,
+                    ScreenshotEvery = options.ScreenshotEvery,
+                    ScreenshotDir = options.ScreenshotDir,
+                    Width = placement.Width,
+                    Height = placement.Height,
+                    Position = placement.Position,
+                    Fullscreen = placement.Fullscreen,
+                    Icon = GameIcon.Draw(GameIcon.WindowSize).Pixels,
+                    IconSize = GameIcon.WindowSize,
+                    FrameSeconds = recording is not null ? e =>
+                    {
+                        recorder?.NextElapsed(e);
+                        return e;
+                    } : player is not null ? _ => player.NextElapsed : null,
+                    Closing = () =>
+                    {
+                        if (running is null) return;
+                        if (!scripted && host is not null) WindowPlacement.Save(running.Store, host.WindowedPlacement, host.Window.Fullscreen);
+                        if (scripted)
+                        {
+                            var keys = ((InMemoryKeyValueStore)store).Keys;
+                            // On the console too: without --verbose it shows warnings only, and this line is the run's answer.
+                            var line = $"run digest {RunDigest.Of(running, keys)} after {running.Time.FrameCount} frames";
+                            log.Info(line);
+                            Console.WriteLine(line);
+                        }
+                        if (recording is not null) SaveRecording(log, recording, options.RecordPath!);
+                    },
+                });
+            }
+            catch (InvalidOperationException e)
+            {
+                (store as IDisposable)?.Dispose();
+                return Refuse(log, e.Message);
             }
             display.Dispose();
             // Writes the disk refuses (a full disk) are kept and tried again; what is still unsaved at the end is told.
             var kept = new RetryingStore(store, log, $"\"{dataFolder}\"");
-            var engine = host.CreateEngine(new EngineOptions { DataFolder = dataFolder, Store = kept, Log = log, ContentRoot = contentRoot, Application = App });
+            var engine = host.CreateEngine(new EngineOptions
+            {
+                DataFolder = dataFolder,
+                Store = kept,
+                Log = log,
+                ContentRoot = contentRoot,
+                Application = App,
+                // A scripted run's calendar starts when its recording did and runs on the frames' own time.
+                WallClock = start is { } at ? new FrameWallClock(at, () => running?.Time.RealtimeSinceStartup ?? 0) : null,
+            });
+            running = engine;
             // A closed terminal, Ctrl+C or a session ending quits as closing the window does: the loop ends at the
             // next frame and the engine saves once on its way out. The handlers run on a thread of their own.
             using var signals = QuitOn(engine, log, PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP);
             GameBoot.Boot(engine);
             if (options.DevKeys) Arrowstorm.Game.desktop.LevelDebugKeys.Enabled = true;
-            if (options.Autoplay) Arrowstorm.Game.desktop.AutoplayInput.Install(engine);
+            if (options.Autoplay && player is null) AutoplayInput.Install(engine);
+            if (player is not null) engine.InputSource = player;
+            if (recording is not null) engine.InputSource = recorder = new RecordingInputSource(engine.InputSource, recording);
+            if (options.Seed is not null || scripted) LevelRandom.Seed(seed);
+            // Unattended runs play on when the window loses focus.
+            if (options.Autoplay || options.Frames is not null || scripted) LevelPause.PauseOnFocusLoss = false;
+
             log.Info($"{App.Name} started with the data folder {dataFolder}");
             var code = host.Run(engine);
             // The store's last word (logged when the engine closed it) names what was not saved.
             return kept.Unsaved ? CannotRun : code;
+        }
+    }
+
+    private static void SaveRecording(EngineLog log, InputRecording recording, string path)
+    {
+        try
+        {
+            recording.Save(path);
+            log.Info($"recording of {recording.Frames.Count} frames saved to {Path.GetFullPath(path)}");
+        }
+        catch (Exception e) when (e is IOException or UnauthorizedAccessException)
+        {
+            log.Error($"the recording could not be written to {path}: {e.Message}");
         }
     }
 

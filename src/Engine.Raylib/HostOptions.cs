@@ -6,7 +6,7 @@ namespace Arrowstorm.Engine.Raylib;
 public sealed class HostOptions
 {
     /// <summary>Run exactly this many frames, then return; null runs until the window closes or the game quits.
-    /// A counted run is not paced and every frame reports one frame at the target rate (1/60 s when unpaced),
+    /// A counted run is not paced and every frame reports <see cref="ScriptFrameSeconds"/>, whatever the frame cap,
     /// so scripted runs are repeatable and finish as fast as the machine draws.</summary>
     public int? Frames { get; init; }
 
@@ -17,6 +17,28 @@ public sealed class HostOptions
     public int? ScreenshotEvery { get; init; }
 
     public string? ScreenshotDir { get; init; }
+
+    /// <summary>What one frame of a counted run reports: a thirtieth of a second.</summary>
+    public const double ScriptFrameSeconds = 1.0 / 30.0;
+
+    /// <summary>Given the seconds the host measured (or scripted) for the frame about to run, the seconds it
+    /// reports: a recorder notes them, a replay gives back the recorded ones. Null reports what was measured.</summary>
+    public Func<double, double>? FrameSeconds { get; init; }
+
+    /// <summary>Runs after the last frame, before the engine is disposed (and the store saved): the run's end
+    /// state is still there to read, and what it writes to the store is saved.</summary>
+    public Action? Closing { get; init; }
+
+    /// <summary>Where the window's top-left corner goes; null lets the system place it.</summary>
+    public (int X, int Y)? Position { get; init; }
+
+    /// <summary>Open in borderless fullscreen at the desktop's size.</summary>
+    public bool Fullscreen { get; init; }
+
+    /// <summary>The window's icon: RGBA pixels, rows from the top, <see cref="IconSize"/> square.</summary>
+    public byte[]? Icon { get; init; }
+
+    public int IconSize { get; init; }
 
     public int Width { get; init; } = 540;
 

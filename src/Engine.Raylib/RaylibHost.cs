@@ -46,6 +46,11 @@ public sealed class RaylibHost
         // Escape is a game key (the phone's back button), not a quit key.
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(180, 320);
+        if (options.Position is { } at) Rl.SetWindowPosition(at.X, at.Y);
+        if (options.Icon is { } icon && options.IconSize > 0 && icon.Length == options.IconSize * options.IconSize * 4) SetIcon(icon, options.IconSize);
+        Window = new RaylibWindowControl();
+        if (options.Fullscreen) Window.Fullscreen = true;
+        WindowedPlacement = Window.Placement;
         Renderer = new RaylibRenderer { RenderScale = options.RenderScale };
         unsafe
         {
@@ -53,6 +58,12 @@ public sealed class RaylibHost
         }
         Input = new RaylibInputSource();
     }
+
+    /// <summary>The window's mode switches (also the engine's <see cref="Engine.Window"/>).</summary>
+    public RaylibWindowControl Window { get; }
+
+    /// <summary>The window's size and place the last time it was not fullscreen; kept up to date while it runs.</summary>
+    public (int Width, int Height, int X, int Y) WindowedPlacement { get; private set; }
 
     /// <summary>Null when every press and release reaches the game however quickly they follow each other; else why
     /// the game only sees the button's state once a frame (a quick click inside one frame is then lost).</summary>
@@ -81,6 +92,7 @@ public sealed class RaylibHost
             Application = options.Application,
             RethrowExceptions = options.RethrowExceptions,
         });
+        engine.Window = Window;
         SyncScreen(engine);
         // Without a sound device the engine keeps its silent backend, which still keeps play time.
         _audio = RaylibAudioBackend.TryOpen(engine.Log);
@@ -89,16 +101,6 @@ public sealed class RaylibHost
         if (QuickClicksUnheard is { } why) engine.Log.Warning($"Quick clicks (pressed and released within one frame) may be missed: {why}.");
         else engine.Log.Debug("Mouse button presses and releases come from GLFW's callback.");
         return engine;
-    }
-
-    /// <summary>Closes the window without running (start-up failed after it opened). The host cannot run afterwards.</summary>
-    public void Close()
-    {
-        if (_ran) return;
-        _ran = true;
-        Renderer.Dispose();
-        _audio?.Dispose();
-        Rl.CloseWindow();
     }
 
     /// <summary>Runs frames until the window closes, the game quits, or <see cref="HostOptions.Frames"/> have
@@ -136,11 +138,20 @@ public sealed class RaylibHost
                     targetFps = engine.Time.TargetFrameRate;
                     Rl.SetTargetFPS(counted || targetFps <= 0 ? 0 : targetFps);
                 }
+                // F11 and Alt+Enter switch fullscreen anywhere in the game.
+                if (Rl.IsKeyPressed(KeyboardKey.F11)
+                    || (Rl.IsKeyPressed(KeyboardKey.Enter) && (Rl.IsKeyDown(KeyboardKey.LeftAlt) || Rl.IsKeyDown(KeyboardKey.RightAlt))))
+                {
+                    Window.Fullscreen = !Window.Fullscreen;
+                }
+                if (!Window.Fullscreen) WindowedPlacement = Window.Placement;
                 SyncScreen(engine);
                 var now = clock.Elapsed.TotalSeconds;
-                // A counted run is a script: every frame is one frame at the target rate, however fast the
-                // machine draws it, so the same command line plays the same game.
-                var elapsed = counted ? 1.0 / (targetFps > 0 ? targetFps : 60) : frames == 0 ? 1.0 / 60.0 : now - last;
+                // A counted run is a script: every frame is one thirtieth of a second, however fast the machine
+                // draws it and whatever the frame cap, so the same command line plays the same game. A replay
+                // reports the times it recorded.
+                var elapsed = counted ? HostOptions.ScriptFrameSeconds : frames == 0 ? 1.0 / 60.0 : now - last;
+                if (_options.FrameSeconds is { } report) elapsed = report(elapsed);
                 last = now;
 
                 // Scripted runs draw every frame; otherwise an idle screen may leave frames undrawn.
@@ -178,6 +189,14 @@ public sealed class RaylibHost
         {
             try
             {
+                _options.Closing?.Invoke();
+            }
+            catch (Exception e)
+            {
+                engine.Log.Error($"closing: {e.Message}");
+            }
+            try
+            {
                 engine.Dispose();
             }
             finally
@@ -210,6 +229,14 @@ public sealed class RaylibHost
         var frame = targetFps > 0 ? 1.0 / targetFps : 1.0 / 60.0;
         if (spent < frame) Rl.WaitTime(frame - spent);
         Rl.PollInputEvents();
+    }
+
+    private static unsafe void SetIcon(byte[] rgba, int size)
+    {
+        fixed (byte* pixels = rgba)
+        {
+            Rl.SetWindowIcon(new Image { Data = pixels, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+        }
     }
 
     private static void SyncScreen(Engine engine)

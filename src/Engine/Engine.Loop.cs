@@ -12,9 +12,9 @@ public sealed partial class Engine
     // Phases as delegates made once, so guarding them allocates nothing per frame.
     private static readonly Action<Engine> InputPhase = static e => e.Input.Update(e._inputSource);
     private static readonly Action<Engine> UiInputPhase = static e => e.EventSystem.Process();
-    private static readonly Action<Engine> TweenPhase = static e => e.Tweens.Update(e.Time.FrameDeltaTime, e.Time.UnscaledDeltaTime);
+    private static readonly Action<Engine> TweenPhase = static e => e.Tweens.Update(e.Time.FrameDeltaTime, e.Time.UnscaledDeltaTime, e.Time.InterfaceDeltaTime);
     private static readonly Action<Engine> AnimationPhase = static e => e.Animation.Update(e);
-    private static readonly Action<Engine> AudioPhase = static e => e.Audio.Update(e.Time.UnscaledDeltaTime);
+    private static readonly Action<Engine> AudioPhase = static e => e.Audio.Update(e.Time.InterfaceDeltaTime);
     private static readonly Action<Engine> DestroyPhase = static e => e.Lifecycle.FlushDestroyQueue();
     private static readonly Action<Engine> RenderPhase = static e => e.Renderer?.Render(e);
 

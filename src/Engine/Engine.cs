@@ -90,6 +90,9 @@ public sealed partial class Engine : IDisposable
 
     public RenderSettings RenderSettings { get; } = new();
 
+    /// <summary>The window's mode switches, set by a window host; null without a window.</summary>
+    public Hosting.IWindowControl? Window { get; set; }
+
     /// <summary>Rigid bodies, colliders, contacts and queries; created on first use and stepped with the fixed step.</summary>
     public PhysicsWorld Physics => field ??= PhysicsWorld.Attach(this);
 

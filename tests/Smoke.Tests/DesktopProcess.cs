@@ -20,6 +20,10 @@ internal static class DesktopProcess
     // other virtual displays on the machine the way parallel "xvfb-run -a" calls do.
     private static readonly Lazy<string> VirtualDisplay = new(StartXvfb);
 
+    /// <summary>The X display runs use: this process's own, or the private Xvfb.</summary>
+    public static string Display
+        => Environment.GetEnvironmentVariable("DISPLAY") is { Length: > 0 } own ? own : VirtualDisplay.Value;
+
     /// <summary>Runs with a display, providing a virtual one when this process has none.</summary>
     public static (int ExitCode, string Output) Run(TimeSpan timeout, params string[] args) => Wait(Start(display: true, args), timeout, args);
 

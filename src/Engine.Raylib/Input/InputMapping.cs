@@ -28,6 +28,23 @@ internal static class InputMapping
         return v * (scaled / length);
     }
 
+    /// <summary>The gamepad buttons the engine tracks, by raylib's names (its right face "down" is A).</summary>
+    public static readonly (Raylib_cs.GamepadButton Raylib, Arrowstorm.Engine.Input.GamepadButton Button)[] Buttons =
+    [
+        (Raylib_cs.GamepadButton.RightFaceDown, Arrowstorm.Engine.Input.GamepadButton.A),
+        (Raylib_cs.GamepadButton.RightFaceRight, Arrowstorm.Engine.Input.GamepadButton.B),
+        (Raylib_cs.GamepadButton.RightFaceLeft, Arrowstorm.Engine.Input.GamepadButton.X),
+        (Raylib_cs.GamepadButton.RightFaceUp, Arrowstorm.Engine.Input.GamepadButton.Y),
+        (Raylib_cs.GamepadButton.MiddleRight, Arrowstorm.Engine.Input.GamepadButton.Start),
+        (Raylib_cs.GamepadButton.MiddleLeft, Arrowstorm.Engine.Input.GamepadButton.Back),
+        (Raylib_cs.GamepadButton.LeftFaceUp, Arrowstorm.Engine.Input.GamepadButton.DpadUp),
+        (Raylib_cs.GamepadButton.LeftFaceDown, Arrowstorm.Engine.Input.GamepadButton.DpadDown),
+        (Raylib_cs.GamepadButton.LeftFaceLeft, Arrowstorm.Engine.Input.GamepadButton.DpadLeft),
+        (Raylib_cs.GamepadButton.LeftFaceRight, Arrowstorm.Engine.Input.GamepadButton.DpadRight),
+        (Raylib_cs.GamepadButton.LeftTrigger1, Arrowstorm.Engine.Input.GamepadButton.LeftShoulder),
+        (Raylib_cs.GamepadButton.RightTrigger1, Arrowstorm.Engine.Input.GamepadButton.RightShoulder),
+    ];
+
     private static (KeyboardKey, Key)[] BuildKeys()
     {
         var list = new List<(KeyboardKey, Key)>();
@@ -45,6 +62,13 @@ internal static class InputMapping
             (KeyboardKey.Escape, Key.Escape), (KeyboardKey.Tab, Key.Tab), (KeyboardKey.Backspace, Key.Backspace),
             (KeyboardKey.LeftShift, Key.LeftShift), (KeyboardKey.RightShift, Key.RightShift),
             (KeyboardKey.LeftControl, Key.LeftControl), (KeyboardKey.RightControl, Key.RightControl),
+            (KeyboardKey.LeftAlt, Key.LeftAlt), (KeyboardKey.RightAlt, Key.RightAlt), (KeyboardKey.Comma, Key.Comma),
+            (KeyboardKey.Period, Key.Period), (KeyboardKey.Minus, Key.Minus), (KeyboardKey.Equal, Key.Equal),
+            (KeyboardKey.Slash, Key.Slash), (KeyboardKey.Semicolon, Key.Semicolon), (KeyboardKey.Apostrophe, Key.Apostrophe),
+            (KeyboardKey.LeftBracket, Key.LeftBracket), (KeyboardKey.RightBracket, Key.RightBracket),
+            (KeyboardKey.Backslash, Key.Backslash), (KeyboardKey.Grave, Key.Grave), (KeyboardKey.Delete, Key.Delete),
+            (KeyboardKey.Insert, Key.Insert), (KeyboardKey.Home, Key.Home), (KeyboardKey.End, Key.End),
+            (KeyboardKey.PageUp, Key.PageUp), (KeyboardKey.PageDown, Key.PageDown),
         ]);
         return list.ToArray();
     }

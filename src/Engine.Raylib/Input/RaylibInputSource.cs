@@ -25,8 +25,12 @@ public sealed class RaylibInputSource : IInputSource
                 if (Rl.IsKeyDown(raylibKey)) keys[(int)key] = true;
             }
         }
-        frame.GamepadStick = Rl.IsGamepadAvailable(0)
-            ? InputMapping.StickToEngine(Rl.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Rl.GetGamepadAxisMovement(0, GamepadAxis.LeftY))
-            : default;
+        frame.Unfocused = !Rl.IsWindowFocused();
+        if (!Rl.IsGamepadAvailable(0)) return;
+        frame.GamepadStick = InputMapping.StickToEngine(Rl.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Rl.GetGamepadAxisMovement(0, GamepadAxis.LeftY));
+        foreach (var (raylibButton, button) in InputMapping.Buttons)
+        {
+            if (Rl.IsGamepadButtonDown(0, raylibButton)) frame.GamepadButtons |= button;
+        }
     }
 }

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Arrowstorm.Engine.Input;
 using Arrowstorm.Engine.Objects;
 
 namespace Arrowstorm.Engine.EventSystems;
@@ -41,15 +40,8 @@ public sealed partial class EventSystem
         if (TouchPointerId == NoPointer && !TouchUp) TouchPosition = mouse.InputPosition;
 
         var selected = CurrentSelectedGameObject;
-        if (selected is not null)
-        {
-            ExecuteEvents.Execute(selected, EventKind.UpdateSelected, _baseEvent);
-            if (SendNavigationEvents)
-            {
-                if (input.GetKeyDown(Key.Enter)) ExecuteEvents.Execute(CurrentSelectedGameObject, EventKind.Submit, _baseEvent);
-                if (input.GetKeyDown(Key.Escape)) ExecuteEvents.Execute(CurrentSelectedGameObject, EventKind.Cancel, _baseEvent);
-            }
-        }
+        if (selected is not null) ExecuteEvents.Execute(selected, EventKind.UpdateSelected, _baseEvent);
+        ProcessNavigation();
     }
 
     private void ProcessPointer(PointerState p)
@@ -115,7 +107,8 @@ public sealed partial class EventSystem
         data.PressPosition = data.Position;
         data.PointerPressRaycast = data.PointerCurrentRaycast;
 
-        // A press elsewhere drops the selection unless the new target selects itself.
+        // A press elsewhere drops the selection unless the new target selects itself; either way the focus ring goes.
+        FocusVisible = false;
         if (ExecuteEvents.GetEventHandler(over, EventKind.Select) != CurrentSelectedGameObject) SetSelectedGameObject(null, data);
 
         var pressed = ExecuteEvents.ExecuteHierarchy(over, EventKind.PointerDown, data)

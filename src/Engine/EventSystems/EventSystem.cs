@@ -52,7 +52,7 @@ public sealed partial class EventSystem
     /// <summary>Screen pixels a pressed pointer must travel before a drag begins.</summary>
     public float PixelDragThreshold { get; set; } = 10f;
 
-    /// <summary>Sends submit (Enter) and cancel (Escape) to the selected object.</summary>
+    /// <summary>Keyboard and gamepad navigation: moves, submit and cancel (see <c>EventSystem.Navigation</c>).</summary>
     public bool SendNavigationEvents { get; set; } = true;
 
     /// <summary>Two clicks on the same object closer than this (real seconds) count as a double click.</summary>

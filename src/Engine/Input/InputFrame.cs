@@ -13,6 +13,12 @@ public struct InputFrame
     /// <summary>Left stick of the first gamepad, each axis -1..1 (y up); zero without a gamepad.</summary>
     public Vector2 GamepadStick;
 
+    /// <summary>Buttons of the first gamepad held this frame.</summary>
+    public GamepadButton GamepadButtons;
+
+    /// <summary>Whether the window has the keyboard focus (a test's source leaves it on).</summary>
+    public bool Unfocused;
+
     /// <summary>Keys held this frame; the source fills the array handed to it (indexed by <see cref="Key"/>).</summary>
     public bool[]? KeysHeld;
 

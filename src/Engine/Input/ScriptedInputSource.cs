@@ -16,6 +16,14 @@ public sealed class ScriptedInputSource : IInputSource
 
     public Vector2 GamepadStick { get; set; }
 
+    public GamepadButton GamepadButtons { get; set; }
+
+    /// <summary>Set: the window is reported as not having the focus.</summary>
+    public bool Unfocused { get; set; }
+
+    public void SetButton(GamepadButton button, bool held)
+        => GamepadButtons = held ? GamepadButtons | button : GamepadButtons & ~button;
+
     public void Press(Vector2 at)
     {
         PointerPosition = at;
@@ -51,6 +59,8 @@ public sealed class ScriptedInputSource : IInputSource
         frame.PointerChanges?.AddRange(_changes);
         _changes.Clear();
         frame.GamepadStick = GamepadStick;
+        frame.GamepadButtons = GamepadButtons;
+        frame.Unfocused = Unfocused;
         foreach (var k in _keys) frame.KeysHeld![(int)k] = true;
     }
 }

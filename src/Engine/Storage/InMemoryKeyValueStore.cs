@@ -11,6 +11,9 @@ public sealed class InMemoryKeyValueStore : IKeyValueStore
     private int _batchDepth;
     private bool _saveAfterBatch;
 
+    /// <summary>Every key stored now, in no particular order.</summary>
+    public IEnumerable<string> Keys => _entries.Keys;
+
     /// <summary>How many times <see cref="Save"/> has been called.</summary>
     public int SaveCount { get; private set; }
 

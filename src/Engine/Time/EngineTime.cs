@@ -20,6 +20,18 @@ public sealed class EngineTime
     /// <summary>Real seconds since the last frame, clamped like the scaled value, unaffected by the time scale.</summary>
     public float UnscaledDeltaTime { get; private set; }
 
+    /// <summary>Real seconds since the last frame, clamped, that keep running while <see cref="Paused"/>: the clock of
+    /// the interface a paused game shows (its transitions, highlights, scrolling) and of sound.</summary>
+    public float InterfaceDeltaTime { get; private set; }
+
+    /// <summary>
+    /// Stops the whole game clock from the next frame on: scaled and unscaled time alike (so play's real-time
+    /// delays, unscaled animators and routines hold too), physics steps and invokes; only
+    /// <see cref="InterfaceDeltaTime"/> and <see cref="RealtimeSinceStartup"/> go on. The time scale is kept, so
+    /// a pause in slow motion resumes in slow motion.
+    /// </summary>
+    public bool Paused { get; set; }
+
     /// <summary>Scaled seconds since start-up at the start of this frame (the fixed clock during physics steps).</summary>
     public float GameTime => InFixedStep ? (float)FixedTime : (float)FrameTime;
 
@@ -80,6 +92,8 @@ public sealed class EngineTime
         if (realElapsed < 0 || double.IsNaN(realElapsed)) realElapsed = 0;
         RealtimeSinceStartup += realElapsed;
         var clamped = (float)Math.Min(realElapsed, MaximumDeltaTime);
+        InterfaceDeltaTime = clamped;
+        if (Paused) clamped = 0f;
         UnscaledDeltaTime = clamped;
         UnscaledTime += clamped;
         FrameDeltaTime = clamped * _timeScale;

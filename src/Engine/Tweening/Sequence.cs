@@ -88,6 +88,17 @@ public readonly struct Sequence
         return this;
     }
 
+    /// <summary>Runs the sequence on the interface clock, as <see cref="Tween.SetRunsWhilePaused"/> does.</summary>
+    public Sequence SetRunsWhilePaused()
+    {
+        if (Node is { } node)
+        {
+            node.Unscaled = true;
+            node.RunsWhilePaused = true;
+        }
+        return this;
+    }
+
     public Sequence OnStart(Action? callback)
     {
         Node?.SetOnStart(callback);

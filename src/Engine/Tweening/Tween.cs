@@ -91,6 +91,19 @@ public readonly struct Tween
         return this;
     }
 
+    /// <summary>Runs the tween on the interface clock: unscaled, and going on while the game is paused (see
+    /// <see cref="Time.EngineTime.Paused"/>). For the transitions of screens that a paused game shows; play's own
+    /// real-time delays stay on <see cref="SetUpdate"/> so a pause holds them.</summary>
+    public Tween SetRunsWhilePaused()
+    {
+        if (Node is { } node)
+        {
+            node.Unscaled = true;
+            node.RunsWhilePaused = true;
+        }
+        return this;
+    }
+
     /// <summary>Called once when the delay has run out, after the start value was read.</summary>
     public Tween OnStart(Action? callback)
     {

@@ -14,7 +14,8 @@ public sealed partial class TweenEngine
 
     /// <summary>
     /// Steps every tween once, in the order they were made. Each tween advances by <paramref name="deltaTime"/>
-    /// (already scaled by the time scale) or, when it runs unscaled, by <paramref name="unscaledDeltaTime"/>.
+    /// (already scaled by the time scale) or, when it runs unscaled, by <paramref name="unscaledDeltaTime"/>, or when
+    /// it runs while paused, by <paramref name="interfaceDeltaTime"/> (the unscaled time when not given).
     /// </summary>
     /// <remarks>
     /// The walk covers the tweens that exist when it begins. Callbacks may make and kill tweens freely: a tween
@@ -23,10 +24,12 @@ public sealed partial class TweenEngine
     /// Not re-entrant: calling Update from a callback throws.
     /// </remarks>
     /// <exception cref="ArgumentOutOfRangeException">A negative, infinite or NaN time step.</exception>
-    public void Update(float deltaTime, float unscaledDeltaTime)
+    public void Update(float deltaTime, float unscaledDeltaTime, float? interfaceDeltaTime = null)
     {
         CheckTime(deltaTime, nameof(deltaTime));
         CheckTime(unscaledDeltaTime, nameof(unscaledDeltaTime));
+        var ui = interfaceDeltaTime ?? unscaledDeltaTime;
+        CheckTime(ui, nameof(interfaceDeltaTime));
         if (_updating)
         {
             throw new InvalidOperationException("TweenEngine.Update was called from inside a tween callback.");
@@ -47,7 +50,7 @@ public sealed partial class TweenEngine
                         var node = _nodes[i];
                         if (node.State == TweenNode.LifeState.Alive && node.Parent is null)
                         {
-                            node.Advance(node.Unscaled ? unscaledDeltaTime : deltaTime);
+                            node.Advance(node.RunsWhilePaused ? ui : node.Unscaled ? unscaledDeltaTime : deltaTime);
                         }
                     }
                 }

@@ -47,6 +47,9 @@ internal abstract class TweenNode
 
     internal bool Unscaled { get; set; }
 
+    /// <summary>Runs on the interface clock, which keeps going while the game is paused (implies unscaled).</summary>
+    internal bool RunsWhilePaused { get; set; }
+
     internal LoopType LoopType { get; private set; }
 
     /// <summary>Number of loops; -1 loops forever.</summary>
@@ -98,6 +101,7 @@ internal abstract class TweenNode
         Id = null;
         Ease = TweenEngine.DefaultEase;
         Unscaled = false;
+        RunsWhilePaused = false;
         LoopType = LoopType.Restart;
         _loops = 1;
         Delay = 0f;

@@ -151,7 +151,7 @@ public sealed class ScrollRect : Component, IInitializePotentialDragHandler, IBe
     {
         if (Content is null) return;
         UpdateBounds();
-        var dt = Engine.Time.UnscaledDeltaTime;
+        var dt = Engine.Time.InterfaceDeltaTime;
         var offset = CalculateOffset(Vector2.Zero);
         if (!_dragging && dt > 0f && (offset != Vector2.Zero || _velocity != Vector2.Zero))
         {

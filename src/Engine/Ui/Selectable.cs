@@ -11,9 +11,14 @@ namespace Arrowstorm.Engine.Ui;
 /// what lies under it) but shows its disabled look and does not act.
 /// </summary>
 public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHandler, IPointerEnterHandler, IPointerExitHandler,
-    ISelectHandler, IDeselectHandler
+    ISelectHandler, IDeselectHandler, IMoveHandler
 {
     public enum TransitionKind { None, ColorTint, SpriteSwap }
+
+    /// <summary>Automatic: keyboard and gamepad focus reach it and leave it by position; None: they skip it.</summary>
+    public enum NavigationMode { Automatic, None }
+
+    public NavigationMode Navigation { get; set; } = NavigationMode.Automatic;
 
     private Sprite? _baseSprite;
     private bool _swapped;
@@ -71,10 +76,17 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
         TargetGraphic ??= GetComponent<Image>();
     }
 
-    protected internal override void OnEnable() => Refresh(instant: true);
+    protected internal override void OnEnable()
+    {
+        Engine.EventSystem.AddSelectable(this);
+        Refresh(instant: true);
+    }
+
+    protected internal override void OnDestroy() => Engine.EventSystem.RemoveSelectable(this);
 
     protected internal override void OnDisable()
     {
+        Engine.EventSystem.RemoveSelectable(this);
         IsPointerInside = false;
         IsPointerDown = false;
         HasSelection = false;
@@ -86,7 +98,7 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     {
         Refresh(instant: false);
         if (_fadeTime >= _fadeDuration || TargetGraphic is not { IsAlive: true } g) return;
-        _fadeTime += Engine.Time.UnscaledDeltaTime;
+        _fadeTime += Engine.Time.InterfaceDeltaTime;
         var k = _fadeDuration <= 0f ? 1f : Math.Clamp(_fadeTime / _fadeDuration, 0f, 1f);
         g.TintColor = Color.Lerp(_tintFrom, _tintTo, k);
     }
@@ -126,6 +138,13 @@ public abstract class Selectable : Component, IPointerDownHandler, IPointerUpHan
     {
         HasSelection = false;
         Refresh(instant: false);
+    }
+
+    /// <summary>A navigation move while selected: the focus goes to the neighbour that way, if any. Widgets that
+    /// take moves themselves (a slider's left and right) override it.</summary>
+    public virtual void OnMove(AxisEventData eventData)
+    {
+        if (Engine.EventSystem.FindNeighbour(this, eventData.MoveDir) is { } next) Engine.EventSystem.Focus(next);
     }
 
     /// <summary>Makes this the event system's selected object.</summary>

@@ -51,6 +51,11 @@ public class GameApplication : ZyApplicationImp
             _ => 0,
         };
         Engine.Time.TargetFrameRate = 30;
+        // The desktop's own settings (frame cap, quality, language, window) override the phone's defaults.
+        desktop.DesktopSettings.Apply(Engine);
+        Engine.EventSystem.SubmitKeys = [Arrowstorm.Engine.Input.Key.Enter, desktop.ControlBindings.Current.Confirm];
+        view.FocusRing.Ensure(Engine);
+        desktop.QualityProbe.StartIfNeeded(Engine);
         Login();
         Engine.Input.MultiTouchEnabled = false;
         // The cash-reward ladder syncs with the phone side from the start, which creates its file on the desktop.

@@ -95,6 +95,7 @@ public class GameScene : Component
         _ = GameApplication.Instance;
         GameManager.Init();
         Instance = this;
+        if (GetComponent<LevelPause>() is null) AddComponent<LevelPause>();
     }
 
     protected override void Start()

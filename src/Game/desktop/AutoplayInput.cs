@@ -37,6 +37,10 @@ public sealed class AutoplayInput : IInputSource
 
     public AutoplayTactics Pilot => _pilot;
 
+    /// <summary>Keys that reach the game under the built-in player: back and pause, confirm, focus and fullscreen (and
+    /// the arrows on the pause screen).</summary>
+    private static readonly Key[] PassedKeys = [Key.Escape, Key.Enter, Key.Space, Key.Tab, Key.F11, Key.LeftAlt, Key.RightAlt];
+
     /// <summary>Seed of the level's chance under the built-in player: the same command line plays the same game.</summary>
     public const int Seed = 3;
 
@@ -59,8 +63,23 @@ public sealed class AutoplayInput : IInputSource
         frame.PointerHeld = false;
         frame.PointerChanges?.Clear(); // the real mouse's clicks too: the built-in player has the pointer
         frame.GamepadStick = Vector2.Zero;
-        Array.Clear(frame.KeysHeld!);
+        // The player's keys stay out of the steering, but pausing and the window's keys work in any run.
+        var keys = frame.KeysHeld!;
+        var paused = _engine.Time.Paused;
+        for (var i = 0; i < keys.Length; i++)
+        {
+            var key = (Key)i;
+            var passes = Array.IndexOf(PassedKeys, key) >= 0 || key == ControlBindings.Current.Pause || (paused && key is Key.Up or Key.Down);
+            if (keys[i] && !passes) keys[i] = false;
+        }
+        frame.GamepadButtons &= GamepadButton.Start | GamepadButton.A | GamepadButton.B | GamepadButton.DpadUp | GamepadButton.DpadDown;
         _frames++;
+        if (paused)
+        {
+            // The pause screen is the player's: the built-in player waits, finger up.
+            Release(ref frame);
+            return;
+        }
         var screen = new Vector2(_engine.Screen.Width, _engine.Screen.Height);
         var center = screen * 0.5f;
         // The running level, whichever reload of the game scene it is: the player watches it as a player watches the screen.

@@ -35,7 +35,14 @@ public sealed class DesktopSteering : Component
 
     protected override void LateUpdate()
     {
-        if (_steering is null || _steering.IsSteering) return;
+        if (_steering is null) return;
+        // Paused, or keys and stick working the menus: no steering touch (one held lifts).
+        if (Engine.Time.Paused || Engine.EventSystem.NavigationActive)
+        {
+            _steering.CanSteer = false;
+            return;
+        }
+        if (_steering.IsSteering) return;
         var screen = Engine.Screen;
         var scale = GameObject.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
         _steering.Reach = ReachUnits * scale;

@@ -3,8 +3,8 @@ using Arrowstorm.Game.core;
 namespace Arrowstorm.Game.desktop;
 
 /// <summary>
-/// The development shortcuts: "b" pushes the archer away from its target, "p" makes every monster release
-/// a drop. On in debug builds; release builds turn them on only with the --dev-keys option.
+/// The development shortcuts: "b" pushes the archer away from its target, "o" makes every monster release
+/// a drop ("p" is the pause key). On in debug builds; release builds turn them on only with the --dev-keys option.
 /// </summary>
 public static class LevelDebugKeys
 {

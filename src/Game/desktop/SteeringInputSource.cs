@@ -141,8 +141,9 @@ public sealed class SteeringInputSource : IInputSource
         var keys = frame.KeysHeld;
         if (keys is not null)
         {
-            var x = (Held(keys, Key.D) || Held(keys, Key.Right) ? 1f : 0f) - (Held(keys, Key.A) || Held(keys, Key.Left) ? 1f : 0f);
-            var y = (Held(keys, Key.W) || Held(keys, Key.Up) ? 1f : 0f) - (Held(keys, Key.S) || Held(keys, Key.Down) ? 1f : 0f);
+            var b = ControlBindings.Current;
+            var x = (Held(keys, b.MoveRight) || Held(keys, Key.Right) ? 1f : 0f) - (Held(keys, b.MoveLeft) || Held(keys, Key.Left) ? 1f : 0f);
+            var y = (Held(keys, b.MoveUp) || Held(keys, Key.Up) ? 1f : 0f) - (Held(keys, b.MoveDown) || Held(keys, Key.Down) ? 1f : 0f);
             if (x != 0f || y != 0f) return Vector2.Normalize(new Vector2(x, y));
         }
         var stick = frame.GamepadStick;

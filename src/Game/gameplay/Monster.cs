@@ -168,7 +168,7 @@ public class Monster : CommonInheritTool
 
     protected override void Update()
     {
-        if (LevelDebugKeys.Enabled && Engine.Input.GetKeyDown(Key.P)) ReleaseDrop();
+        if (LevelDebugKeys.Enabled && Engine.Input.GetKeyDown(Key.O)) ReleaseDrop();
         if (b_Die || !b_StartGame || tran_Target is null) return;
         var frame = FrameStep.Of(Engine.Time);
         var dt = frame.Tick;

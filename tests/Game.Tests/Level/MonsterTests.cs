@@ -325,7 +325,7 @@ public class MonsterTests
     [Theory]
     [InlineData(true, 1)]
     [InlineData(false, 0)]
-    public void The_development_key_p_throws_a_prop_only_while_the_keys_are_on(bool on, int drops)
+    public void The_development_key_o_throws_a_prop_only_while_the_keys_are_on(bool on, int drops)
     {
         var (run, m) = One(10f, false);
         using (run)
@@ -335,7 +335,7 @@ public class MonsterTests
             LevelDebugKeys.Enabled = on;
             try
             {
-                run.Host.Host.Input.SetKey(Arrowstorm.Engine.Input.Key.P, true);
+                run.Host.Host.Input.SetKey(Arrowstorm.Engine.Input.Key.O, true);
                 run.Host.Step(3); // held: one press, one drop
                 Assert.Equal(drops, m.DropsReleased);
             }

@@ -23,7 +23,9 @@ public sealed class AtlasTests : IDisposable
     /// <summary>Puts a counting loader in front of the real game atlas.</summary>
     private SpriteAtlas CountedGameAtlas()
     {
-        var real = _host.Engine.Resources.Load<SpriteAtlas>("UI/Game")!;
+        // An atlas of this test's own: the shipped one is shared by every run in the process, and the game's tests
+        // run side by side, so its lookup count would count theirs too.
+        var real = GameAtlasArt.Build();
         _host.Engine.Resources.Register("UI/Game", () =>
         {
             _loads++;

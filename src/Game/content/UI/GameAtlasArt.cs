@@ -97,6 +97,12 @@ internal static class GameAtlasArt
             g.Fill(Box(new(0.5f), new(0.46f), 0.24f), Color.FromBytes(22, 30, 52, 215));
             g.Fill(q => MathF.Abs(Box(new(0.5f), new(0.46f), 0.24f)(q) + 0.02f) - 0.008f, White.WithAlpha(0.18f));
         }, new Vector4(48f));
+        // The keyboard and gamepad focus: a bright rounded ring with a dark edge inside and out, so it reads on any face.
+        p.Add("focus_ring", 128, 128, g =>
+        {
+            g.Fill(q => MathF.Abs(Box(new(0.5f), new(0.44f), 0.3f)(q)) - 0.05f, Ink.WithAlpha(0.55f));
+            g.Fill(q => MathF.Abs(Box(new(0.5f), new(0.44f), 0.3f)(q)) - 0.03f, White);
+        }, new Vector4(52f));
         p.Add("toggle_on", 192, 96, g => Toggle(g, on: true));
         p.Add("toggle_off", 192, 96, g => Toggle(g, on: false));
         p.Add("bar_bg", 128, 64, g => g.Fill(Box(new(1f, 0.5f), new(0.94f, 0.42f), 0.42f), Color.FromBytes(30, 34, 52, 220)), new Vector4(30f, 0f, 30f, 0f));

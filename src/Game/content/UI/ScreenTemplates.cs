@@ -21,6 +21,7 @@ internal static class ScreenTemplates
     public const string GamePath = "UI/Prefabs/GamePanel";
     public const string WinPath = "UI/Prefabs/WinPanel";
     public const string LosePath = "UI/Prefabs/LosePanel";
+    public const string PausePath = "UI/Prefabs/PausePanel";
 
     /// <summary>Layout of the gold counter in a panel's top-right corner, and of its coin inside it; the coin
     /// burst aims at the same place.</summary>
@@ -40,7 +41,9 @@ internal static class ScreenTemplates
         engine.Resources.RegisterTemplate(GamePath, Game);
         engine.Resources.RegisterTemplate(WinPath, Win);
         engine.Resources.RegisterTemplate(LosePath, Lose);
+        engine.Resources.RegisterTemplate(PausePath, Pause);
         CoinBurstTemplate.Register(engine);
+        SettingsTemplate.Register(engine);
     }
 
     /// <summary>The string-table text of <paramref name="key"/>, or <paramref name="fallback"/>.</summary>
@@ -58,14 +61,14 @@ internal static class ScreenTemplates
     }
 
     /// <summary>The portrait column of a screen: 1080 × 1920, centred, scaled down to fit the window.</summary>
-    private static Transform Column(Transform parent)
+    internal static Transform Column(Transform parent)
     {
         var box = Rect("column", parent, new(0.5f, 0.5f), new(1080f, 1920f));
         box.AddComponent<UiFitBox>();
         return box.Transform;
     }
 
-    private static GameObject Root<T>(string name, Transform? parent) where T : UITool, new()
+    internal static GameObject Root<T>(string name, Transform? parent) where T : UITool, new()
     {
         var root = new GameObject(name, parent);
         root.AddComponent<RectTransform>().Stretch();
@@ -90,16 +93,18 @@ internal static class ScreenTemplates
         // The hint lets presses through: a press anywhere off the buttons reaches the touch panel below.
         var hint = Rect("btn_Start", t, new(0.5f, 0.2f), new(900f, 420f));
         hint.AddComponent<Button>().Transition = Selectable.TransitionKind.None;
-        var track = Rect("track", hint.Transform, new(0.5f, 0.84f), new(560f, 18f));
+        var pointer = Stretched("hint_pointer", hint.Transform);
+        var track = Rect("track", pointer.Transform, new(0.5f, 0.84f), new(560f, 18f));
         track.AddComponent<Image>().Color = Color.White.WithAlpha(0.45f);
         track.GetComponent<Image>()!.CornerRadius = 9f;
         track.GetComponent<Image>()!.RaycastTarget = false;
-        var fingerRoot = Rect("finger_root", hint.Transform, new(0.5f, 0.84f), Vector2.Zero, new(-HomePanel.FingerTravel * 0.5f, 0f));
+        var fingerRoot = Rect("finger_root", pointer.Transform, new(0.5f, 0.84f), Vector2.Zero, new(-HomePanel.FingerTravel * 0.5f, 0f));
         var finger = Rect("rece_finger", fingerRoot.Transform, new(0.5f, 0.5f), new(150f, 188f));
         finger.GetComponent<RectTransform>()!.Pivot = new(0.4f, 0.92f);
         Sprite(finger, "finger", atlas: UGUIAtlas.AtlasType.Hand);
         var words = Rect("@drag_to_move", hint.Transform, new(0.5f, 0.12f), new(900f, 150f));
-        Label(words, "DRAG TO MOVE\nRELEASE TO SHOOT", 54f);
+        var wordsText = Label(words, "DRAG TO MOVE\nRELEASE TO SHOOT", 54f);
+        DeviceGlyphs(hint, pointer, wordsText);
 
         // Over the column, so the unfolded menu lies above the title.
         GoldCounter(corner);
@@ -107,6 +112,37 @@ internal static class ScreenTemplates
 
         root.AddComponent<HomePanel>().DoLoad();
         return root;
+    }
+
+    /// <summary>The keyboard's and the gamepad's pictures beside the finger's, and the hint that picks one.</summary>
+    private static void DeviceGlyphs(GameObject hint, GameObject pointer, Text words)
+    {
+        var keys = Rect("hint_keys", hint.Transform, new(0.5f, 0.7f), new(330f, 220f));
+        var letters = new Text[4];
+        Vector2[] at = [new(0f, 56f), new(-112f, -56f), new(0f, -56f), new(112f, -56f)];
+        for (var i = 0; i < 4; i++)
+        {
+            var cap = Rect("keycap", keys.Transform, new(0.5f, 0.5f), new(100f, 100f), at[i]);
+            Panel(cap, Color.White, 22f).RaycastTarget = false;
+            var inner = Rect("face", cap.Transform, new(0.5f, 0.5f), new(84f, 84f), new(0f, 5f));
+            Panel(inner, Color.FromBytes(236, 240, 248), 16f, shadow: false).RaycastTarget = false;
+            letters[i] = Label(Stretched("letter", inner.Transform), "W", 54f, color: Ink);
+        }
+        keys.SetActive(false);
+
+        var stick = Rect("hint_stick", hint.Transform, new(0.5f, 0.72f), new(200f, 200f));
+        Sprite(stick, "stick_ring");
+        var knob = Rect("knob", stick.Transform, new(0.5f, 0.5f), new(110f, 110f));
+        Sprite(knob, "stick_knob");
+        stick.SetActive(false);
+
+        var glyphs = hint.AddComponent<DeviceHint>();
+        glyphs.go_Pointer = pointer;
+        glyphs.go_Keys = keys;
+        glyphs.go_Stick = stick;
+        glyphs.rect_Knob = knob.GetComponent<RectTransform>();
+        glyphs.tx_Words = words;
+        glyphs.tx_Keys = letters;
     }
 
     private static GameObject Game(Transform? parent)
@@ -151,6 +187,8 @@ internal static class ScreenTemplates
     private static GameObject Win(Transform? parent)
     {
         var root = Root<WinPanel>("WinPanel", parent);
+        // The focus lands on its button, so Enter, Space or A moves on.
+        root.AddComponent<FocusScope>();
         var t = root.Transform;
         Backdrop(t);
         var corner = t;
@@ -191,6 +229,8 @@ internal static class ScreenTemplates
     private static GameObject Lose(Transform? parent)
     {
         var root = Root<LosePanel>("LosePanel", parent);
+        // The focus lands on its button, so Enter, Space or A moves on.
+        root.AddComponent<FocusScope>();
         var t = root.Transform;
         Backdrop(t);
         var corner = t;
@@ -206,6 +246,25 @@ internal static class ScreenTemplates
         GoldCounter(corner);
 
         root.AddComponent<LosePanel>().DoLoad();
+        return root;
+    }
+
+    private static GameObject Pause(Transform? parent)
+    {
+        var root = Root<PausePanel>("PausePanel", parent);
+        root.AddComponent<Canvas>().SortOrder = UiSceneBuilder.PauseSortOrder;
+        root.AddComponent<FocusScope>();
+        var t = root.Transform;
+        Backdrop(t);
+        t = Column(t);
+
+        Banner(t, "@paused", "PAUSED", 0.74f, Color.White, Color.FromBytes(120, 170, 230));
+        BigButton(t, "btn_resume", "btn_green", "@resume", "RESUME", "icon_next", 0.58f);
+        BigButton(t, "btn_settings", "btn_blue", "@pause_settings", "SETTINGS", "icon_setting", 0.47f);
+        BigButton(t, "btn_home", "btn_gold", "@home", "HOME", "icon_retry", 0.36f);
+        BigButton(t, "btn_quit", "btn_red", "@quit", "QUIT", "icon_close", 0.25f);
+
+        root.AddComponent<PausePanel>().DoLoad();
         return root;
     }
 
@@ -227,13 +286,13 @@ internal static class ScreenTemplates
     }
 
     /// <summary>A dark veil over the world that also keeps presses from reaching it.</summary>
-    private static void Backdrop(Transform parent)
+    internal static void Backdrop(Transform parent)
     {
         var dim = Stretched("dim", parent);
         dim.AddComponent<Image>().Color = Dim;
     }
 
-    private static void Banner(Transform parent, string key, string fallback, float y, Color textColor, Color? tint = null)
+    internal static void Banner(Transform parent, string key, string fallback, float y, Color textColor, Color? tint = null)
     {
         var banner = Rect("banner", parent, new(0.5f, y), new(900f, 240f));
         var image = Sliced(banner, "banner", raycast: false);
@@ -242,7 +301,7 @@ internal static class ScreenTemplates
         Label(words, fallback, 112f, color: textColor).OutlineWidth = 8f;
     }
 
-    private static GameObject BigButton(Transform parent, string name, string sprite, string key, string fallback, string icon, float y)
+    internal static GameObject BigButton(Transform parent, string name, string sprite, string key, string fallback, string icon, float y)
     {
         var button = Rect(name, parent, new(0.5f, y), new(660f, 176f));
         var face = Sliced(button, sprite);

@@ -42,6 +42,7 @@ internal static class SettingsMenu
         Item(column.Transform, "btn_service", "btn_round_gold", "icon_terms", "@service", "Terms of Service").AddComponent<BtnService>();
         Item(column.Transform, "btn_feedback", "btn_round_gold", "icon_feedback", "@feedback", "Feedback").AddComponent<BtnFeedback>();
         Item(column.Transform, "btn_moregame", "btn_round_gold", "icon_moregames", "@more_games", "More Games").AddComponent<BtnMoreGame>();
+        Item(column.Transform, "btn_desktop_settings", "btn_round_blue", "icon_setting", "@more_settings", "Settings").AddComponent<BtnDesktopSettings>();
 
         var gear = Stretched("btn_setting", menu.Transform);
         var face = Sprite(gear, "btn_round_blue", raycast: true);
@@ -67,7 +68,8 @@ internal static class SettingsMenu
         var caption = Label(Stretched(key, tag.Transform), fallback, 38f, FontStyle.Regular);
         caption.ResizeTextForBestFit = true;
         caption.ResizeTextMaxSize = 38f;
-        caption.ResizeTextMinSize = 24f;
+        // No smaller than 12 px on a 1280 × 720 window, where the column is drawn at 0.375.
+        caption.ResizeTextMinSize = 34f;
         var button = item.AddComponent<Button>();
         button.TargetGraphic = face;
         item.AddComponent<ButtonEffect>();

@@ -21,6 +21,13 @@ public static class UiSceneBuilder
     /// <summary>Tips and the screen mask, over all panels.</summary>
     public const int TopSortOrder = 100;
 
+    /// <summary>The pause screen: over the tips and the screen mask, whose countdown runs on game time and so
+    /// stands while the game is paused.</summary>
+    public const int PauseSortOrder = 200;
+
+    /// <summary>The settings screen, over the pause screen it may be opened from.</summary>
+    public const int SettingsSortOrder = 210;
+
     /// <summary>Builds the scaffold; with <paramref name="openHomeScreen"/> it also opens the home screen when
     /// the scene starts (see <see cref="HomeScreenStarter"/>).</summary>
     public static GameObject Build(bool openHomeScreen = true)
