@@ -20,7 +20,7 @@ namespace Arrowstorm.Bench;
 /// 33.3 ms budget of 30 frames a second (goal 1 %); a stress level of 200 monsters and 5,000 live arrows
 /// (goal 25 %); the growth from 25 to 200 monsters; bytes allocated per steady frame (goal 0). With
 /// <c>--window</c> (under <c>xvfb-run -a</c>; <c>--size WxH</c> for another window size, <c>--scale S</c> for a render
-/// scale other than the quality level's, <c>--screenshot PATH</c> for the last frame): the real renderer's frames per second during an autoplay level
+/// scale other than the quality level's, <c>--quality Q</c> for a quality level other than the first start's choice, <c>--screenshot PATH</c> for the last frame): the real renderer's frames per second during an autoplay level
 /// at 540×960 and 1280×720.
 /// </summary>
 internal static class LevelBench
@@ -28,11 +28,14 @@ internal static class LevelBench
     private const double Budget = 1000.0 / 30.0;
 
     private static string? s_shot;
+    private static int? s_quality;
 
     public static int Run(string[] args)
     {
         var shotAt = Array.IndexOf(args, "--screenshot");
         s_shot = shotAt >= 0 && shotAt + 1 < args.Length ? args[shotAt + 1] : null;
+        var qualityAt = Array.IndexOf(args, "--quality");
+        s_quality = qualityAt >= 0 && qualityAt + 1 < args.Length ? int.Parse(args[qualityAt + 1], CultureInfo.InvariantCulture) : null;
         var scaleAt = Array.IndexOf(args, "--scale");
         float? scale = scaleAt >= 0 && scaleAt + 1 < args.Length ? float.Parse(args[scaleAt + 1], CultureInfo.InvariantCulture) : null;
         var size = Array.IndexOf(args, "--size");
@@ -187,6 +190,8 @@ internal static class LevelBench
         }
         var engine = host.CreateEngine(new EngineOptions());
         engine.Log.ToConsole = false;
+        // A stored level wins over the first start's measurement, so runs at a chosen quality compare.
+        if (s_quality is { } quality) engine.Store.SetInt(Arrowstorm.Game.desktop.DesktopSettings.QualityKey, quality);
         GameBoot.Boot(engine);
         var player = AutoplayInput.Install(engine);
         var meter = new Meter(player, warmup, frames);

@@ -113,15 +113,16 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     {
         if (_initialized) return;
         _initialized = true;
-        _programs = new ShaderProgram[ShaderKindTable.Count * 2];
-        foreach (var kind in ShaderKindTable.Kinds)
+        _programs = new ShaderProgram[ProgramCount];
+        var perVertex = new ShaderVariant("lit per vertex", ["PER_VERTEX"], [], false);
+        foreach (var textured in (ReadOnlySpan<bool>)[false, true])
         {
-            var variant = ShaderKindTable.Describe(kind);
-            foreach (var textured in (ReadOnlySpan<bool>)[false, true])
+            foreach (var kind in ShaderKindTable.Kinds)
             {
                 var index = ProgramIndex(kind, textured);
-                _programs[index] = Compile(variant, textured, index);
+                _programs[index] = Compile(ShaderKindTable.Describe(kind), textured, index);
             }
+            _programs[PerVertexIndex(textured)] = Compile(perVertex, textured, PerVertexIndex(textured));
         }
         foreach (var p in _programs)
         {
@@ -174,6 +175,16 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     }
 
     private static int ProgramIndex(ShaderKind kind, bool textured) => (int)kind * 2 + (textured ? 1 : 0);
+
+    /// <summary>The lit kind's per-vertex programs follow the kinds' own.</summary>
+    private static int PerVertexIndex(bool textured) => ShaderKindTable.Count * 2 + (textured ? 1 : 0);
+
+    private static int ProgramCount => ShaderKindTable.Count * 2 + 2;
+
+    /// <summary>Whether large lit surfaces (the floor, walls, scenery: meshes too big to batch) are lit per vertex
+    /// at this quality level. On the software rasteriser they cover most of the screen, and per-pixel light on them
+    /// costs more than anything else drawn; their faces are flat or gently curved, so the light reads the same.</summary>
+    public static bool LightsLargeSurfacesPerVertex(int qualityLevel) => qualityLevel < 2;
 
     private static ShaderProgram Compile(ShaderVariant variant, bool textured, int index)
     {
