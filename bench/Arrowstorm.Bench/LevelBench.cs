@@ -19,7 +19,7 @@ namespace Arrowstorm.Bench;
 /// The level's cost. Headless: the shipped level played by the built-in player, per frame against the
 /// 33.3 ms budget of 30 frames a second (goal 1 %); a stress level of 200 monsters and 5,000 live arrows
 /// (goal 25 %); the growth from 25 to 200 monsters; bytes allocated per steady frame (goal 0). With
-/// <c>--window</c> (under <c>xvfb-run -a</c>; <c>--size WxH</c> for another window size, <c>--scale S</c> for a render
+/// <c>--window</c> (under <c>xvfb-run -a</c>; <c>--size WxH</c> for another window size, <c>--render-scale S</c> for a render
 /// scale other than the quality level's, <c>--quality Q</c> for a quality level other than the first start's choice, <c>--screenshot PATH</c> for the last frame): the real renderer's frames per second during an autoplay level
 /// at 540×960 and 1280×720.
 /// </summary>
@@ -36,7 +36,7 @@ internal static class LevelBench
         s_shot = shotAt >= 0 && shotAt + 1 < args.Length ? args[shotAt + 1] : null;
         var qualityAt = Array.IndexOf(args, "--quality");
         s_quality = qualityAt >= 0 && qualityAt + 1 < args.Length ? int.Parse(args[qualityAt + 1], CultureInfo.InvariantCulture) : null;
-        var scaleAt = Array.IndexOf(args, "--scale");
+        var scaleAt = Array.IndexOf(args, "--render-scale");
         float? scale = scaleAt >= 0 && scaleAt + 1 < args.Length ? float.Parse(args[scaleAt + 1], CultureInfo.InvariantCulture) : null;
         var size = Array.IndexOf(args, "--size");
         if (size >= 0 && size + 1 < args.Length && args[size + 1].Split('x') is [var w, var h])
@@ -174,14 +174,14 @@ internal static class LevelBench
         return (elapsed / Math.Max(n, 1), bytes / (double)Math.Max(n, 1), n);
     }
 
-    private static int Window(int width, int height, float? scale)
+    private static int Window(int width, int height, float? renderScale)
     {
         const int warmup = 600;
         const int frames = 900;
         RaylibHost host;
         try
         {
-            host = new RaylibHost(new HostOptions { Frames = warmup + frames, Width = width, Height = height, RenderScale = scale, ScreenshotPath = s_shot, Title = "Arrowstorm level bench" });
+            host = new RaylibHost(new HostOptions { Frames = warmup + frames, Width = width, Height = height, RenderScale = renderScale, ScreenshotPath = s_shot, Title = "Arrowstorm level bench" });
         }
         catch (InvalidOperationException e)
         {
@@ -202,8 +202,8 @@ internal static class LevelBench
         var median = times[times.Length / 2];
         var p95 = times[(int)(times.Length * 0.95)];
         var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default";
-        var used = host.Renderer.EffectiveRenderScale(engine);
-        Console.WriteLine($"level: window {width}x{height}, render scale {used:0.##}, quality {engine.QualityLevel}, autoplay level, LP_NUM_THREADS={threads}: median {median:F2} ms ({1000 / median:F0} fps), 95th percentile {p95:F2} ms ({1000 / p95:F0} fps)");
+        var load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
+        Console.WriteLine($"level: window {width}x{height}, render scale {host.Renderer.RenderScaleFor(engine.QualityLevel):0.##}, quality {engine.QualityLevel}, load {load}, autoplay level, LP_NUM_THREADS={threads}: median {median:F2} ms ({1000 / median:F0} fps), 95th percentile {p95:F2} ms ({1000 / p95:F0} fps)");
         var stats = host.Renderer.LastFrame;
         Console.WriteLine($"level: last frame {stats.DrawCalls} draw calls, {stats.Triangles} triangles, {stats.MeshesDrawn} meshes ({stats.MeshesBatched} batched, {stats.MeshesCulled} culled)");
         return code;

@@ -52,8 +52,8 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     /// null follows the engine's quality level (<see cref="RenderScaling.ForQuality"/>).</summary>
     public float? RenderScale { get; set; }
 
-    /// <summary>The scale the next frame's world is drawn at.</summary>
-    public float EffectiveRenderScale(Engine engine) => RenderScaling.Clamp(RenderScale ?? RenderScaling.ForQuality(engine.QualityLevel));
+    /// <summary>The scale the world is drawn at for <paramref name="qualityLevel"/>.</summary>
+    public float RenderScaleFor(int qualityLevel) => RenderScaling.Clamp(RenderScale ?? RenderScaling.ForQuality(qualityLevel));
 
     public void Render(Engine engine)
     {
@@ -139,7 +139,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     {
         var width = Rl.GetRenderWidth();
         var height = Rl.GetRenderHeight();
-        var (targetWidth, targetHeight) = RenderScaling.TargetSize(width, height, EffectiveRenderScale(engine), out var scaled);
+        var (targetWidth, targetHeight) = RenderScaling.TargetSize(width, height, RenderScaleFor(engine.QualityLevel), out var scaled);
         if (!scaled || !EnsureTarget(targetWidth, targetHeight))
         {
             foreach (var camera in _cameras) DrawCamera(engine, camera, width, height);

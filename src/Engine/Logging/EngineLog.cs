@@ -104,7 +104,14 @@ public sealed class EngineLog : IDisposable
     {
         lock (_gate)
         {
-            _file?.Dispose();
+            try
+            {
+                _file?.Dispose();
+            }
+            catch (IOException)
+            {
+                // A full disk refuses the last buffered bytes; the game's way out must not end in a crash for it.
+            }
             _file = null;
         }
     }

@@ -89,11 +89,11 @@ public sealed partial class ParticleSystem
 
     private static void Notify(GameObject target, GameObject other)
     {
-        if (!target.IsAlive || !target.ActiveInHierarchy) return;
+        if (!target.IsAlive || !target.ActiveInHierarchy || !HookScanner.AnyListens(target, HookMask.ParticleCollision)) return;
         using var listeners = ComponentSnapshot.Of(target);
         foreach (var c in listeners)
         {
-            if (!c.IsActiveAndEnabled) continue;
+            if (!c.IsActiveAndEnabled || (c.Hooks & HookMask.ParticleCollision) == 0) continue;
             try
             {
                 c.OnParticleCollision(other);

@@ -102,7 +102,8 @@ public sealed partial class PhysicsWorld
         for (var i = 0; i < _triggers.Count; i++)
         {
             var trigger = _triggers[i];
-            if (trigger.Shape is not { } ts) continue;
+            // A trigger on a layer that touches no layer can pair with nothing: no tree query for it.
+            if (trigger.Shape is not { } ts || _layerMasks[trigger.GameObject.Layer & 31] == 0) continue;
             var box = ts.WorldBoundingBox;
             _candidates.Clear();
             _world.DynamicTree.Query(_candidates, box);
@@ -225,10 +226,11 @@ public sealed partial class PhysicsWorld
         {
             var target = pass == 0 ? selfObject : bodyObject;
             if (target is null || (pass == 1 && target == selfObject) || !target.IsAlive) continue;
+            if (!HookScanner.AnyListens(target, HookMask.Collision)) continue;
             using var listeners = ComponentSnapshot.Of(target);
             foreach (var component in listeners)
             {
-                if (!component.IsActiveAndEnabled) continue;
+                if (!component.IsActiveAndEnabled || (component.Hooks & HookMask.Collision) == 0) continue;
                 // Refill before every call: a hook may have changed the shared instance's view of things.
                 c.Collider = other;
                 c.Point = point;
@@ -260,10 +262,11 @@ public sealed partial class PhysicsWorld
         {
             var target = pass == 0 ? selfObject : bodyObject;
             if (target is null || (pass == 1 && target == selfObject) || !target.IsAlive) continue;
+            if (!HookScanner.AnyListens(target, HookMask.Trigger)) continue;
             using var listeners = ComponentSnapshot.Of(target);
             foreach (var component in listeners)
             {
-                if (!component.IsActiveAndEnabled) continue;
+                if (!component.IsActiveAndEnabled || (component.Hooks & HookMask.Trigger) == 0) continue;
                 try
                 {
                     switch (kind)

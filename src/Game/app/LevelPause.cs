@@ -1,5 +1,6 @@
 using Arrowstorm.Engine.Input;
 using Arrowstorm.Engine.Objects;
+using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.core;
 using Arrowstorm.Game.desktop;
 using Arrowstorm.Game.ui;
@@ -18,6 +19,7 @@ namespace Arrowstorm.Game.app;
 public sealed class LevelPause : Component
 {
     public const string PausePanelPath = "UI/Prefabs/PausePanel";
+    public const string PauseButtonPath = "UI/Prefabs/PauseButton";
 
     private static readonly RunLocal<bool> s_pauseOnFocusLoss = new(() => true);
 
@@ -25,6 +27,8 @@ public sealed class LevelPause : Component
     private bool _hadFocus;
     private PausePanel? _panel;
     private UITool? _settings;
+    private Button? _button;
+    private GameObject? _buttonRoot;
 
     public LevelPause() => _cancel = OnCancel;
 
@@ -58,8 +62,11 @@ public sealed class LevelPause : Component
 
     protected override void Update()
     {
+        KeepPauseButton();
         var input = Engine.Input;
-        var toggle = input.GetKeyDown(ControlBindings.Current.Pause) || input.GetButtonDown(GamepadButton.Start);
+        // A settings row waiting for a key takes the pause key too.
+        var binding = Settings is SettingsPanel { WaitingRow: not null };
+        var toggle = !binding && (input.GetKeyDown(ControlBindings.Current.Pause) || input.GetButtonDown(GamepadButton.Start));
         if (toggle)
         {
             if (IsPaused) Resume();
@@ -71,6 +78,28 @@ public sealed class LevelPause : Component
             _hadFocus = false;
             if (PauseOnFocusLoss && CanPause) Pause();
         }
+    }
+
+    /// <summary>The mouse's way to pause: a button shown while the level can pause.</summary>
+    public Button? PauseButton => _button is { IsAlive: true } b ? b : null;
+
+    private void KeepPauseButton()
+    {
+        var wanted = CanPause || Engine.Time.Paused;
+        if (wanted && PauseButton is null)
+        {
+            _buttonRoot = PoolManager.Instance?.CreatePool(PauseButtonPath, Engine.Scenes.Find(GameScene.CanvasPath)?.Transform);
+            _button = _buttonRoot is null ? null : ZyUtils.FindComponent<Button>(_buttonRoot, "btn_pause");
+            _button?.OnClick.AddListener(Pause);
+        }
+        else if (!wanted && _buttonRoot is { IsAlive: true } root)
+        {
+            Engine.Destroy(root);
+            _buttonRoot = null;
+            _button = null;
+        }
+        // Hidden under the pause screen, back with play.
+        if (_buttonRoot is { IsAlive: true } shown && shown.ActiveSelf == Engine.Time.Paused) shown.SetActive(!Engine.Time.Paused);
     }
 
     private void OnCancel()
@@ -93,6 +122,8 @@ public sealed class LevelPause : Component
             p.ED_OnQuit = Quit;
         }, UIManager.OpenType.None, 0f);
         _panel?.FadeInWhilePaused(0.15f);
+        // The level line and boss bar would show through under the banner; they come back with play.
+        ShowGameScreen(false);
         Engine.Log.Info($"paused at game time {Engine.Time.GameTimeAsDouble:0.###} s");
     }
 
@@ -104,6 +135,12 @@ public sealed class LevelPause : Component
         _panel?.DirectDestroy();
         _panel = null;
         Engine.Time.Paused = false;
+        ShowGameScreen(true);
+    }
+
+    private static void ShowGameScreen(bool shown)
+    {
+        if (GameScene.Instance?.sGamePanel is { IsAlive: true, mGroup: { } group }) group.Alpha = shown ? 1f : 0f;
     }
 
     private void OpenSettings()

@@ -64,6 +64,8 @@ public class SettingsPanel : UITool
 
     protected override void OnDestroy()
     {
+        // Gone while waiting for a key: the keys must work again.
+        if (_waitingRow is not null) Engine.EventSystem.SendNavigationEvents = true;
         LanguageSwitch.Relocalised -= RefreshAll;
         base.OnDestroy();
     }
@@ -92,7 +94,7 @@ public class SettingsPanel : UITool
             return;
         }
         var input = Engine.Input;
-        if (input.GetKeyDown(Key.Escape))
+        if (input.GetKeyDown(Key.Escape) || input.GetButtonDown(GamepadButton.B))
         {
             EndWait();
             return;

@@ -30,6 +30,18 @@ public class EngineLogTests
     }
 
     [Fact]
+    public void A_full_disk_under_the_log_file_never_throws_not_even_when_the_log_closes()
+    {
+        if (!File.Exists("/dev/full")) return; // Linux's always-full device
+        var log = new EngineLog { ToConsole = false };
+        log.AttachFile("/dev", "full");
+        log.Info("a line the disk refuses");
+        log.Error(new string('x', 10_000));
+        log.Dispose();
+        Assert.Equal(2, log.Recent().Count); // still kept in memory
+    }
+
+    [Fact]
     public void An_unwritable_folder_leaves_the_log_on_the_console_with_one_warning()
     {
         var file = Path.GetTempFileName(); // a file where a folder should be

@@ -145,6 +145,30 @@ public class PauseScreenTests : IDisposable
     }
 
     [Fact]
+    public void The_mouse_pauses_with_the_corner_button_which_hides_while_paused_and_goes_with_the_result()
+    {
+        _host.RunFor(0.5); // the game screen's opening transition is over
+        var button = Assert.IsType<Arrowstorm.Engine.Ui.Button>(Pause.PauseButton);
+        Span<System.Numerics.Vector2> c = stackalloc System.Numerics.Vector2[4];
+        button.GetComponent<Arrowstorm.Engine.Ui.RectTransform>()!.GetScreenCorners(c);
+        var centre = (c[0] + c[2]) * 0.5f;
+        _host.Input.Press(centre);
+        _host.Step();
+        _host.Input.Release();
+        _host.Step();
+        Assert.True(Pause.IsPaused);
+        Assert.False(button.GameObject.ActiveInHierarchy);
+        Assert.Null(Engine.EventSystem.CurrentSelectedGameObject is { Name: "btn_pause" } ? "focused" : null);
+        Key(Arrowstorm.Engine.Input.Key.Escape);
+        Assert.True(button.GameObject.ActiveInHierarchy);
+        Assert.False(Scene.mapController!.playerMove!.b_Move); // the click did not steer
+
+        Scene.GameEnd(false);
+        _host.Step(2);
+        Assert.Null(Pause.PauseButton);
+    }
+
+    [Fact]
     public void Quit_asks_the_engine_to_quit()
     {
         Key(Arrowstorm.Engine.Input.Key.Escape);
@@ -168,6 +192,20 @@ public class PauseScreenTests : IDisposable
         Assert.Same(row, settings.WaitingRow);
         Key(Arrowstorm.Engine.Input.Key.K);
         Assert.Null(settings.WaitingRow);
+
+        // While a row waits, Start does not resume; Escape ends the wait with the key as it was.
+        var confirm = settings.rows.Single(r => r.GameObject.Name == "row_key_Confirm");
+        Engine.EventSystem.Focus(confirm);
+        Key(Arrowstorm.Engine.Input.Key.Enter);
+        Assert.Same(confirm, settings.WaitingRow);
+        Button(GamepadButton.Start);
+        Assert.True(Pause.IsPaused);
+        Key(Arrowstorm.Engine.Input.Key.Escape);
+        Assert.Null(settings.WaitingRow);
+        Assert.NotNull(Pause.Settings);
+        Assert.Equal("SPACE", confirm.tx_Value!.Value);
+        Key(Arrowstorm.Engine.Input.Key.Down); // the keys navigate again
+        Assert.Equal("btn_back", Focused);
         Assert.Equal("K", row.tx_Value!.Value);
         Assert.Equal("K", Engine.Store.GetString("Settings_Key_Pause"));
         Key(Arrowstorm.Engine.Input.Key.Escape); // settings close

@@ -180,6 +180,7 @@ internal static class GameAtlasArt
         p.Add("icon_moregames", 128, g => Glyph(g, grid));
         p.Add("icon_close", 128, g => Glyph(g, Rotate(Union(Capsule(new(0.26f, 0.5f), new(0.74f, 0.5f), 0.07f), Capsule(new(0.5f, 0.26f), new(0.5f, 0.74f), 0.07f)), c, 45f)));
         p.Add("icon_retry", 128, g => Glyph(g, Union(Arc(c, 0.26f, 0.06f, 300f, 220f), Polygon(new(0.62f, 0.12f), new(0.82f, 0.3f), new(0.56f, 0.36f)))));
+        p.Add("icon_pause", 128, g => Glyph(g, Union(Box(new(0.37f, 0.5f), new(0.08f, 0.24f), 0.04f), Box(new(0.63f, 0.5f), new(0.08f, 0.24f), 0.04f))));
         p.Add("icon_next", 128, g => Glyph(g, Union(Polygon(new(0.3f, 0.24f), new(0.74f, 0.5f), new(0.3f, 0.76f)))));
         p.Add("icon_skull", 128, g => Glyph(g, Subtract(Union(Circle(new(0.5f, 0.44f), 0.27f), Box(new(0.5f, 0.7f), new(0.15f, 0.1f), 0.04f)),
             Union(Circle(new(0.39f, 0.46f), 0.07f), Circle(new(0.61f, 0.46f), 0.07f), Polygon(new(0.5f, 0.56f), new(0.54f, 0.64f), new(0.46f, 0.64f))))));

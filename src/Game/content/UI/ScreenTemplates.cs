@@ -22,6 +22,7 @@ internal static class ScreenTemplates
     public const string WinPath = "UI/Prefabs/WinPanel";
     public const string LosePath = "UI/Prefabs/LosePanel";
     public const string PausePath = "UI/Prefabs/PausePanel";
+    public const string PauseButtonPath = "UI/Prefabs/PauseButton";
 
     /// <summary>Layout of the gold counter in a panel's top-right corner, and of its coin inside it; the coin
     /// burst aims at the same place.</summary>
@@ -42,6 +43,7 @@ internal static class ScreenTemplates
         engine.Resources.RegisterTemplate(WinPath, Win);
         engine.Resources.RegisterTemplate(LosePath, Lose);
         engine.Resources.RegisterTemplate(PausePath, Pause);
+        engine.Resources.RegisterTemplate(PauseButtonPath, PauseButton);
         CoinBurstTemplate.Register(engine);
         SettingsTemplate.Register(engine);
     }
@@ -246,6 +248,23 @@ internal static class ScreenTemplates
         GoldCounter(corner);
 
         root.AddComponent<LosePanel>().DoLoad();
+        return root;
+    }
+
+    /// <summary>The round pause button in the top-left corner during play, for the mouse (keys and pads have
+    /// Escape, P and Start, so it takes no keyboard focus).</summary>
+    private static GameObject PauseButton(Transform? parent)
+    {
+        var root = new GameObject("PauseButton", parent);
+        root.AddComponent<RectTransform>().Stretch();
+        var corner = Corner(root.Transform, new Vector2(0f, 1f));
+        var button = Rect("btn_pause", corner, new(0f, 1f), new(132f, 132f), new(112f, -112f));
+        var face = Sprite(button, "btn_round_blue", raycast: true);
+        var b = button.AddComponent<Button>();
+        b.TargetGraphic = face;
+        b.Navigation = Selectable.NavigationMode.None;
+        button.AddComponent<ButtonEffect>();
+        Sprite(Rect("icon", button.Transform, new(0.5f, 0.5f), new(84f, 84f)), "icon_pause");
         return root;
     }
 
