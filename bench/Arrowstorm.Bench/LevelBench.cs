@@ -9,6 +9,7 @@ using Arrowstorm.Engine.Scenes;
 using Arrowstorm.Game.app;
 using Arrowstorm.Game.content;
 using Arrowstorm.Game.content.Level;
+using Arrowstorm.Game.data;
 using Arrowstorm.Game.gameplay;
 using Arrowstorm.Game.platform;
 using Arrowstorm.Game.desktop;
@@ -30,8 +31,13 @@ internal static class LevelBench
     private static string? s_shot;
     private static int? s_quality;
 
+    /// <summary>The chapter the shipped level and the window measure play (<c>--chapter N</c>; 1 by default).</summary>
+    private static int s_chapter = 1;
+
     public static int Run(string[] args)
     {
+        var chapter = Array.IndexOf(args, "--chapter");
+        if (chapter >= 0 && chapter + 1 < args.Length) s_chapter = int.Parse(args[chapter + 1], CultureInfo.InvariantCulture);
         var shotAt = Array.IndexOf(args, "--screenshot");
         s_shot = shotAt >= 0 && shotAt + 1 < args.Length ? args[shotAt + 1] : null;
         var qualityAt = Array.IndexOf(args, "--quality");
@@ -48,6 +54,11 @@ internal static class LevelBench
         var off = Array.IndexOf(args, "--off");
         s_off = off >= 0 && off + 1 < args.Length ? args[off + 1].Split(',') : [];
         var phases = args.Contains("--phases");
+        var solver = Array.IndexOf(args, "--solver");
+        if (solver >= 0 && solver + 1 < args.Length && args[solver + 1].Split(',') is [var si, var ri])
+        {
+            s_solver = (int.Parse(si, CultureInfo.InvariantCulture), int.Parse(ri, CultureInfo.InvariantCulture));
+        }
         Shipped(report, phases);
         if (!args.Contains("--shipped"))
         {
@@ -66,6 +77,8 @@ internal static class LevelBench
         host.Engine.Log.ToConsole = false;
         GameBoot.Boot(host.Engine);
         Levers(host.Engine);
+        GamePlayerPrefs.SetInt(GameManager.ChapterIndexKey, s_chapter);
+        LevelRandom.FixedSeed = 1;
         AutoplayInput.Install(host.Engine);
         // Into play, then well into the level: every monster shown, props about, and both measures over
         // before the boss falls (about a minute in), so neither counts the win.
@@ -74,9 +87,12 @@ internal static class LevelBench
         var probe = phases ? new PhaseProbe() : null;
         host.Engine.Probe = probe;
         var (ms, bytes, frames) = Measure(host, 600, InPlay);
-        report.Add("shipped_us", ms * 1000, $"shipped level, built-in player: {ms * 1000:F0} µs a frame = {ms / Budget * 100:F2} % of 33.3 ms (goal 1 %, 333 µs) ({frames} frames)");
+        report.Add("shipped_us", ms * 1000, $"chapter {s_chapter} ({GameScene.Instance!.mapController!.monster.Length} monsters), built-in player: {ms * 1000:F0} µs a frame = {ms / Budget * 100:F2} % of 33.3 ms (goal 1 %, 333 µs) ({frames} frames)");
         report.Add("shipped_bytes_with_drops", bytes, $"shipped level with drops: {bytes:F1} bytes a frame (goal 0)");
         if (probe is not null) AddPhases(report, "shipped", probe);
+        var physics = host.Engine.Physics;
+        report.Add("shipped_bodies", physics.BodyCount, $"shipped level: {physics.BodyCount} bodies, {physics.AwakeBodyCount} awake, {physics.ContactCount} contacts, {physics.IslandCount} islands");
+        report.Add("shipped_awake_bodies", physics.AwakeBodyCount, $"shipped level: {physics.AwakeBodyCount} bodies awake at the end of the measure");
         host.Engine.Probe = null;
         // Drops are events (a prop is made from its template); without them a frame is the steady loop.
         foreach (var m in GameScene.Instance!.mapController!.monster) m.b_Drop = false;
@@ -90,10 +106,14 @@ internal static class LevelBench
     // "zones" (hit zones kept inside Jitter2 as triggers).
     private static string[] s_off = [];
 
+    // "--solver 4,2": Jitter2's solver and relaxation iterations, to measure what fewer would save.
+    private static (int, int)? s_solver;
+
     private static void Levers(Engine.Engine engine)
     {
         if (s_off.Contains("move")) engine.Physics.MoveInPlace = false;
         if (s_off.Contains("zones")) engine.Physics.QueryOnlySpheres = false;
+        if (s_solver is { } iterations) engine.Physics.SolverIterations = iterations;
     }
 
     private static void AddPhases(BenchReport report, string name, PhaseProbe probe)
@@ -193,6 +213,8 @@ internal static class LevelBench
         // A stored level wins over the first start's measurement, so runs at a chosen quality compare.
         if (s_quality is { } quality) engine.Store.SetInt(Arrowstorm.Game.desktop.DesktopSettings.QualityKey, quality);
         GameBoot.Boot(engine);
+        GamePlayerPrefs.SetInt(GameManager.ChapterIndexKey, s_chapter);
+        LevelRandom.FixedSeed = 1;
         var player = AutoplayInput.Install(engine);
         var meter = new Meter(player, warmup, frames);
         engine.InputSource = meter;
@@ -203,7 +225,7 @@ internal static class LevelBench
         var p95 = times[(int)(times.Length * 0.95)];
         var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default";
         var load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
-        Console.WriteLine($"level: window {width}x{height}, render scale {host.Renderer.RenderScaleFor(engine.QualityLevel):0.##}, quality {engine.QualityLevel}, load {load}, autoplay level, LP_NUM_THREADS={threads}: median {median:F2} ms ({1000 / median:F0} fps), 95th percentile {p95:F2} ms ({1000 / p95:F0} fps)");
+        Console.WriteLine($"level: window {width}x{height}, render scale {host.Renderer.RenderScaleFor(engine.QualityLevel):0.##}, quality {engine.QualityLevel}, load {load}, autoplay level of chapter {s_chapter}, LP_NUM_THREADS={threads}: median {median:F2} ms ({1000 / median:F0} fps), 95th percentile {p95:F2} ms ({1000 / p95:F0} fps)");
         var stats = host.Renderer.LastFrame;
         Console.WriteLine($"level: last frame {stats.DrawCalls} draw calls, {stats.Triangles} triangles, {stats.MeshesDrawn} meshes ({stats.MeshesBatched} batched, {stats.MeshesCulled} culled)");
         return code;

@@ -185,6 +185,9 @@ internal static class Launcher
             // next frame and the engine saves once on its way out. The handlers run on a thread of their own.
             using var signals = QuitOn(engine, log, PosixSignal.SIGTERM, PosixSignal.SIGINT, PosixSignal.SIGHUP);
             GameBoot.Boot(engine);
+            // Boot made this engine's run current; the first level is built frames later, so its draws start from the seed
+            // too. Every level then starts its draws from the seed and its chapter: a replay meets the same levels.
+            LevelRandom.FixedSeed = options.Seed is not null || scripted ? seed : null;
             if (options.DevKeys) Arrowstorm.Game.desktop.LevelDebugKeys.Enabled = true;
             if (options.Autoplay && player is null) AutoplayInput.Install(engine);
             if (player is not null) engine.InputSource = player;

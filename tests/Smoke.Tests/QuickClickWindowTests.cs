@@ -24,15 +24,26 @@ public class QuickClickWindowTests : IDisposable
         {
             await WaitFor(() => File.Exists(log) && ReadShared(log).Contains("Arrowstorm started", StringComparison.Ordinal), game, "the game did not start");
             var window = Xdotool("search", "--sync", "--name", "^Arrowstorm$").Split('\n', StringSplitOptions.RemoveEmptyEntries)[0];
-            await Task.Delay(3000); // the cover fades out and the home screen's buttons come up
 
-            // The gear (top left of the 540×960 window), then Music, the first row of the menu it opens.
+            // The gear (top left of the 540×960 window). Until the home screen is up a click finds nothing, so it is
+            // clicked again until the game logs the press (its analytics event); on a loaded machine that takes a while.
             Xdotool("mousemove", "--window", window, "55", "55");
-            Xdotool("click", "1");
-            await Task.Delay(1500);
+            var opened = false;
+            for (var attempt = 0; attempt < 30 && !opened; attempt++)
+            {
+                Xdotool("click", "1");
+                for (var wait = 0; wait < 40 && !opened; wait++)
+                {
+                    await Task.Delay(50);
+                    opened = SettingsPressed(log);
+                }
+            }
+            Assert.True(opened, "the gear never took a click:\n" + ReadShared(log));
+            await Task.Delay(2000); // the menu slides open
+            // Music, the first row of the menu.
             Xdotool("mousemove", "--window", window, "55", "125");
             Xdotool("click", "1");
-            await Task.Delay(1000);
+            await Task.Delay(1500);
         }
         finally
         {
@@ -49,6 +60,9 @@ public class QuickClickWindowTests : IDisposable
         Assert.True(Convert.ToInt64(read.ExecuteScalar() ?? 0L, System.Globalization.CultureInfo.InvariantCulture) == 1, "the music was not switched off:\n" + ReadShared(log));
         Assert.DoesNotContain("Level 1 started", ReadShared(log)); // the clicks landed on the buttons, not on the field
     }
+
+    private static bool SettingsPressed(string log)
+        => ReadShared(log).Split('\n').Any(line => line.Contains("analytics", StringComparison.Ordinal) && line.Contains("setting", StringComparison.Ordinal));
 
     private static async Task WaitFor(Func<bool> done, Process game, string otherwise)
     {

@@ -21,6 +21,15 @@ public sealed class RaylibAudioBackend : IAudioBackend
     private readonly EngineLog _log;
     private bool _disposed;
 
+    /// <summary>The output's ceiling: about −1.5 dBFS, so what a player hears never clips.</summary>
+    public const float OutputCeiling = 0.84f;
+
+    // raylib mixes at 48 kHz by default; the rate only sets how fast the limiter recovers.
+    private static readonly PeakLimiter Limiter = new(OutputCeiling, 48000);
+
+    // Kept in a field: the native side holds it for as long as the device is open.
+    private static readonly AudioCallback<float> LimitMix = static buffer => Limiter.Process(buffer);
+
     private RaylibAudioBackend(EngineLog log) => _log = log;
 
     public bool HasDevice => !_disposed;
@@ -39,10 +48,12 @@ public sealed class RaylibAudioBackend : IAudioBackend
             return null;
         }
         log.Info("sound device opened");
+        // The mix of many voices can add up past full scale; the limiter keeps the device's output under −1 dBFS.
+        RL.AttachAudioMixedProcessor(LimitMix);
         return new RaylibAudioBackend(log);
     }
 
-    public void Start(int voice, AudioClip clip, float gain, float pan)
+    public void Start(int voice, AudioClip clip, float gain, float pan, float pitch)
     {
         if (_disposed || !TryGetBuffer(clip, out var buffer)) return;
         if (_voices.TryGetValue(voice, out var v) && !ReferenceEquals(v.Clip, clip))
@@ -61,6 +72,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
             RL.StopSound(v.Alias);
         }
         Apply(v.Alias, gain, pan);
+        RL.SetSoundPitch(v.Alias, pitch);
         RL.PlaySound(v.Alias);
     }
 
@@ -90,6 +102,7 @@ public sealed class RaylibAudioBackend : IAudioBackend
             clip.BackendHandle = null;
         }
         _buffers.Clear();
+        RL.DetachAudioMixedProcessor(LimitMix);
         RL.CloseAudioDevice();
     }
 

@@ -15,6 +15,8 @@ public sealed class AudioSource : Component
 {
     private AudioClip? _clip;
     private float _volume = 1f;
+    private float _pitch = 1f;
+    private float _mixGain = 1f;
     private float _spatialBlend;
     private float _minDistance = 1f;
     private float _maxDistance = 500f;
@@ -40,6 +42,22 @@ public sealed class AudioSource : Component
     }
 
     public bool Loop { get; set; }
+
+    /// <summary>A further factor, 0 to 1, that the game's mixer sets for the source's category; kept apart from
+    /// <see cref="Volume"/> so that a fade and a mix change do not overwrite each other. Applied every frame.</summary>
+    public float MixGain
+    {
+        get => _mixGain;
+        set => _mixGain = float.IsNaN(value) ? 0f : Math.Clamp(value, 0f, 1f);
+    }
+
+    /// <summary>Playback rate, 0.25 to 4 (1 as recorded): a higher pitch also ends the clip sooner. It takes effect
+    /// at the next start.</summary>
+    public float Pitch
+    {
+        get => _pitch;
+        set => _pitch = float.IsFinite(value) ? Math.Clamp(value, 0.25f, 4f) : 1f;
+    }
 
     /// <summary>A muted source keeps playing (its time runs) but is not heard.</summary>
     public bool Mute { get; set; }

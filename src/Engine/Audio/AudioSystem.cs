@@ -83,7 +83,7 @@ public sealed class AudioSystem
             }
             else
             {
-                s.Time += dt;
+                s.Time += dt * s.Pitch;
                 var length = s.Clip!.Length;
                 if (s.Time >= length)
                 {
@@ -146,7 +146,7 @@ public sealed class AudioSystem
         var (gain, pan) = GainAndPan(s);
         s.PushedGain = gain;
         s.PushedPan = pan;
-        _backend.Start(s.Voice, s.Clip!, gain, pan);
+        _backend.Start(s.Voice, s.Clip!, gain, pan, s.Pitch);
     }
 
     private void PushGainAndPan(AudioSource s)
@@ -161,7 +161,7 @@ public sealed class AudioSystem
     private (float Gain, float Pan) GainAndPan(AudioSource s)
     {
         if (s.Mute) return (0f, 0f);
-        var gain = s.Volume * _masterVolume;
+        var gain = s.Volume * s.MixGain * _masterVolume;
         var blend = s.SpatialBlend;
         if (blend <= 0f || Listener is not { IsActiveAndEnabled: true } listener) return (gain, 0f);
         var ear = listener.Transform;

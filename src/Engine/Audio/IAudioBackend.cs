@@ -15,7 +15,8 @@ public interface IAudioBackend : IDisposable
     /// voice was playing (the engine restarts a looping voice this way when it wraps).</summary>
     /// <param name="gain">0 to 1, mute, volume, master volume and distance already applied.</param>
     /// <param name="pan">-1 (left) to 1 (right); 0 is centred.</param>
-    void Start(int voice, AudioClip clip, float gain, float pan);
+    /// <param name="pitch">Playback rate, 1 as recorded; the engine's timeline already runs at this rate.</param>
+    void Start(int voice, AudioClip clip, float gain, float pan, float pitch);
 
     void SetGainAndPan(int voice, float gain, float pan);
 

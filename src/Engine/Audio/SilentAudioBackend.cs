@@ -15,7 +15,7 @@ public sealed class SilentAudioBackend : IAudioBackend
 
     public int ActiveVoiceCount => _voices.Count;
 
-    public void Start(int voice, AudioClip clip, float gain, float pan)
+    public void Start(int voice, AudioClip clip, float gain, float pan, float pitch)
     {
         StartCount++;
         _voices[voice] = new Voice(clip, gain, pan);

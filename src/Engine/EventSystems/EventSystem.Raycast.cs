@@ -86,6 +86,17 @@ public sealed partial class EventSystem
         for (var i = 0; i < t.ChildCount; i++) Cast(t.GetChild(i), rect, map, point, root: false, canvas, ref depth, results);
     }
 
+    /// <summary>Every enabled canvas, in no order: kept by the canvases themselves as they are enabled and disabled,
+    /// so finding them is not a walk over the whole tree (thousands of bones and props in a crowded level).</summary>
+    private readonly List<Canvas> _enabledCanvases = new(8);
+
+    internal void AddCanvas(Canvas canvas)
+    {
+        if (!_enabledCanvases.Contains(canvas)) _enabledCanvases.Add(canvas);
+    }
+
+    internal void RemoveCanvas(Canvas canvas) => _enabledCanvases.Remove(canvas);
+
     /// <summary>The active canvases in drawing order (sort order, then hierarchy order), found once per frame;
     /// with <paramref name="layout"/>, their layout groups and size fitters run too.</summary>
     private void RefreshCanvases(bool layout)
@@ -95,31 +106,61 @@ public sealed partial class EventSystem
         {
             _canvasesFrame = frame;
             _canvases.Clear();
-            var scenes = _engine.Scenes;
-            var loaded = scenes.LoadedScenes;
-            for (var i = 0; i < loaded.Count; i++) CollectCanvases(loaded[i]);
-            CollectCanvases(scenes.Persistent);
+            for (var i = 0; i < _enabledCanvases.Count; i++)
+            {
+                var c = _enabledCanvases[i];
+                if (c.IsActiveAndEnabled && c.GameObject.IsAlive) InsertInHierarchyOrder(c);
+            }
             Canvas.SortByOrder(_canvases);
         }
         if (!layout) return;
         for (var i = 0; i < _canvases.Count; i++) _canvases[i].UpdateLayout();
     }
 
-    private void CollectCanvases(Scene scene)
+    private void InsertInHierarchyOrder(Canvas c)
     {
-        var roots = scene.RootObjects;
-        for (var i = 0; i < roots.Count; i++) CollectCanvases(roots[i].Transform);
+        var i = _canvases.Count;
+        while (i > 0 && HierarchyOrder(_canvases[i - 1].Transform, c.Transform) > 0) i--;
+        _canvases.Insert(i, c);
     }
 
-    private void CollectCanvases(Transform t)
+    /// <summary>Where <paramref name="a"/> comes against <paramref name="b"/> in a walk of the loaded scenes in order,
+    /// then the persistent one, each depth first (a parent before its children).</summary>
+    private int HierarchyOrder(Transform a, Transform b)
     {
-        var go = t.GameObject;
-        if (!go.ActiveInHierarchy || !go.IsAlive) return;
-        var list = go.ComponentList;
-        for (var i = 0; i < list.Count; i++)
+        if (a == b) return 0;
+        var sa = SceneRank(a.GameObject.Scene);
+        var sb = SceneRank(b.GameObject.Scene);
+        if (sa != sb) return sa.CompareTo(sb);
+        var da = Depth(a);
+        var db = Depth(b);
+        var ua = a;
+        var ub = b;
+        for (; da > db; da--) ua = ua.Parent!;
+        for (; db > da; db--) ub = ub.Parent!;
+        if (ua == ub) return a == ua ? -1 : 1;
+        while (ua.Parent != ub.Parent)
         {
-            if (list[i] is Canvas { IsActiveAndEnabled: true } c) _canvases.Add(c);
+            ua = ua.Parent!;
+            ub = ub.Parent!;
         }
-        for (var i = 0; i < t.ChildCount; i++) CollectCanvases(t.GetChild(i));
+        return ua.GetSiblingIndex().CompareTo(ub.GetSiblingIndex());
+    }
+
+    private int SceneRank(Scene scene)
+    {
+        var loaded = _engine.Scenes.LoadedScenes;
+        for (var i = 0; i < loaded.Count; i++)
+        {
+            if (loaded[i] == scene) return i;
+        }
+        return loaded.Count;
+    }
+
+    private static int Depth(Transform t)
+    {
+        var d = 0;
+        for (var p = t.Parent; p is not null; p = p.Parent) d++;
+        return d;
     }
 }

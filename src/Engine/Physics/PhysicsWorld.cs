@@ -67,8 +67,29 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         set => _world.Gravity = value.ToJ();
     }
 
+    /// <summary>Jitter2's solver and relaxation iterations a step (its default is (6, 4)).</summary>
+    public (int Solver, int Relaxation) SolverIterations
+    {
+        get => _world.SolverIterations;
+        set => _world.SolverIterations = value;
+    }
+
     /// <summary>Live rigid bodies.</summary>
     public int BodyCount => _bodies.Count;
+
+    /// <summary>Live rigid bodies Jitter2 is simulating right now (not asleep).</summary>
+    public int AwakeBodyCount
+    {
+        get
+        {
+            var n = 0;
+            for (var i = 0; i < _bodies.Count; i++)
+            {
+                if (_bodies[i].Body is { IsActive: true }) n++;
+            }
+            return n;
+        }
+    }
 
     /// <summary>Live colliders, triggers included.</summary>
     public int ColliderCount => _colliders.Count;
@@ -475,8 +496,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             }
             if (!rb.IsKinematic && body.IsActive)
             {
-                if (rb.Drag > 0f) body.Velocity *= 1f / (1f + rb.Drag * dt);
-                if (rb.AngularDrag > 0f) body.AngularVelocity *= 1f / (1f + rb.AngularDrag * dt);
+                // Into the pose data, not through the setters: each setter call restarts the body's sleep timer, so
+                // drag written that way kept every settled body (a fallen ragdoll) simulating for good.
+                ref var data = ref body.Data;
+                if (rb.Drag > 0f) data.Velocity *= 1f / (1f + rb.Drag * dt);
+                if (rb.AngularDrag > 0f) data.AngularVelocity *= 1f / (1f + rb.AngularDrag * dt);
             }
         }
 
@@ -533,7 +557,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         }
         if (c.Attached is not { } rb || c.Shape is not { } shape || t == rb.Transform) return;
         RelativePose(rb, t, out var relPos, out var relRot);
-        if (relPos == c.KnownPosition && relRot == c.KnownRotation) return;
+        // Read back through a moved hierarchy the pose wobbles in its last bits each step; that is no move, and waking
+        // the body for it kept a settled ragdoll (its hit zones ride its parts) from ever going to sleep.
+        if (Vector3.DistanceSquared(relPos, c.KnownPosition) < SamePlace * SamePlace
+            && MathF.Abs(Quaternion.Dot(relRot, c.KnownRotation)) >= SameTurn) return;
         // Animation moved a child collider against its body: move the shape inside the body.
         var centre = c.Center * c.KnownScale;
         shape.Translation = (relPos + Vector3.Transform(centre, relRot)).ToJ();
@@ -569,6 +596,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             rb.KnownRotation = t.Rotation;
         }
     }
+
+    /// <summary>A child collider's pose against its body within these of the known one has not moved (units, and the
+    /// quaternions' dot product: about 0.05°).</summary>
+    private const float SamePlace = 1e-5f;
+    private const float SameTurn = 1f - 1e-7f;
 
     /// <summary>Below this a placement is a step of motion, not a teleport (units).</summary>
     private const float SmallMove = 1f;

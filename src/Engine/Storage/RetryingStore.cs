@@ -117,13 +117,14 @@ public sealed class RetryingStore(IKeyValueStore disk, EngineLog log, string whe
     public void Dispose()
     {
         Flush();
+        // Closing the disk's store saves it; one that does not close is saved here, so the way out saves once.
+        if (disk is IDisposable closing) closing.Dispose();
+        else disk.Save();
+        // The last word, after the disk store's own: what the player loses.
         if (Unsaved)
         {
             log.Error($"Progress not saved: {string.Join(", ", UnsavedKeys)} could not be written to {where}; free some space there and play again to keep later progress.");
         }
-        // Closing the disk's store saves it; one that does not close is saved here, so the way out saves once.
-        if (disk is IDisposable closing) closing.Dispose();
-        else disk.Save();
     }
 
     private bool Kept(string key, out Value? value)

@@ -46,6 +46,10 @@ public sealed class Canvas : Component
     /// <summary>A canvas point back to screen pixels.</summary>
     public Vector2 CanvasToScreenPoint(Vector2 canvasPoint) => canvasPoint * ScaleFactor;
 
+    protected internal override void OnEnable() => Engine.EventSystem.AddCanvas(this);
+
+    protected internal override void OnDisable() => Engine.EventSystem.RemoveCanvas(this);
+
     /// <summary>Runs the layout groups and size fitters under this canvas now. The event system runs it before
     /// raycasting and the renderer before drawing, so both see the same layout; call it yourself only to read
     /// sizes a layout group sets before the next frame.</summary>

@@ -26,13 +26,16 @@ public static class GameBoot
         engine.Scenes.LoadScene("Application", LoadSceneMode.Single);
     }
 
-    /// <summary>Loads and parses the six configuration tables of the current run now, so a broken install shows at
-    /// start-up rather than as a game with empty texts.</summary>
-    /// <exception cref="ConfigTableException">A table text is missing, a record is cut short or a key repeats; the
-    /// message names the table, the record and the key.</exception>
+    /// <summary>Loads and parses the configuration tables of the current run now and checks that the maps, characters
+    /// and levels agree, so a broken install shows at start-up rather than as a game with empty texts or a level that
+    /// cannot be built.</summary>
+    /// <exception cref="ConfigTableException">A table text is missing, a record is cut short, a key repeats or a field
+    /// names what is not there; the message names the table, the record, the key and the field.</exception>
     public static void LoadTables()
     {
         ConfigManager.LoadAndCheckAll();
+        // What the tables name that only the game's code knows: map layouts, biomes, monster kinds, skills, gates, props.
+        content.Level.CampaignCheck.Run();
     }
 
     /// <summary>Checks the installed content in <paramref name="contentRoot"/> before anything else is opened: null when

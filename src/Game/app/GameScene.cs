@@ -24,6 +24,13 @@ public class GameScene : Component
     public const string LosePanelPath = "UI/Prefabs/LosePanel";
     public const string CanvasPath = "UICanva/Canvas";
 
+    /// <summary>The music keys of the home screen and of play.</summary>
+    public const string HomeMusic = "bgm_home";
+    public const string LevelMusic = "bgm_arena";
+
+    /// <summary>Real seconds from the result sting to the home loop's return.</summary>
+    public const float ResultMusicDelay = 2.2f;
+
     private static readonly RunLocal<GameScene?> s_instance = new(() => null);
 
     public static GameScene? Instance
@@ -125,6 +132,7 @@ public class GameScene : Component
         ui.Open<TouchPanel>(TouchPanelPath, canvas, BindTouchPanel, UIManager.OpenType.None, 0.3f, Ease.InOutSine);
         sHomePanel = ui.Open<HomePanel>(HomePanelPath, canvas, null, UIManager.OpenType.None, 0.3f, Ease.InOutSine);
         ED_StartGame += _clickStart;
+        MusicPlayer.Play(HomeMusic, 2f);
     }
 
     /// <summary>The panel's three touch events all come through the hub on their way to the level controller.</summary>
@@ -158,6 +166,7 @@ public class GameScene : Component
         if (sHomePanel is { IsAlive: true }) ui.Close(sHomePanel, UIManager.CloseType.None, null, 0.3f, Ease.Linear);
         sHomePanel = null;
         Playing = true;
+        MusicPlayer.Play(LevelMusic, 1.2f);
         _level = GameManager.Chapter;
         _startedAt = Engine.Time.UnscaledTime;
         _startHp = mapController?.playerMove?.Hp ?? 0;
@@ -184,15 +193,28 @@ public class GameScene : Component
         if (b_GameEnd) return;
         b_GameEnd = true;
         Won = b_win;
+        // The sting plays alone; then the home screen's loop comes back under the result screen.
+        MusicPlayer.FadeOut(0.6f);
+        SoundManager.Instance?.PlayEffect(b_win ? "win" : "lose");
+        Engine.Tweens.DelayedCall(ResultMusicDelay, static () => MusicPlayer.Play(HomeMusic, 2f)).SetId(this);
         var ui = UIManager.Instance!;
-        if (sGamePanel is { IsAlive: true }) ui.Close(sGamePanel, UIManager.CloseType.FadeOutAndDestroy, null, 0.3f, Ease.Linear);
+        // The game screen cleared itself when the level was decided; a fade from the top would bring it back
+        // as a ghost under the result screen.
+        if (sGamePanel is { IsAlive: true }) ui.Close(sGamePanel, UIManager.CloseType.None, null, 0.3f, Ease.Linear);
         var canvas = ScreenParent;
         ReportEnd(b_win);
         if (b_win)
         {
+            if (Playing) HeroRoster.RecordWin(_level, Engine.Time.UnscaledTime - _startedAt);
             // The chapter's rise and the reward it earns are one write: whatever ends the run, the gold is paid once.
+            var stars = LevelStars.Earned(Math.Max(0, mapController?.playerMove?.Hp ?? 0), _startHp);
+            var best = LevelStars.Record(_level, stars);
             GameManager.RecordWin(WinPanel.RewardGold);
-            sResultPanel = ui.Open<WinPanel>(WinPanelPath, canvas, p => p.ED_OnClickNext = _clickNext, UIManager.OpenType.FadeIn, 0.3f, Ease.InOutSine);
+            sResultPanel = ui.Open<WinPanel>(WinPanelPath, canvas, p =>
+            {
+                p.ED_OnClickNext = _clickNext;
+                p.ShowStars(stars, best);
+            }, UIManager.OpenType.FadeIn, 0.3f, Ease.InOutSine);
         }
         else
         {

@@ -3,6 +3,7 @@ using System.Numerics;
 using Arrowstorm.Engine.Tweening;
 using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.core;
+using Arrowstorm.Game.data;
 using Arrowstorm.Game.ui;
 
 namespace Arrowstorm.Game.app;
@@ -26,6 +27,14 @@ public class HomePanel : UITool
     public Text? tx_title;
     public Text? tx_level;
 
+    /// <summary>The coming level's map name.</summary>
+    public Text? tx_map;
+
+    /// <summary>Opens the hero screen; shows the playing hero's portrait.</summary>
+    public Button? btn_Heroes;
+
+    public Image? sp_Hero;
+
     /// <summary>One-shot action of the start button, cleared after it runs.</summary>
     public ED_Void? ED_ClickStart;
 
@@ -38,13 +47,38 @@ public class HomePanel : UITool
         btn_Start = ZyUtils.FindComponent<Button>(GameObject, "btn_Start");
         tx_title = ZyUtils.FindComponent<Text>(GameObject, "tx_title");
         tx_level = ZyUtils.FindComponent<Text>(GameObject, "tx_level");
+        tx_map = ZyUtils.FindComponent<Text>(GameObject, "tx_map");
+        btn_Heroes = ZyUtils.FindComponent<Button>(GameObject, "btn_Heroes");
+        sp_Hero = ZyUtils.FindComponent<Image>(GameObject, "sp_Hero");
     }
 
     protected override void SuperOnAwake()
     {
         btn_Start?.OnClick.AddListener(OnClickStart);
+        btn_Heroes?.OnClick.AddListener(() => OpenHeroes());
         if (tx_level is not null) tx_level.Value = LevelLine(GameManager.Chapter);
+        ShowMapAndHero();
     }
+
+    /// <summary>The coming level's map name and the portrait of the hero who will play it.</summary>
+    private void ShowMapAndHero()
+    {
+        MapTemplate map;
+        try
+        {
+            map = gameplay.LevelPlan.For(GameManager.Chapter).Map;
+        }
+        catch (ConfigTableException)
+        {
+            return;
+        }
+        if (tx_map is not null) tx_map.Value = (Localization.GetString("@map_" + map.EnvType) ?? map.EnvType).ToUpperInvariant();
+        if (sp_Hero is not null) sp_Hero.Sprite = UGUIAtlas.GetSprite(UGUIAtlas.AtlasType.Kenro, HeroRoster.Playing(map).Hero.key);
+    }
+
+    /// <summary>Opens the hero screen over the home screen.</summary>
+    public HeroPanel? OpenHeroes()
+        => UIManager.Instance?.Open<HeroPanel>(HeroPanel.Path, Engine.Scenes.Find(GameScene.CanvasPath), null, UIManager.OpenType.FadeIn, 0.2f, Ease.InOutSine);
 
     protected override void SuperOnStart()
     {

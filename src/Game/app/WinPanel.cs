@@ -44,8 +44,37 @@ public class WinPanel : UITool
     /// <summary>The burst while it flies.</summary>
     public ParticleFly? Burst { get; private set; }
 
+    /// <summary>The three stars, left to right, and the best-so-far line under them.</summary>
+    public Image[] img_Stars = [];
+
+    public Text? tx_Best;
+
+    /// <summary>Stars shown lit: the hit points that came through this win.</summary>
+    public int Stars { get; private set; } = LevelStars.Max;
+
+    /// <summary>Lights <paramref name="stars"/> of the three and names the level's best so far.</summary>
+    public void ShowStars(int stars, int best)
+    {
+        Stars = Math.Clamp(stars, 0, LevelStars.Max);
+        for (var i = 0; i < img_Stars.Length; i++)
+        {
+            if (img_Stars[i] is not { IsAlive: true } image) continue;
+            image.Sprite = UGUIAtlas.GetSprite(UGUIAtlas.AtlasType.Game, i < Stars ? "star" : "star_empty");
+        }
+        if (tx_Best is not null)
+        {
+            var label = Localization.GetString("@best") ?? "BEST";
+            tx_Best.Value = label + " " + best.ToString(System.Globalization.CultureInfo.InvariantCulture) + "/" + LevelStars.Max.ToString(System.Globalization.CultureInfo.InvariantCulture);
+        }
+    }
+
     public override void LoadState()
     {
+        img_Stars =
+        [
+            .. new[] { "star_l", "star_m", "star_r" }.Select(n => ZyUtils.FindComponent<Image>(GameObject, n)).OfType<Image>(),
+        ];
+        tx_Best = ZyUtils.FindComponent<Text>(GameObject, "tx_best");
         btn_next = ZyUtils.FindComponent<Button>(GameObject, "btn_next");
         rect_coin = ZyUtils.FindComponent<RectTransform>(GameObject, "coin");
     }

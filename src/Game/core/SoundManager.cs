@@ -50,6 +50,7 @@ public class SoundManager : Singleton<SoundManager>
             {
                 if (source.IsAlive) source.Mute = value;
             }
+            SoundMix.OnMuteChanged(SoundCategory.Effects, value);
         }
     }
 
@@ -74,6 +75,7 @@ public class SoundManager : Singleton<SoundManager>
             s.sIsBackgroundMute = value;
             s.sFirstReadBackgroundMute = false;
             if (s.sAudioBackgroundSource is { IsAlive: true } channel) channel.Mute = value;
+            SoundMix.OnMuteChanged(SoundCategory.Music, value);
         }
     }
 
@@ -84,7 +86,11 @@ public class SoundManager : Singleton<SoundManager>
 
     /// <summary>Plays a 2D effect on a reusable source.</summary>
     /// <returns>The source, or null when effects are muted, the key is empty or nothing could be resolved.</returns>
-    public AudioSource? PlayEffect(string key)
+    public AudioSource? PlayEffect(string key) => PlayEffect(key, 1f);
+
+    /// <summary>Plays a 2D effect at a playback rate of <paramref name="pitch"/> (a repeated sound varied a little
+    /// each time, so a stream of them does not drone).</summary>
+    public AudioSource? PlayEffect(string key, float pitch)
     {
         if (!Resolve(key, out var path, out var loop, out var delay, out var volume)) return null;
         var s = S;
@@ -111,7 +117,7 @@ public class SoundManager : Singleton<SoundManager>
         }
         var id = ++s.sAutomaticId;
         s.dic_AudioSource[id] = source;
-        StartClip(source, path, loop, delay, volume);
+        StartClip(source, path, loop, delay, volume, SoundMix.Gain(SoundMix.CategoryOf(key)), pitch);
         return source;
     }
 
@@ -121,7 +127,7 @@ public class SoundManager : Singleton<SoundManager>
         if (!Resolve(key, out var path, out var loop, out var delay, out var volume)) return null;
         var go = new GameObject(Engine, "_sound3D", parent);
         go.Transform.LocalPosition = Vector3.Zero;
-        return Start3D(go, minDistance, path, loop, delay, volume);
+        return Start3D(go, minDistance, path, loop, delay, volume, SoundMix.Gain(SoundMix.CategoryOf(key)));
     }
 
     /// <summary>Plays a fully positional effect on a new object at <paramref name="pos"/>, given in the manager
@@ -131,7 +137,15 @@ public class SoundManager : Singleton<SoundManager>
         if (!Resolve(key, out var path, out var loop, out var delay, out var volume)) return null;
         var go = new GameObject(Engine, "_sound3D", null);
         go.Transform.Position = Transform.TransformPoint(pos);
-        return Start3D(go, minDistance, path, loop, delay, volume);
+        return Start3D(go, minDistance, path, loop, delay, volume, SoundMix.Gain(SoundMix.CategoryOf(key)));
+    }
+
+    /// <summary>Adds idle 2D sources to the reusable buffer until it holds <paramref name="count"/>.</summary>
+    public void Reserve(int count)
+    {
+        var buffer = S.lis_AudioSourceBuffer;
+        buffer.RemoveAll(static s => !s.IsAlive);
+        while (buffer.Count < count) buffer.Add(new GameObject(Engine, "_sound2D", Transform).AddComponent<AudioSource>());
     }
 
     public static AudioSource? QueryEffect(int id) => S.dic_AudioSource.GetValueOrDefault(id);
@@ -237,18 +251,18 @@ public class SoundManager : Singleton<SoundManager>
         return true;
     }
 
-    private AudioSource Start3D(GameObject go, float minDistance, string path, bool loop, float delay, float volume)
+    private AudioSource Start3D(GameObject go, float minDistance, string path, bool loop, float delay, float volume, float mix)
     {
         var source = go.AddComponent<AudioSource>();
         source.SpatialBlend = 1f;
         source.RolloffMode = AudioRolloffMode.Logarithmic;
         source.MinDistance = minDistance;
         S.sAutomaticId++;
-        StartClip(source, path, loop, delay, volume);
+        StartClip(source, path, loop, delay, volume, mix, 1f);
         return source;
     }
 
-    private void StartClip(AudioSource source, string path, bool loop, float delay, float volume)
+    private void StartClip(AudioSource source, string path, bool loop, float delay, float volume, float mix, float pitch)
     {
         var clips = S.dic_AudioClip;
         if (!clips.TryGetValue(path, out var clip))
@@ -265,6 +279,8 @@ public class SoundManager : Singleton<SoundManager>
         source.Loop = loop;
         source.Mute = IsSoundEffectMute;
         source.Volume = volume;
+        source.MixGain = mix;
+        source.Pitch = pitch;
         source.PlayOnEnable = true;
         if (delay > 0f) source.PlayDelayed(delay);
         else source.Play();

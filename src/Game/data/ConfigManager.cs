@@ -4,11 +4,11 @@ using Arrowstorm.Game.core;
 namespace Arrowstorm.Game.data;
 
 /// <summary>
-/// Loads the six table texts from the content folder, once per run, and hands each to its table class; the string
+/// Loads the table texts from the content folder, once per run, and hands each to its table class; the string
 /// table is "StringTemplate_Chinese" when the language is "chinese" and "StringTemplate" otherwise.
 /// </summary>
 /// <remarks>
-/// The first lookup of any table triggers the loading. All six texts are required: a missing one fails the lookup
+/// The first lookup of any table triggers the loading. All the texts are required: a missing one fails the lookup
 /// that triggered it, and every later lookup tries again and fails the same way. Main thread only.
 /// </remarks>
 public static class ConfigManager
@@ -67,6 +67,7 @@ public static class ConfigManager
     [
         ConfigTableInfo.Of<MapTemplate>(), ConfigTableInfo.Of<MessageTemplate>(), ConfigTableInfo.Of<KenroTemplate>(),
         ConfigTableInfo.Of<SoundTemplate>(), ConfigTableInfo.Of<StringTemplate>(), ConfigTableInfo.Of<WeaponTemplate>(),
+        ConfigTableInfo.Of<LevelTemplate>(),
     ];
 
     /// <summary>Parses every table now and checks the keys each names in another (a map's hero is a character row, say).</summary>
@@ -109,6 +110,7 @@ public static class ConfigManager
             var strings = language == "chinese" ? ChineseStringTable : StringTemplate.TableName;
             StringTemplate.SetSerializeCsv(GetConfigText(strings), strings);
             WeaponTemplate.SetSerializeCsv(GetConfigText(WeaponTemplate.TableName));
+            LevelTemplate.SetSerializeCsv(GetConfigText(LevelTemplate.TableName));
         }
         catch
         {

@@ -72,7 +72,16 @@ public abstract class ConfigTemplate<T> where T : ConfigTemplate<T>, IConfigRow<
         }
     }
 
+    /// <summary>The row of one text key: the same as the <c>params</c> form, without its array (sound keys are
+    /// looked up many times a second in a fight).</summary>
+    public static T? Tem(string key)
+    {
+        Serialize();
+        return _state.Value.Data.GetValueOrDefault(key);
+    }
+
     /// <summary>The row whose key is the keys joined with ":", or null.</summary>
+
     public static T? Tem(params object[] keys)
     {
         Serialize();

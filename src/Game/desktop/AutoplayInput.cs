@@ -49,7 +49,6 @@ public sealed class AutoplayInput : IInputSource
     {
         var player = new AutoplayInput(engine, engine.InputSource);
         engine.InputSource = player;
-        gameplay.LevelRandom.Seed(Seed);
         engine.Log.Info("Autoplay: the built-in player is playing.");
         return player;
     }
@@ -154,9 +153,11 @@ public sealed class AutoplayInput : IInputSource
         var at = center;
         if (button?.GetComponent<RectTransform>() is { } rect)
         {
-            var r = rect.CanvasRect;
-            var scale = result.GameObject.GetComponentInParent<Canvas>()?.ScaleFactor ?? 1f;
-            at = new Vector2(r.X + r.Width * 0.5f, r.Y + r.Height * 0.5f) * scale;
+            // Where the button is drawn, every scaling on the way included (a wide window fits the screen's
+            // column into its height): its canvas rectangle alone misses it there.
+            Span<Vector2> corners = stackalloc Vector2[4];
+            rect.GetScreenCorners(corners);
+            at = (corners[0] + corners[2]) * 0.5f;
         }
         if (_held)
         {

@@ -87,6 +87,14 @@ public sealed class AutoplayTactics
             Run(Steer(me, dir), "flee");
             return;
         }
+        // Standing in fire costs hit points for nothing: step out of it, away from the pool's middle.
+        if (player.ground?.Burning is { } fire)
+        {
+            var out_ = me - fire.Transform.Position;
+            out_.Y = 0f;
+            Run(Steer(me, out_.LengthSquared() > 1e-4f ? Vector3.Normalize(out_) : Vector3.UnitZ), "out of the fire");
+            return;
+        }
         var prop = gap > fleeGap + 1f ? BestProp(player, me, map) : null;
         if (prop is not null)
         {

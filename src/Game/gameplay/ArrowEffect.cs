@@ -62,6 +62,8 @@ public class ArrowEffect : CommonInheritTool
             ps_Arrow.EmissionRate = i_ArrowCount;
             ps_Arrow.MaxParticles += 1;
         }
+        // A volley strikes many times a frame: one thud stands for the burst.
+        SoundCues.Play("arrow_hit", 0.05f, 0.12f);
         monster?.DoHit();
     }
 

@@ -25,6 +25,9 @@ public static class GameLayers
     /// <summary>Drop props: a contact with the archer picks them up.</summary>
     public const int DropProp = 11;
 
+    /// <summary>Floor patches (ice, mud, lava): triggers that overlap characters' own bodies only.</summary>
+    public const int GroundPatch = 12;
+
     /// <summary>Sets the game's collision matrix on <paramref name="physics"/>.</summary>
     public static void Install(PhysicsWorld physics)
     {
@@ -38,5 +41,10 @@ public static class GameLayers
         physics.IgnoreLayerCollision(MonsterBody, DropProp);
         // Props thrown together leave from one point: they pass through each other instead of scattering.
         physics.IgnoreLayerCollision(DropProp, DropProp);
+        // A floor patch tells a character's body it stands in it (the archer's body is on the default layer).
+        for (var layer = 0; layer < 32; layer++)
+        {
+            if (layer != Default && layer != MonsterBody) physics.IgnoreLayerCollision(GroundPatch, layer);
+        }
     }
 }

@@ -44,8 +44,9 @@ public class MapController : Component
 
     protected override void Awake()
     {
-        // Every monster's swings, rushes and deaths, the props' lives and the screens' fades, taken from the pool.
-        Engine.Tweens.Reserve(96);
+        // Every monster's swings, rushes and deaths, the props' lives and the screens' fades, taken from the pool:
+        // a dozen a monster at most at once, and the level's own beside them.
+        Engine.Tweens.Reserve(Math.Max(96, 12 * monster.Length + 40));
         foreach (var m in monster)
         {
             if (m is not null && m.f_ShowTime > 0f) m.GameObject.SetActive(false);
@@ -132,6 +133,10 @@ public class MapController : Component
     {
         if (b_GameEnd) return;
         b_GameEnd = true;
+        foreach (var m in monster)
+        {
+            if (m.b_Boss && m.b_Die) SoundCues.PlayAt(m.Transform.Position, "boss_die");
+        }
         BulletTime();
         if (playerMove is not null) playerMove.b_StartGame = false;
         foreach (var m in monster)
@@ -155,6 +160,7 @@ public class MapController : Component
     public void BulletTime()
     {
         Hub?.go_WinCamera?.SetActive(true);
+        SoundCues.Play("slow_motion");
         SKUtils.TimeSlow(0.1f, 0.1f, 0f, kill: true);
         SKUtils.TimeSlow(1f, 0.3f, 3f, kill: false);
     }

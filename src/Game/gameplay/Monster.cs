@@ -34,6 +34,9 @@ public class Monster : CommonInheritTool
     public IRagdoll? ragdoll;
     public SkinnedMeshRenderer? skin_Renderer;
 
+    /// <summary>What the floor does to the monster's running (ice, mud, lava); none on plain floor.</summary>
+    public GroundContact? ground;
+
     public bool b_Boss;
     public float f_ShowTime;
     public float f_ShowTimeEffect = 1.5f;
@@ -383,7 +386,14 @@ public class Monster : CommonInheritTool
 
     private void SetVelocity(Vector3 v)
     {
+        if (ground is not null) v = ground.Carry(v, Engine.Time.DeltaTime);
         if (m_RB is not null && !m_RB.IsKinematic) m_RB.Velocity = new Vector3(v.X, m_RB.Velocity.Y, v.Z);
+    }
+
+    /// <summary>The floor burns: one hit point each burn, as an arrow costs, while the monster acts.</summary>
+    public void TakeBurn(int hp)
+    {
+        if (b_StartGame) DoHit();
     }
 
     private float YawToTarget()

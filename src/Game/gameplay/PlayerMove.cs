@@ -38,6 +38,9 @@ public class PlayerMove : Component
     /// <summary>The hit-point display: told the maximum once and every new value.</summary>
     public IHitPointBar? slider_hp;
 
+    /// <summary>What the floor does to the archer's running (ice, mud, lava); none on plain floor.</summary>
+    public GroundContact? ground;
+
     public bool b_StartGame;
     public bool b_Die;
     public int Hp = 1000;
@@ -55,6 +58,9 @@ public class PlayerMove : Component
     internal float f_speedUnit;
 
     public ED_Void? ED_OnDie;
+
+    /// <summary>Raised when a prop is picked up, after its effect applied and before it goes.</summary>
+    public event Action<DropProp>? PickedUp;
 
     private MapController? _level;
 
@@ -152,10 +158,13 @@ public class PlayerMove : Component
         if (!b_StartGame || b_Die || b_HitBack) return;
         if (b_Move)
         {
-            Transform.Position += Transform.Forward * (f_Speed * f_speedUnit * dt);
+            var run = Transform.Forward * (f_Speed * f_speedUnit);
+            Transform.Position += (ground is null ? run : ground.Carry(run, dt)) * dt;
         }
         else
         {
+            // On ice a stop takes a moment: the archer drifts on while it turns to shoot.
+            if (ground is not null && ground.Carry(Vector3.Zero, dt) is var drift && drift != Vector3.Zero) Transform.Position += drift * dt;
             if (tran_Target is null) return;
             var me = Transform.Position;
             var t = tran_Target.Position;
@@ -214,8 +223,29 @@ public class PlayerMove : Component
                 SetCone(rate);
                 break;
         }
+        PickedUp?.Invoke(prop);
         prop.DoHide();
         ps_Effect_get?.Play();
+    }
+
+    /// <summary>The floor burns: <paramref name="hp"/> hit points less, with no knock-back; the last one kills.</summary>
+    public void TakeBurn(int hp)
+    {
+        if (!b_StartGame || b_Die) return;
+        Hp -= hp;
+        slider_hp?.SetValue(Hp);
+        if (Hp <= 0) Die(Vector3.Zero);
+    }
+
+    private void Die(Vector3 push)
+    {
+        if (ps_Shoot is not null) ps_Shoot.GameObject.SetActive(false);
+        b_Die = true;
+        rig?.AddForce(push * 25f, ForceMode.VelocityChange);
+        an?.Play("Die");
+        Shoot(false);
+        group_Hp?.FadeTo(0f, 0.3f);
+        Engine.Tweens.DelayedCall(2f, _dieNotice).SetId(this);
     }
 
     private void TakeBlow(GameObject attacker)
@@ -225,13 +255,7 @@ public class PlayerMove : Component
         var push = tran_Target is not null ? AwayFrom(tran_Target.Position) : AwayFrom(attacker.Transform.Position);
         if (Hp <= 0)
         {
-            if (ps_Shoot is not null) ps_Shoot.GameObject.SetActive(false);
-            b_Die = true;
-            rig?.AddForce(push * 25f, ForceMode.VelocityChange);
-            an?.Play("Die");
-            Shoot(false);
-            group_Hp?.FadeTo(0f, 0.3f);
-            Engine.Tweens.DelayedCall(2f, _dieNotice).SetId(this);
+            Die(push);
             return;
         }
         an?.SetTrigger("t_hit");

@@ -1,6 +1,8 @@
 using System.Numerics;
 using Arrowstorm.Engine.Tweening;
 using Arrowstorm.Engine.Ui;
+using Arrowstorm.Game.app;
+using Arrowstorm.Game.desktop;
 
 namespace Arrowstorm.Game.gameplay;
 
@@ -43,6 +45,22 @@ public class TouchPanel : TouchController
         var offset = uiPos - centre;
         var distance = offset.Length();
         rect_drag.AnchoredPosition = distance > f_MaxDistance ? centre + offset / distance * f_MaxDistance : uiPos;
+    }
+
+    /// <summary>The stick shows only for a finger (or mouse) steering a level in play: not once the level has ended
+    /// (the result screen and the win camera come over it while the button may still be held), and not for keys
+    /// or a gamepad stick, which have no place on the screen.</summary>
+    public bool ShowsStick => GameScene.Instance is not { b_GameEnd: true } && GameScene.Instance?.mapController is not { GameEnded: true }
+        && Engine.InputSource is not SteeringInputSource { IsSteering: true };
+
+    public override void UpdateTouch()
+    {
+        base.UpdateTouch();
+        if (Group_Sight is { Alpha: > 0f } sight && !ShowsStick)
+        {
+            Engine.Tweens.Kill(sight);
+            sight.Alpha = 0f;
+        }
     }
 
     public override void OnTouchUp(Vector2 screen, Vector2 uiPos)

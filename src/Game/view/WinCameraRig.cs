@@ -1,6 +1,7 @@
 using System.Numerics;
 using Arrowstorm.Engine.Mathematics;
 using Arrowstorm.Engine.Objects;
+using Arrowstorm.Game.gameplay;
 using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Game.content;
 
@@ -55,6 +56,8 @@ public sealed class WinCameraRig : Component
         camera.NearClip = 0.3f;
         camera.FarClip = 300f;
         camera.ClearColor = Palette.Sky;
+        // Badges in flight at the win would hang in front of the boss as huge slabs: this view leaves them out.
+        camera.CullingMask = ~(1 << GameLayers.DropProp);
         go.AddComponent<WinCameraRig>().focus = focus;
         go.SetActive(false);
         return go;

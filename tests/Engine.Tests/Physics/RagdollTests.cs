@@ -163,6 +163,28 @@ public class RagdollTests
     }
 
     [Fact]
+    public void A_fallen_body_comes_to_rest_and_goes_to_sleep_with_a_zone_riding_a_part()
+    {
+        using var s = new PhysicsScene();
+        var (ragdoll, bones) = Figure(s);
+        // A hit zone on the head, as a dead monster's zones are: read back through the moving rig every step.
+        var zone = new GameObject(s.Engine, "headZone", bones[2]);
+        zone.Transform.LocalPosition = new Vector3(0.02f, 0.1f, 0f);
+        zone.Transform.LocalRotation = Quaternion.CreateFromAxisAngle(Vector3.UnitY, 0.7f);
+        var sphere = zone.AddComponent<SphereCollider>();
+        sphere.IsTrigger = true;
+        sphere.Radius = 0.2f;
+        s.Steps(20);
+        ragdoll.State = RagdollState.Dead;
+        ragdoll.Bodies[2].AddForce(new Vector3(0, 0, 2), ForceMode.VelocityChange);
+        s.Steps(30);
+        Assert.All(ragdoll.Bodies, b => Assert.True(b.IsAwake, "falling, it simulates"));
+        s.Steps(600);
+        Assert.True(bones[2].Position.Y < 0.6f, $"head at {bones[2].Position}");
+        Assert.All(ragdoll.Bodies, b => Assert.False(b.IsAwake, $"{b.GameObject.Name} still simulating at {b.Velocity.Length()} u/s"));
+    }
+
+    [Fact]
     public void Sleeping_while_alive_it_simulates_nothing_shakes_as_it_loosens_and_falls_limp_at_death()
     {
         using var s = new PhysicsScene();

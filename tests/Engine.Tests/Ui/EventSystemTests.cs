@@ -36,6 +36,41 @@ public class EventSystemTests
     }
 
     [Fact]
+    public void Canvases_of_one_sort_order_take_the_pointer_in_hierarchy_order_as_they_come_and_go()
+    {
+        using var ui = new UiScene();
+        // The canvases are gathered once a frame.
+        string Next()
+        {
+            ui.Host.Step();
+            return ui.Hits(200, 200);
+        }
+        var holder = new GameObject("holder");
+        var a = ui.NewCanvas("A", 0);
+        var b = ui.NewCanvas("B", 0);
+        a.Transform.SetParent(holder.Transform);
+        b.Transform.SetParent(holder.Transform);
+        ui.Box("a", 100, 100, 400, 400, a.Transform);
+        ui.Box("b", 100, 100, 400, 400, b.Transform);
+        Assert.Equal("b,a", Next());
+        b.Transform.SetSiblingIndex(0);
+        Assert.Equal("a,b", Next());
+        a.Enabled = false;
+        Assert.Equal("b", Next());
+        a.Enabled = true;
+        b.GameObject.SetActive(false);
+        Assert.Equal("a", Next());
+        b.GameObject.SetActive(true);
+        Assert.Equal("a,b", Next());
+        // A canvas on a root made after the holder draws after both.
+        var late = ui.NewCanvas("Late", 0);
+        ui.Box("late", 100, 100, 400, 400, late.Transform);
+        Assert.Equal("late,a,b", Next());
+        ui.Engine.Destroy(b.GameObject);
+        Assert.Equal("late,a", Next());
+    }
+
+    [Fact]
     public void A_group_that_lets_raycasts_through_opens_its_whole_subtree()
     {
         using var ui = new UiScene();

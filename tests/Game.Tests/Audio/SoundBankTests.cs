@@ -31,7 +31,7 @@ public sealed class SoundBankTests : IDisposable
         var wav = SoundBank.Wav(name);
         var clip = AudioClip.FromWav(name, wav);
         Assert.Equal((22050, 1), (clip.SampleRate, clip.Channels));
-        Assert.InRange(clip.Length, 0.05f, 10f);
+        Assert.InRange(clip.Length, 0.05f, name.StartsWith("bgm_", StringComparison.Ordinal) ? 30f : 10f);
 
         var peak = 0;
         double energy = 0;
@@ -47,14 +47,16 @@ public sealed class SoundBankTests : IDisposable
         Assert.Equal(wav, SoundBank.Wav(name));
     }
 
-    [Fact]
-    public void The_music_loop_starts_and_ends_in_silence_so_it_repeats_without_a_click()
+    [Theory]
+    [InlineData("bgm_arena")]
+    [InlineData("bgm_home")]
+    public void A_music_loop_starts_and_ends_in_silence_so_it_repeats_without_a_click(string name)
     {
-        var wav = SoundBank.Wav("bgm_arena");
+        var wav = SoundBank.Wav(name);
         var first = BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(44));
         var last = BinaryPrimitives.ReadInt16LittleEndian(wav.AsSpan(wav.Length - 2));
         Assert.InRange(Math.Abs((int)first), 0, 300);
         Assert.InRange(Math.Abs((int)last), 0, 300);
-        Assert.True(SoundTemplate.Tem("bgm_arena")!.IsLoop);
+        Assert.True(SoundTemplate.Tem(name)!.IsLoop);
     }
 }

@@ -46,7 +46,7 @@ public class CharacterTests
         Assert.All(rig.RagdollBones, b => Assert.True(b.IsChildOf(root.Transform)));
         Assert.True(rig.HeadCenter.Position.Y > rig.BodyCenter.Position.Y);
         Assert.Equal(rig.Renderer.SharedMesh!.BoneCount, rig.Renderer.Bones.Length);
-        if (kind == CharacterKind.Archer)
+        if (CharacterFactory.IsHero(kind))
         {
             Assert.NotNull(rig.ArrowSpawn);
             Assert.Empty(rig.Strikers);

@@ -22,6 +22,7 @@ public sealed class ContentTableTests : IDisposable
         Assert.NotEmpty(SoundTemplate.Dic());
         Assert.NotEmpty(StringTemplate.Dic());
         Assert.NotEmpty(WeaponTemplate.Dic());
+        Assert.True(LevelTemplate.Dic().Count >= 30);
     }
 
     [Fact]
@@ -29,7 +30,7 @@ public sealed class ContentTableTests : IDisposable
     {
         var players = GameManager.KenroTemp.ConvertAll(k => k.key);
 
-        Assert.Equal(["Archer", "Ranger", "Huntress"], players);
+        Assert.Equal(["Archer", "Ranger", "Warden", "Huntress", "Stormcaller"], players);
         Assert.All(KenroTemplate.Lis(), k => Assert.Equal(players.Contains(k.key), k.IsPlayer));
         Assert.All(GameManager.MapTemp, m => Assert.Contains(m.KenroKey, players));
         Assert.Equal(MapTemplate.Lis().Count, GameManager.MapTemp.Count);

@@ -12,7 +12,9 @@ public class AllocationGuardTests
     {
         using var run = new LevelRun(1);
         run.Start();
-        run.Pilot(8); // every cast member shown and warmed: first swings, first hits, first props
+        // Every cast member shown and warmed: first swings, rushes and hits, first props (the first level's waves come
+        // in from the rim, so the last first rush is about 14 s in).
+        run.Pilot(16);
         var offenders = new List<string>();
         var steady = 0;
         var probe = new PhaseProbe();

@@ -1,21 +1,23 @@
 namespace Arrowstorm.Game.Tests.Level;
 
-/// <summary>The shipped level is fair: moving and shooting wins, standing still loses.</summary>
+/// <summary>The campaign is fair: the pilot's wins follow the curve, standing still loses.</summary>
 public class LevelBalanceTests
 {
+    /// <summary>The pilot's share of wins over fixed seeds (the bench's trials, so the table in docs/ and this test
+    /// measure the same thing): the first level is almost always won, a middle one mostly, a late one is a fight the
+    /// pilot wins about half the time. A share, not seeds picked because they happen to win.</summary>
     [Theory]
-    [InlineData(1)]
-    [InlineData(5)]
-    [InlineData(6)]
-    public void An_archer_who_keeps_moving_and_shooting_wins(int seed)
+    [InlineData(1, 5, 6)]   // 100 % in the bench
+    [InlineData(16, 3, 6)]  // 75 %
+    [InlineData(30, 1, 5)]  // 50 %
+    public void The_pilot_wins_a_level_at_its_share_of_the_curve(int chapter, int least, int most)
     {
-        using var run = new LevelRun(seed);
-        run.Start();
-        run.Pilot(150);
-        Assert.True(run.Map.GameEnded);
-        Assert.True(run.Boss.b_Die);
-        Assert.False(run.Player.b_Die);
-        Assert.True(run.Player.ArrowRate >= 2 * run.Player.f_ArrowCount); // props carried the rate well up
+        var wins = 0;
+        for (var seed = 1; seed <= 6; seed++)
+        {
+            if (Arrowstorm.Game.desktop.PilotTrial.Play(chapter, seed).Won) wins++;
+        }
+        Assert.InRange(wins, least, most);
     }
 
     [Theory]

@@ -89,7 +89,8 @@ public class LevelFlowTests : IDisposable
         Assert.True(scene.Won);
         Assert.Equal(2, GameManager.Chapter); // raised with the win screen, before next
         Assert.Equal(GameManager.StartingGold, MoneyManager.Instance!.GetMoney(MoneyType.Gold).i_Count);
-        Assert.All(scene.mapController!.monster, m => Assert.True(m.b_Die));
+        // The shown fall with the boss; those still to come stay hidden (their arrival is called off).
+        Assert.All(scene.mapController!.monster, m => Assert.True(m.b_Die || !m.GameObject.ActiveSelf));
 
         // Things that must not outlive the level.
         var heard = 0;

@@ -23,12 +23,14 @@ public sealed class LevelRun : IDisposable
 
     /// <param name="store">The saved game to play on (a fresh one when null), so a test can start the game again on it.</param>
     /// <param name="frameSeconds">Real seconds each frame lasts: 1/30 is the game's target.</param>
-    public LevelRun(int seed = 1, Arrowstorm.Engine.Storage.IKeyValueStore? store = null, double frameSeconds = 1.0 / 30.0)
+    /// <param name="chapter">The chapter to play (stored before the scene is built).</param>
+    public LevelRun(int seed = 1, Arrowstorm.Engine.Storage.IKeyValueStore? store = null, double frameSeconds = 1.0 / 30.0, int chapter = 1)
     {
         Host = new GameTestHost(new GameTestOptions { ShippedContent = true, Store = store, FrameSeconds = frameSeconds });
         Phone = DesktopPhoneSide.Install(Engine.Java);
         GameContent.Register(Engine);
         LevelRandom.Seed(seed);
+        if (chapter != 1) Host.Store.SetInt(GameManager.ChapterIndexKey, chapter);
         Engine.Scenes.LoadScene("GameScene", LoadSceneMode.Single);
         Host.Step();
         _tally = Player.ps_Shoot!.GameObject.AddComponent<HitTally>();

@@ -12,8 +12,6 @@ public static class SoundBank
 {
     public const string Folder = "Audio/";
 
-    private const float Beat = 0.6f; // 100 beats a minute
-
     private static readonly Dictionary<string, Func<Synth>> Recipes = new(StringComparer.Ordinal)
     {
         ["click"] = Click,
@@ -25,6 +23,7 @@ public static class SoundBank
         ["monster_attack"] = MonsterAttack,
         ["monster_charge"] = MonsterCharge,
         ["monster_die"] = MonsterDie,
+        ["brute_die"] = BruteDie,
         ["monster_spawn"] = MonsterSpawn,
         ["boss_roar"] = BossRoar,
         ["boss_die"] = BossDie,
@@ -34,7 +33,9 @@ public static class SoundBank
         ["slow_motion"] = SlowMotion,
         ["win"] = Win,
         ["lose"] = Lose,
+        ["prop_bad"] = PropBad,
         ["bgm_arena"] = ArenaLoop,
+        ["bgm_home"] = HomeLoop,
     };
 
     /// <summary>The clip names (resource paths without "Audio/").</summary>
@@ -90,6 +91,11 @@ public static class SoundBank
     private static Synth MonsterDie() => new Synth(0.65f)
         .Tone(0f, 0.6f, 320f, 55f, Wave.Saw, 0.6f, attack: 0.01f, release: 0.2f, vibratoHz: 8f, vibratoDepth: 0.05f)
         .Noise(0f, 0.3f, 0.4f, 1500f, 200f, decay: 0.12f);
+
+    private static Synth BruteDie() => new Synth(0.8f)
+        .Tone(0f, 0.75f, 180f, 40f, Wave.Saw, 0.6f, attack: 0.01f, release: 0.25f, vibratoHz: 6f, vibratoDepth: 0.08f)
+        .Tone(0f, 0.5f, 90f, 35f, Wave.Sine, 0.7f, attack: 0.005f, release: 0.2f)
+        .Noise(0f, 0.35f, 0.45f, 900f, 150f, decay: 0.14f);
 
     private static Synth MonsterSpawn() => new Synth(0.5f)
         .Tone(0f, 0.45f, 300f, 1300f, Wave.Sine, 0.6f, attack: 0.02f, release: 0.15f, vibratoHz: 18f, vibratoDepth: 0.03f)
@@ -166,35 +172,53 @@ public static class SoundBank
         return s;
     }
 
-    /// <summary>Four bars in A minor (Am, F, C, G) with bass, pad, kick and hi-hat. Every note ends inside the loop, so
-    /// it repeats without a click.</summary>
-    private static Synth ArenaLoop()
-    {
-        var s = new Synth(16 * Beat);
-        (float Bass, float[] Chord)[] bars =
+    private static Synth PropBad() => new Synth(0.45f)
+        .Tone(0f, 0.16f, 392f, 370f, Wave.Square, 0.45f, release: 0.04f)
+        .Tone(0.14f, 0.28f, 277.2f, 233f, Wave.Square, 0.45f, release: 0.12f, vibratoHz: 9f, vibratoDepth: 0.02f)
+        .Noise(0f, 0.08f, 0.2f, 1500f, 500f, decay: 0.03f);
+
+    /// <summary>The fight: eight bars in A minor at 112 beats a minute (Am F C G, Am F G E, the E major turning
+    /// back to the top), a square lead over a pad, an eighth-note bass and a full kit with a fill at the end.</summary>
+    private static Synth ArenaLoop() => Sequencer.Render(new Sequencer.Song(
+        Bpm: 112f,
+        Chords: ["Am", "F", "C", "G", "Am", "F", "G", "E"],
+        Melody:
         [
-            (110f, [220f, 261.6f, 329.6f]),
-            (87.31f, [174.6f, 220f, 261.6f]),
-            (130.8f, [261.6f, 329.6f, 392f]),
-            (98f, [196f, 246.9f, 293.7f]),
-        ];
-        for (var bar = 0; bar < bars.Length; bar++)
-        {
-            var t0 = bar * 4 * Beat;
-            var (bass, chord) = bars[bar];
-            foreach (var f in chord) s.Tone(t0, 4 * Beat - 0.05f, f, f, Wave.Triangle, 0.12f, attack: 0.3f, release: 0.6f);
-            for (var step = 0; step < 8; step++)
-            {
-                var t = t0 + step * Beat / 2f;
-                var octave = step % 4 == 3 ? 2f : 1f;
-                s.Tone(t, Beat / 2f - 0.03f, bass * octave, bass * octave, Wave.Saw, 0.22f, attack: 0.005f, release: 0.05f, decay: 0.25f);
-                s.Noise(t + Beat / 4f, 0.04f, 0.12f, 9000f, 9000f, attack: 0.001f, release: 0.03f, highPass: 6000f);
-            }
-            for (var beat = 0; beat < 4; beat++)
-            {
-                s.Tone(t0 + beat * Beat, 0.16f, 130f, 45f, Wave.Sine, 0.7f, attack: 0.002f, release: 0.04f, decay: 0.06f);
-            }
-        }
-        return s;
-    }
+            "A4:4 C5:2 E5:2 D5:4 C5:2 B4:2",
+            "C5:4 A4:4 F4:4 A4:4",
+            "G4:2 C5:2 E5:4 G5:4 E5:4",
+            "D5:6 B4:2 G4:4 -:4",
+            "A4:2 A4:2 C5:2 E5:2 A5:4 G5:4",
+            "F5:4 E5:2 D5:2 C5:4 A4:4",
+            "B4:4 D5:4 G5:4 F5:4",
+            "E5:8 G#4:4 B4:4",
+        ],
+        Bass: "RRROR-RO",
+        Kick: "x.....x.x.......",
+        Snare: "....x.......x...",
+        Hat: "x.x.x.x.x.x.x.xo",
+        Feel: Sequencer.Feel.Drive,
+        LastBarSnare: "....x.......x.xx"));
+
+    /// <summary>The home screen: eight bars in C major at 92 beats a minute (C Am F G, C Am Dm G), plucked
+    /// arpeggios, a triangle melody, a round bass on root and fifth and brushed drums.</summary>
+    private static Synth HomeLoop() => Sequencer.Render(new Sequencer.Song(
+        Bpm: 92f,
+        Chords: ["C", "Am", "F", "G", "C", "Am", "Dm", "G"],
+        Melody:
+        [
+            "E5:6 D5:2 C5:4 G4:4",
+            "A4:6 C5:2 E5:8",
+            "F5:4 E5:4 D5:4 C5:4",
+            "D5:12 -:4",
+            "E5:4 G5:4 E5:4 C5:4",
+            "A5:6 G5:2 E5:8",
+            "F5:4 E5:2 D5:2 A4:4 D5:4",
+            "B4:8 D5:4 -:4",
+        ],
+        Bass: "R---F---",
+        Kick: "x.......x.......",
+        Snare: "....x.......x...",
+        Hat: "..x...x...x...x.",
+        Feel: Sequencer.Feel.Calm));
 }

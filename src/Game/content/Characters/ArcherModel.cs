@@ -34,8 +34,28 @@ internal static class ArcherModel
 
     public static readonly Bone[] Skinned = Enum.GetValues<Bone>().Where(b => b != Bone.Grip_R).ToArray();
 
-    public static SkinnedMesh BuildMesh(Transform root, Transform[] bones)
+    /// <summary>A hero's colours and headgear over the archer's build.</summary>
+    private sealed record Outfit(Color Tunic, Color TunicDark, Color Trousers, Color Hair, Color Feather, string Head);
+
+    private static Outfit OutfitOf(CharacterKind kind) => kind switch
     {
+        // A green hood and cape: the woodland ranger.
+        CharacterKind.Ranger => new(Color.FromBytes(70, 150, 76), Color.FromBytes(44, 104, 54), Color.FromBytes(96, 78, 56), Color.FromBytes(60, 40, 24), Color.FromBytes(250, 230, 120), "hood"),
+        // The ranger evolved: dark pine green with a silver trim and a taller hood.
+        CharacterKind.Warden => new(Color.FromBytes(38, 92, 70), Color.FromBytes(24, 62, 48), Color.FromBytes(54, 58, 64), Color.FromBytes(40, 30, 24), Color.FromBytes(210, 220, 235), "hood"),
+        // Crimson tunic, golden hair in a long tail.
+        CharacterKind.Huntress => new(Color.FromBytes(206, 58, 70), Color.FromBytes(150, 36, 52), Color.FromBytes(70, 52, 48), Color.FromBytes(246, 206, 110), Color.FromBytes(90, 200, 255), "tail"),
+        // The huntress evolved: violet and white, a gold circlet.
+        CharacterKind.Stormcaller => new(Color.FromBytes(130, 84, 210), Color.FromBytes(92, 56, 160), Color.FromBytes(236, 232, 244), Color.FromBytes(250, 250, 255), Color.FromBytes(255, 230, 90), "circlet"),
+        _ => new(Tunic, TunicDark, Trousers, Hair, Feather, ""),
+    };
+
+    public static SkinnedMesh BuildMesh(Transform root, Transform[] bones) => BuildMesh(CharacterKind.Archer, root, bones);
+
+    public static SkinnedMesh BuildMesh(CharacterKind kind, Transform root, Transform[] bones)
+    {
+        var o = OutfitOf(kind);
+        var (Tunic, TunicDark, Trousers, Hair, Feather) = (o.Tunic, o.TunicDark, o.Trousers, o.Hair, o.Feather);
         var s = new RigPieces(root, bones, Skinned);
         // Hips: belt with a buckle, the tunic's hem over the tops of the legs.
         s.Block(Bone.Hips, new(0f, 0.02f, 0f), new(0.5f, 0.12f, 0.34f), Belt)
@@ -60,6 +80,25 @@ internal static class ArcherModel
          .Box(Bone.Head, new(0.11f, 0.3f, 0.3f), new(0.065f, 0.1f, 0.05f), Eye)
          .Box(Bone.Head, new(0f, 0.19f, 0.3f), new(0.1f, 0.025f, 0.03f), Color.FromBytes(196, 110, 96))
          .Box(Bone.Head, new(0f, 0.25f, 0.315f), new(0.07f, 0.07f, 0.06f), Color.FromBytes(240, 190, 150), new(0f, 0f, 45f));
+        switch (o.Head)
+        {
+            case "hood":
+                s.Ball(Bone.Head, new(0f, 0.44f, -0.07f), new(0.76f, 0.6f, 0.7f), TunicDark)
+                 .Spike(Bone.Head, new(0f, 0.62f, -0.3f), new(0.2f, 0.3f, 0.16f), TunicDark, new(-60f, 0f, 0f))
+                 .Box(Bone.Chest, new(0f, 0.1f, -0.22f), new(0.62f, 0.56f, 0.04f), TunicDark, new(8f, 0f, 0f))
+                 .Box(Bone.Chest, new(0f, 0.33f, 0.2f), new(0.1f, 0.06f, 0.04f), Feather);
+                break;
+            case "tail":
+                s.Tube(Bone.Head, new(0f, 0.38f, -0.38f), new(0.14f, 0.4f, 0.14f), Hair, new(-150f, 0f, 0f))
+                 .Ball(Bone.Head, new(0f, 0.2f, -0.5f), new(0.16f, 0.2f, 0.16f), Hair)
+                 .Box(Bone.Head, new(0f, 0.47f, 0.26f), new(0.5f, 0.05f, 0.06f), Feather, new(12f, 0f, 0f));
+                break;
+            case "circlet":
+                s.Tube(Bone.Head, new(0f, 0.5f, 0f), new(0.68f, 0.06f, 0.64f), Feather)
+                 .Gem(Bone.Head, new(0f, 0.5f, 0.33f), new(0.08f, 0.1f, 0.04f), Color.FromBytes(120, 220, 255))
+                 .Box(Bone.Chest, new(0f, 0.1f, -0.22f), new(0.62f, 0.56f, 0.04f), TunicDark, new(8f, 0f, 0f));
+                break;
+        }
         // Arms: blue sleeves, bare forearms, a bracer on the bow arm, hands.
         s.Block(Bone.UpperArm_L, new(0f, -0.11f, 0f), new(0.19f, 0.28f, 0.19f), Tunic)
          .Block(Bone.UpperArm_R, new(0f, -0.11f, 0f), new(0.19f, 0.28f, 0.19f), Tunic)
@@ -87,7 +126,7 @@ internal static class ArcherModel
         s.Box(Bone.Nock, new(0f, 0f, -0.2f), new(0.022f, 0.022f, 0.72f), Wood)
          .Spike(Bone.Nock, new(0f, 0f, 0.19f), new(0.06f, 0.1f, 0.06f), Color.FromBytes(200, 204, 214), new(90f, 0f, 0f))
          .Box(Bone.Nock, new(0f, 0f, -0.52f), new(0.07f, 0.012f, 0.12f), Feather);
-        return s.Build("archer");
+        return s.Build(kind == CharacterKind.Archer ? "archer" : kind.ToString().ToLowerInvariant());
     }
 
     public static AnimatorController BuildController()

@@ -39,9 +39,10 @@ public static class CharacterFactory
         lock (Gate)
         {
             if (Controllers.TryGetValue(kind, out var c)) return c;
-            if (kind == CharacterKind.Archer)
+            if (IsHero(kind))
             {
-                c = ArcherModel.BuildController();
+                if (!Controllers.TryGetValue(CharacterKind.Archer, out var archer)) Controllers[CharacterKind.Archer] = archer = ArcherModel.BuildController();
+                c = archer;
             }
             else
             {
@@ -53,7 +54,10 @@ public static class CharacterFactory
         }
     }
 
-    public static RigProportions ProportionsFor(CharacterKind kind) => kind == CharacterKind.Archer ? ArcherModel.Proportions : MonsterModel.ProportionsOf(kind);
+    public static RigProportions ProportionsFor(CharacterKind kind) => IsHero(kind) ? ArcherModel.Proportions : MonsterModel.ProportionsOf(kind);
+
+    /// <summary>The heroes share the archer's build, rig and clips; each wears its own outfit.</summary>
+    public static bool IsHero(CharacterKind kind) => kind is CharacterKind.Archer or CharacterKind.Ranger or CharacterKind.Warden or CharacterKind.Huntress or CharacterKind.Stormcaller;
 
     public static GameObject Build(CharacterKind kind, Transform? parent = null)
     {
@@ -63,7 +67,8 @@ public static class CharacterFactory
         rig.Kind = kind;
         rig.Proportions = body;
         var bones = RigBuilder.Build(root.Transform, body, rig);
-        var skinned = kind == CharacterKind.Archer ? ArcherModel.Skinned : MonsterModel.Skinned;
+        var hero = IsHero(kind);
+        var skinned = hero ? ArcherModel.Skinned : MonsterModel.Skinned;
 
         SkinnedMesh mesh;
         Material material;
@@ -71,7 +76,7 @@ public static class CharacterFactory
         {
             if (!Meshes.TryGetValue(kind, out mesh!))
             {
-                mesh = kind == CharacterKind.Archer ? ArcherModel.BuildMesh(root.Transform, bones) : MonsterModel.BuildMesh(kind, root.Transform, bones);
+                mesh = hero ? ArcherModel.BuildMesh(kind, root.Transform, bones) : MonsterModel.BuildMesh(kind, root.Transform, bones);
                 Meshes[kind] = mesh;
             }
             if (!Materials.TryGetValue(kind, out material!)) Materials[kind] = material = new Material(ShaderKind.Lit, Color.White) { Name = kind.ToString() };
@@ -96,7 +101,7 @@ public static class CharacterFactory
         var animator = root.AddComponent<Animator>();
         animator.Controller = ControllerFor(kind);
         rig.Animator = animator;
-        if (kind == CharacterKind.Archer) root.AddComponent<LocomotionFeed>().Animator = animator;
+        if (hero) root.AddComponent<LocomotionFeed>().Animator = animator;
         // The first pose is written now, so a character built this frame never shows its bind pose.
         animator.Advance(0f);
         return root;
@@ -113,7 +118,7 @@ public static class CharacterFactory
 
         switch (kind)
         {
-            case CharacterKind.Archer:
+            case CharacterKind.Archer or CharacterKind.Ranger or CharacterKind.Warden or CharacterKind.Huntress or CharacterKind.Stormcaller:
                 // Ahead of the bow at draw height, on the root: arrows leave along the facing, not the swaying arm.
                 rig.ArrowSpawn = Point("ArrowSpawn", root, new Vector3(-0.08f, (body.HipHeight + body.SpineLength + body.ShoulderHeight) * body.Scale, 0.85f * body.Scale));
                 break;
@@ -121,11 +126,15 @@ public static class CharacterFactory
                 rig.Weapon = Point("Weapon", bones[(int)Bone.Grip_R], new Vector3(0f, -0.52f, 0f));
                 rig.AddStriker(rig.Weapon);
                 break;
-            case CharacterKind.Brute:
+            case CharacterKind.Skeleton:
+                rig.Weapon = Point("Weapon", bones[(int)Bone.Grip_R], new Vector3(0f, -0.5f, 0f));
+                rig.AddStriker(rig.Weapon);
+                break;
+            case CharacterKind.Brute or CharacterKind.Mummy or CharacterKind.Yeti or CharacterKind.Imp:
                 rig.AddStriker(Point("Fist_L", bones[(int)Bone.Grip_L], new Vector3(0f, -0.04f, 0f)));
                 rig.AddStriker(Point("Fist_R", bones[(int)Bone.Grip_R], new Vector3(0f, -0.04f, 0f)));
                 break;
-            case CharacterKind.Boss:
+            case CharacterKind.Boss or CharacterKind.BossPharaoh or CharacterKind.BossFrost or CharacterKind.BossBog or CharacterKind.BossInferno:
                 rig.Weapon = Point("Weapon", bones[(int)Bone.Grip_R], new Vector3(0f, -0.78f, 0f));
                 rig.AddStriker(rig.Weapon);
                 rig.AddStriker(Point("Fist_L", bones[(int)Bone.Grip_L], new Vector3(0f, -0.04f, 0f)));

@@ -15,7 +15,7 @@ namespace Arrowstorm.Game.content.Characters;
 /// state "Die" is played by name. States: "Idle", "Move",
 /// "Aim" (the charge wind-up: crouched, shaking, glowing), "Rush", "Attack" (a wind-up, the blow about 0.35 s after
 /// the trigger, recovery), "Hit", "Die".</remarks>
-internal static class MonsterModel
+internal static partial class MonsterModel
 {
     public static readonly Bone[] Skinned = Enum.GetValues<Bone>().Where(b => b != Bone.Nock && b != Bone.Grip_L).ToArray();
 
@@ -40,18 +40,14 @@ internal static class MonsterModel
     private static readonly Style Brute = new(BruteProportions, 18f, 0.8f, 0.72f, true, 1.2f);
     private static readonly Style Boss = new(BossProportions, 12f, 0.75f, 0.9f, false, 1.5f);
 
-    public static RigProportions ProportionsOf(CharacterKind kind) => kind switch
-    {
-        CharacterKind.Goblin => GoblinProportions,
-        CharacterKind.Brute => BruteProportions,
-        _ => BossProportions,
-    };
+    public static RigProportions ProportionsOf(CharacterKind kind) => StyleOf(kind).Proportions;
 
     public static SkinnedMesh BuildMesh(CharacterKind kind, Transform root, Transform[] bones) => kind switch
     {
         CharacterKind.Goblin => GoblinMesh(root, bones),
         CharacterKind.Brute => BruteMesh(root, bones, boss: false),
-        _ => BruteMesh(root, bones, boss: true),
+        CharacterKind.Boss => BruteMesh(root, bones, boss: true),
+        _ => KindMesh(kind, root, bones),
     };
 
     /// <summary>The goblin's controller; brute and boss wrap it in an override with their own clips.</summary>
@@ -95,7 +91,7 @@ internal static class MonsterModel
     public static AnimatorOverrideController BuildOverride(AnimatorController monster, CharacterKind kind)
     {
         var o = new AnimatorOverrideController(monster);
-        foreach (var (name, clip) in Clips(kind == CharacterKind.Brute ? Brute : Boss)) o[name] = clip;
+        foreach (var (name, clip) in Clips(StyleOf(kind))) o[name] = clip;
         return o;
     }
 
@@ -342,7 +338,8 @@ internal static class MonsterModel
         w.Rot(Bone.Chest, 4f, 0f).Rot(Bone.Head, -6f)
          .Rot(Bone.UpperArm_R, -14f, 0f, 14f).Rot(Bone.LowerArm_R, -34f).Rot(Bone.Grip_R, -100f)
          .Rot(Bone.UpperArm_L, -14f, 0f, -14f).Rot(Bone.LowerArm_L, -30f);
-        return w.Build();
+        // The whoosh starts as the weapon comes down.
+        return w.Build().Event(0.3f, "PlaySound", "monster_attack");
     }
 
     /// <summary>A white flash, a jolt back and a stagger step that keeps the legs going.</summary>

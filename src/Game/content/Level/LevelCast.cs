@@ -5,6 +5,8 @@ using Arrowstorm.Engine.Physics;
 using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.content.Characters;
+using Arrowstorm.Game.data;
+using Arrowstorm.Game.core;
 using Arrowstorm.Game.gameplay;
 using Arrowstorm.Game.view;
 
@@ -21,7 +23,7 @@ public static class LevelCast
     public sealed record Kind(
         string Name, int Hp, float Scale, float MaxSpeed, float AttackRadius, float SuddenRadius, bool SuddenLess,
         float SuddenSpeed, float SuddenTime, float SuddenReady, float AimTime, float RotSpeed, float BodyRadius,
-        float Mass, bool Ragdoll);
+        float Mass, bool Ragdoll, CharacterKind Look = CharacterKind.Goblin);
 
     // Boss: nine brutes' worth of hits (70), so it outlasts the waves and a moving archer fells it in about a
     // minute while one standing still has it at half strength when it falls; about a third of the archer's speed so running
@@ -30,7 +32,7 @@ public static class LevelCast
     // Heavy (8) so the archer cannot shove it; its death is a ragdoll falling under the win camera.
     public static readonly Kind Boss = new("Boss", Hp: 70, Scale: 2f, MaxSpeed: 2.2f, AttackRadius: 3.4f, SuddenRadius: 10f,
         SuddenLess: false, SuddenSpeed: 11f, SuddenTime: 1.1f, SuddenReady: 8f, AimTime: 1.4f, RotSpeed: 2.5f, BodyRadius: 1.1f,
-        Mass: 8f, Ragdoll: true);
+        Mass: 8f, Ragdoll: true, Look: CharacterKind.Boss);
 
     // Goblin: few hits (4: a short burst), the quickest (half the archer's speed); charges from 14 units or farther, with a
     // long aim that gives the archer time to step aside. Light; the most numerous, so it dissolves (no ragdoll
@@ -43,7 +45,7 @@ public static class LevelCast
     // an archer who lets it close in. A ragdoll: a big body going limp reads from the game camera.
     public static readonly Kind Brute = new("Brute", Hp: 8, Scale: 1.15f, MaxSpeed: 2.5f, AttackRadius: 1.8f, SuddenRadius: 5f,
         SuddenLess: true, SuddenSpeed: 9f, SuddenTime: 0.6f, SuddenReady: 10f, AimTime: 0.8f, RotSpeed: 2.2f, BodyRadius: 0.65f,
-        Mass: 3f, Ragdoll: true);
+        Mass: 3f, Ragdoll: true, Look: CharacterKind.Brute);
 
     /// <summary>The cast in list order: kind, start, show delay. The boss and two minions are there from the
     /// start; the rest arrive in pairs every few seconds from the sides and the far edge, so the pressure
@@ -61,18 +63,40 @@ public static class LevelCast
         (Goblin, new Vector3(-12f, 0f, 2f), 28f),
     ];
 
-    /// <summary>Builds the cast under a "Map" root at the arena's centre; returns its controller.</summary>
-    public static MapController Build((Kind Kind, Vector3 At, float ShowTime)[]? monsters = null)
+    /// <summary>Builds the level <paramref name="plan"/> sets out: its boss at <see cref="LevelPlan.BossStart"/>, then its
+    /// minions in wave order, each with the level's hit points, drop chance and drop table.</summary>
+    public static MapController Build(LevelPlan plan, KenroTemplate? hero = null, int heroLevel = 1)
+    {
+        var cast = new (Kind Kind, Vector3 At, float ShowTime)[plan.Minions.Count + 1];
+        var hp = new int[cast.Length];
+        cast[0] = (MonsterKinds.ByKey[plan.BossKey], LevelPlan.BossStart, 0f);
+        hp[0] = plan.HpOf(KenroTemplate.Tem(plan.BossKey)!);
+        for (var i = 0; i < plan.Minions.Count; i++)
+        {
+            var spawn = plan.Minions[i];
+            cast[i + 1] = (MonsterKinds.ByKey[spawn.Kind], spawn.At, spawn.ShowTime);
+            hp[i + 1] = plan.HpOf(KenroTemplate.Tem(spawn.Kind)!);
+        }
+        LevelContent.UseDrops(plan.Drops);
+        var controller = Build(cast, hp, hero, heroLevel);
+        foreach (var m in controller.monster) m.f_DropProbability = plan.DropProbability;
+        return controller;
+    }
+
+    /// <summary>Builds the cast under a "Map" root at the arena's centre; returns its controller. The first of
+    /// <paramref name="monsters"/> is the boss; <paramref name="hitPoints"/>, when given, overrides the kinds' own.</summary>
+    public static MapController Build((Kind Kind, Vector3 At, float ShowTime)[]? monsters = null, int[]? hitPoints = null, KenroTemplate? hero = null, int heroLevel = 1)
     {
         monsters ??= Monsters;
         var map = new GameObject("Map");
         BuildBounds(map.Transform);
-        var player = BuildPlayer(map.Transform);
+        var player = BuildPlayer(map.Transform, hero, heroLevel);
         var list = new Monster[monsters.Length];
         for (var i = 0; i < monsters.Length; i++)
         {
             var (kind, at, show) = monsters[i];
-            list[i] = BuildMonster(kind, map.Transform, at, show, player.Transform, boss: i == 0 && kind == Boss);
+            list[i] = BuildMonster(kind, map.Transform, at, show, player.Transform, boss: i == 0);
+            if (hitPoints is not null) list[i].Hp = hitPoints[i];
         }
         var controller = map.AddComponent<MapController>();
         controller.playerMove = player;
@@ -80,9 +104,12 @@ public static class LevelCast
         return controller;
     }
 
-    public static PlayerMove BuildPlayer(Transform parent)
+    /// <summary>The archer: <paramref name="hero"/>'s look, hit points, arrow rates and skill at
+    /// <paramref name="level"/> (see <see cref="HeroStats"/>); the first hero's when null.</summary>
+    public static PlayerMove BuildPlayer(Transform parent, KenroTemplate? hero = null, int level = 1)
     {
-        var go = CharacterFactory.Archer(parent);
+        var look = hero is not null && Enum.TryParse<CharacterKind>(hero.key, out var k) && CharacterFactory.IsHero(k) ? k : CharacterKind.Archer;
+        var go = CharacterFactory.Build(look, parent);
         var rig = go.GetComponent<CharacterRig>()!;
         go.Name = "Player";
         go.Transform.Position = LevelContent.PlayerStart;
@@ -101,6 +128,8 @@ public static class LevelCast
         group.Alpha = 0f;
         var bar = hp.AddComponent<WorldHpBar>();
         var player = go.AddComponent<PlayerMove>();
+        player.ground = Ground(go, body);
+        player.ground.Burned = player.TakeBurn;
         player.an = pose;
         player.rig = body;
         player.ps_Shoot = arrows;
@@ -109,21 +138,29 @@ public static class LevelCast
         player.group_Hp = group;
         player.go_AddSpeedEffect = speedFx;
         player.slider_hp = bar;
-        player.Hp = 100; // ten blows: about half a minute for an archer who stands among the monsters
+        var attack = hero?.Attack ?? 1;
+        player.Hp = hero?.Hp ?? 100; // the first hero's 100 is ten blows: about half a minute for an archer who stands among the monsters
         player.f_MoveSpeed = 6f; // crosses the 32-unit arena in about five seconds
         player.f_MoveSpeedMax = 10f; // a speed prop makes escapes easy, not instant
-        player.f_ArrowCount = 10f; // the starting rate, a third of the cap, so arrow props matter
-        player.f_ArrowMax = 30f; // the cap: three times the start
+        player.f_ArrowCount = HeroStats.StartRate(attack, level); // the first hero's 10 is a third of its cap, so arrow props matter
+        player.f_ArrowMax = HeroStats.MaxRate(attack); // the first hero's cap: three times its start
         // The bow's buffer for the cap's whole stream, so an arrow badge never grows it mid-fight.
         arrows.Reserve((int)MathF.Ceiling(player.f_ArrowMax * arrows.StartLifetime.Max) + 16);
         player.f_ArrowAngel = 11f; // the full-rate cone: a spray that still mostly lands on one monster
         player.f_RotSpeed = 12f; // turns onto a target within about a third of a second of a lift
+        var skill = go.AddComponent<HeroSkill>();
+        skill.player = player;
+        skill.skill = hero?.SkillPrefab is { Length: > 0 } s ? s : HeroSkill.Volley;
+        skill.attack = attack;
+        skill.f_Cooldown = HeroSkill.CooldownOf(skill.skill);
+        skill.ps_Effect = LevelContent.BuildSkillEffect(parent, go.Transform, skill.skill);
+        go.AddComponent<ArcherFeedback>().player = player;
         return player;
     }
 
     public static Monster BuildMonster(Kind kind, Transform parent, Vector3 at, float showTime, Transform target, bool boss)
     {
-        var go = CharacterFactory.Build(kind == Boss ? CharacterKind.Boss : kind == Brute ? CharacterKind.Brute : CharacterKind.Goblin, parent);
+        var go = CharacterFactory.Build(kind.Look, parent);
         var rig = go.GetComponent<CharacterRig>()!;
         go.Transform.Position = at;
         go.Transform.Rotation = Mathf.Euler(0f, at.Z > 0f ? 180f : 0f, 0f);
@@ -151,6 +188,8 @@ public static class LevelCast
             attacks.Add(attack);
         }
         var m = go.AddComponent<Monster>();
+        m.ground = Ground(go, body);
+        m.ground.Burned = m.TakeBurn;
         Rigidbody[] thrown;
         if (kind.Ragdoll)
         {
@@ -216,6 +255,12 @@ public static class LevelCast
         m.rigidbodies = thrown;
         m.arrowEffects = zones.ToArray();
         foreach (var z in zones) z.monster = m;
+        var cues = go.AddComponent<MonsterCues>();
+        cues.monster = m;
+        cues.deathKey = boss ? "boss_die" : kind == Brute ? "brute_die" : "monster_die";
+        cues.hitClipFlashes = !kind.Ragdoll;
+        // The swing's whoosh comes from the attack clip's own event.
+        go.AddComponent<AnimatorPlaySound>();
         return m;
     }
 
@@ -258,6 +303,14 @@ public static class LevelCast
         capsule.Height = MathF.Max(rig.Height, 2f * rig.BodyRadius);
         capsule.Center = new Vector3(0f, capsule.Height * 0.5f, 0f);
         return body;
+    }
+
+    /// <summary>What the floor does to the character: its own capsule is what stands in a patch.</summary>
+    private static GroundContact Ground(GameObject go, Rigidbody body)
+    {
+        var ground = go.AddComponent<GroundContact>();
+        ground.feet = body.Transform.Find("body")!.GameObject.GetComponent<CapsuleCollider>();
+        return ground;
     }
 
     /// <summary>Every collider of one character keeps out of the others' way (a zone inside the capsule, a part

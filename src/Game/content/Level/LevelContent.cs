@@ -6,6 +6,7 @@ using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Game.app;
 using Arrowstorm.Game.content.Effects;
 using Arrowstorm.Game.gameplay;
+using Arrowstorm.Game.ui;
 using Arrowstorm.Game.view;
 
 namespace Arrowstorm.Game.content.Level;
@@ -55,6 +56,21 @@ public static class LevelContent
         new("SpeedDivide", PropType.AddMoveSpeed, FormulaMode.Divide, 86f, [(100f, 2f)]),
     ];
 
+    /// <summary>Whether a drop table may name <paramref name="prop"/>: one of the eight prop templates.</summary>
+    public static bool HasProp(string prop) => Array.Exists(Props, p => p.Name == prop);
+
+    /// <summary>Makes <paramref name="drops"/> the run's drop table, for the level about to be built.</summary>
+    public static void UseDrops(IReadOnlyList<LevelPlan.Drop> drops)
+    {
+        var res = GameEngine.Current!.Resources;
+        var rows = new DropData[drops.Count];
+        for (var i = 0; i < rows.Length; i++)
+        {
+            rows[i] = new DropData(drops[i].Upto, res.Load<Arrowstorm.Engine.Resources.ObjectTemplate>(PropFolder + drops[i].Prop));
+        }
+        GameSetting.Instance.dropData = rows;
+    }
+
     private static GameSetting BuildSettings(Arrowstorm.Engine.Resources.ResourceStore res)
     {
         var rows = new DropData[Props.Length];
@@ -99,12 +115,28 @@ public static class LevelContent
         icon.Size = 1.05f; // the atlas glyph fills the middle half of its cell: a sign as tall as the digits
         icon.Color = signColor;
         icon.Emission = new Color(signColor.R * 0.35f, signColor.G * 0.35f, signColor.B * 0.35f, 0f);
+        // The emblem over the badge's corner says what it changes without reading the ring's colour.
+        var emblem = new GameObject("type_icon", badge.Transform);
+        emblem.Transform.LocalPosition = new Vector3(-0.98f, 0.52f, -0.06f);
+        var back = emblem.AddComponent<SpriteRenderer>();
+        back.FaceCamera = false;
+        back.Sprite = UGUIAtlas.GetSprite(UGUIAtlas.AtlasType.Game, "btn_round_grey");
+        back.Size = 0.95f;
+        back.Color = typeColor;
+        var glyph = new GameObject("glyph", emblem.Transform);
+        glyph.Transform.LocalPosition = new Vector3(0f, 0f, -0.02f);
+        var mark = glyph.AddComponent<SpriteRenderer>();
+        mark.FaceCamera = false;
+        mark.Sprite = UGUIAtlas.GetSprite(UGUIAtlas.AtlasType.Game, kind.Type == PropType.AddArrow ? "icon_arrow" : "icon_speed");
+        mark.Size = 0.95f;
+        mark.Color = Palette.Outline;
         var tips = new GameObject("tx_Tips", badge.Transform);
         tips.Transform.LocalPosition = new Vector3(0.4f, 0f, -0.02f);
         var text = tips.AddComponent<TextMesh>();
         text.FaceCamera = false;
-        text.CharacterSize = 0.72f;
+        text.CharacterSize = 0.78f;
         text.Color = Color.White;
+        text.OutlineColor = Palette.Outline;
         // Burning gasoline under the prop once it has landed; the prop switches it off at creation.
         EffectContent.BuildGasoline(root.Transform);
         var prop = root.AddComponent<DropProp>();
@@ -117,6 +149,14 @@ public static class LevelContent
         var operands = new ArrData[kind.Operands.Length];
         for (var i = 0; i < operands.Length; i++) operands[i] = new ArrData(kind.Operands[i].Range, kind.Operands[i].Unit);
         prop.arrData = operands;
+        var blink = root.AddComponent<PropBlink>();
+        blink.badge = badge;
+        blink.ring = ring;
+        // Everything the prop shows is on its layer, which the win camera leaves out: a badge still in flight
+        // when the boss falls must not fill the view of its death.
+        var parts = new List<Transform>();
+        root.GetComponentsInChildren(parts, includeInactive: true);
+        foreach (var part in parts) part.GameObject.Layer = DropProp.Layer;
         return root;
     }
 
@@ -138,6 +178,60 @@ public static class LevelContent
         repel.Transform.LocalPosition = bow + new Vector3(0f, 0f, 0.05f);
         var get = EffectContent.BuildPickupSparkle(archer).GetComponent<ParticleSystem>()!;
         return (shoot, repel, get);
+    }
+
+    /// <summary>What a hero's skill looks like going off: a rain of gold arrows falling on the target (under the level,
+    /// placed at each use), a blue-white bolt streaking along the line (likewise), or a flare of sparks round the
+    /// archer for the volley (riding the archer). Bursts only: the emitter never runs on its own.</summary>
+    public static ParticleSystem BuildSkillEffect(Transform level, Transform archer, string skill)
+    {
+        var go = new GameObject("ps_Skill", skill == HeroSkill.Volley ? archer : level);
+        var ps = go.AddComponent<ParticleSystem>();
+        ps.PlayOnAwake = false;
+        ps.Looping = false;
+        ps.EmissionRate = 0f;
+        ps.SimulationSpace = ParticleSimulationSpace.World;
+        ps.MaxParticles = 60;
+        switch (skill)
+        {
+            case HeroSkill.ArrowRain:
+                ps.Shape.Kind = ParticleShapeKind.Box;
+                ps.Shape.BoxSize = new Vector3(5f, 5f, 0.5f);
+                go.Transform.Rotation = Arrowstorm.Engine.Mathematics.Mathf.Euler(90f, 0f, 0f); // +Z points down
+                ps.StartSpeed = ParticleRange.Between(16f, 20f);
+                ps.StartLifetime = ParticleRange.Between(0.45f, 0.55f);
+                ps.StartSize = 0.16f;
+                ps.StartColor = ParticleColorRange.Between(Palette.Gold, Color.FromBytes(255, 250, 220));
+                ps.RenderMode = ParticleRenderMode.StretchedBillboard;
+                ps.LengthScale = 6f;
+                ps.Material = new Material(ShaderKind.Additive, Color.White) { Name = "arrow rain", Texture = ParticleTextures.Streak };
+                break;
+            case HeroSkill.PiercingShot:
+                ps.Shape.Kind = ParticleShapeKind.Cone;
+                ps.Shape.Angle = 1f;
+                ps.Shape.Radius = 0.1f;
+                ps.StartSpeed = ParticleRange.Between(55f, 60f);
+                ps.StartLifetime = 0.45f;
+                ps.StartSize = 0.35f;
+                ps.StartColor = ParticleColorRange.Between(Color.FromBytes(140, 220, 255), Color.White);
+                ps.RenderMode = ParticleRenderMode.StretchedBillboard;
+                ps.LengthScale = 14f;
+                ps.Material = new Material(ShaderKind.Additive, Color.White) { Name = "piercing bolt", Texture = ParticleTextures.Streak };
+                break;
+            default:
+                go.Transform.LocalPosition = new Vector3(0f, 1.1f, 0f);
+                ps.Shape.Kind = ParticleShapeKind.Sphere;
+                ps.Shape.Radius = 0.5f;
+                ps.StartSpeed = ParticleRange.Between(1.5f, 3f);
+                ps.StartLifetime = ParticleRange.Between(0.4f, 0.7f);
+                ps.StartSize = ParticleRange.Between(0.2f, 0.4f);
+                ps.StartColor = ParticleColorRange.Between(Palette.Gold, Color.White);
+                ps.SizeOverLifetime = new ParticleCurve((0f, 1f), (1f, 0f));
+                ps.Material = new Material(ShaderKind.Additive, Color.White) { Name = "volley flare", Texture = ParticleTextures.Star };
+                break;
+        }
+        ps.Reserve(ps.MaxParticles); // a burst in play never grows the buffer
+        return ps;
     }
 
     /// <summary>A hit zone's effects under its <paramref name="hit"/> holder: the stuck arrows

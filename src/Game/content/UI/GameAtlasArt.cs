@@ -135,6 +135,17 @@ internal static class GameAtlasArt
         var gear = Gear(c);
         p.Add("icon_setting", 128, g => Glyph(g, gear));
 
+        // What a badge changes, at a glance: an arrow for the arrow rate, a lightning bolt for speed; and the
+        // heart of the archer's own bar.
+        p.Add("icon_arrow", 128, g => Glyph(g, Union(Capsule(new(0.24f, 0.76f), new(0.66f, 0.34f), 0.05f),
+            Polygon(new(0.8f, 0.2f), new(0.5f, 0.28f), new(0.72f, 0.5f)),
+            Capsule(new(0.24f, 0.76f), new(0.14f, 0.62f), 0.04f), Capsule(new(0.24f, 0.76f), new(0.38f, 0.86f), 0.04f),
+            Capsule(new(0.33f, 0.67f), new(0.23f, 0.53f), 0.04f), Capsule(new(0.33f, 0.67f), new(0.47f, 0.77f), 0.04f))));
+        p.Add("icon_speed", 128, g => Glyph(g, Polygon(new(0.62f, 0.1f), new(0.24f, 0.56f), new(0.47f, 0.56f), new(0.38f, 0.9f),
+            new(0.76f, 0.42f), new(0.53f, 0.42f))));
+        p.Add("icon_heart", 128, g => Glyph(g, Union(Circle(new(0.36f, 0.4f), 0.17f), Circle(new(0.64f, 0.4f), 0.17f),
+            Polygon(new(0.2f, 0.46f), new(0.8f, 0.46f), new(0.5f, 0.84f)))));
+
         var note = Union(Circle(new(0.34f, 0.7f), 0.1f), Circle(new(0.68f, 0.62f), 0.1f),
             Capsule(new(0.43f, 0.7f), new(0.43f, 0.28f), 0.04f), Capsule(new(0.77f, 0.62f), new(0.77f, 0.22f), 0.04f),
             Polygon(new(0.39f, 0.24f), new(0.81f, 0.16f), new(0.81f, 0.28f), new(0.39f, 0.36f)));

@@ -45,6 +45,7 @@ internal static class ScreenTemplates
         engine.Resources.RegisterTemplate(PausePath, Pause);
         engine.Resources.RegisterTemplate(PauseButtonPath, PauseButton);
         CoinBurstTemplate.Register(engine);
+        HeroScreenTemplate.Register(engine);
         SettingsTemplate.Register(engine);
     }
 
@@ -91,6 +92,18 @@ internal static class ScreenTemplates
         title.AddComponent<SoftShadow>();
         var level = Rect("tx_level", t, new(0.5f, 0.655f), new(720f, 120f));
         Label(level, HomePanel.LevelLine(1), 84f);
+        // The coming level's map, under its number; the arena behind is that map already.
+        Label(Rect("tx_map", t, new(0.5f, 0.61f), new(720f, 70f)), "", 50f, color: Palette.Gold);
+
+        // The hero screen: the playing hero's portrait on a round button, left of the column's middle.
+        var heroes = Rect("btn_Heroes", t, new(0.13f, 0.5f), new(190f, 190f));
+        var heroFace = Sprite(heroes, "btn_round_gold", raycast: true);
+        var heroButton = heroes.AddComponent<Button>();
+        heroButton.TargetGraphic = heroFace;
+        heroes.AddComponent<ButtonEffect>();
+        heroes.AddComponent<SoftShadow>();
+        Sprite(Rect("sp_Hero", heroes.Transform, new(0.5f, 0.55f), new(150f, 150f)), "Archer", atlas: UGUIAtlas.AtlasType.Kenro);
+        Label(Rect("@heroes", heroes.Transform, new(0.5f, 0f), new(260f, 60f), new(0f, -10f)), Row("@heroes", "HEROES"), 40f);
 
         // The hint lets presses through: a press anywhere off the buttons reaches the touch panel below.
         var hint = Rect("btn_Start", t, new(0.5f, 0.2f), new(900f, 420f));
@@ -154,6 +167,13 @@ internal static class ScreenTemplates
         root.GetComponent<CanvasGroup>()!.BlocksRaycasts = false;
         var t = root.Transform;
 
+        // Under everything else of the screen: the red flash of a blow at the window's edges.
+        var hurt = Stretched("hurt_flash", t);
+        var hurtImage = hurt.AddComponent<Image>();
+        if (UGUITexture.Getexture("vignette") is { } vignette) hurtImage.Sprite = Engine.Rendering.Sprite.WholeTexture(vignette);
+        hurtImage.Color = GamePanel.HurtColor.WithAlpha(0f);
+        hurtImage.RaycastTarget = false;
+
         var level = Rect("tx_level", t, new(0.5f, 1f), new(720f, 110f), new(0f, -130f));
         Label(level, HomePanel.LevelLine(1), 76f);
 
@@ -181,6 +201,30 @@ internal static class ScreenTemplates
         slider.tx_Progress = number.GetComponent<Text>();
         slider.unit = "";
         slider.fillMethod = FillMethod.Horizontal;
+
+        // The archer's own line along the bottom edge: its hit points, its arrow rate and a speed boost while
+        // one lasts. Scaled with the portrait column so it keeps its size on a wide window.
+        var strip = Rect("ArcherBar", Corner(t, new Vector2(0.5f, 0f)), new(0.5f, 0f), new(1000f, 96f), new(0f, 66f));
+        var heart = Rect("hp_icon", strip.Transform, new(0f, 0.5f), new(84f, 84f), new(44f, 0f));
+        Sprite(heart, "icon_heart").Color = Palette.Coral;
+        var hpBar = Rect("hp_bar", strip.Transform, new(0f, 0.5f), new(420f, 46f), new(306f, 0f));
+        Panel(hpBar, Ink.WithAlpha(0.85f), 23f).RaycastTarget = false;
+        var hpFill = Stretched("fill", hpBar.Transform);
+        hpFill.GetComponent<RectTransform>()!.SizeDelta = new(-10f, -10f);
+        var hpImage = hpFill.AddComponent<Image>();
+        hpImage.Color = Color.FromBytes(110, 220, 110);
+        hpImage.CornerRadius = 18f;
+        hpImage.Type = ImageType.Filled;
+        hpImage.FillMethod = FillMethod.Horizontal;
+        hpImage.RaycastTarget = false;
+        Label(Stretched("tx_hp", hpBar.Transform), "100", 34f);
+        var rate = Rect("rate", strip.Transform, new(0f, 0.5f), new(200f, 84f), new(640f, 0f));
+        Sprite(Rect("icon", rate.Transform, new(0f, 0.5f), new(76f, 76f), new(38f, 0f)), "icon_arrow").Color = Palette.Gold;
+        Label(Rect("tx_rate", rate.Transform, new(0f, 0.5f), new(130f, 70f), new(146f, 0f)), "10/s", 40f, alignment: TextAnchor.MiddleLeft);
+        var boost = Rect("boost", strip.Transform, new(0f, 0.5f), new(180f, 84f), new(850f, 0f));
+        Sprite(Rect("icon", boost.Transform, new(0f, 0.5f), new(76f, 76f), new(38f, 0f)), "icon_speed").Color = Color.FromBytes(90, 200, 255);
+        Label(Rect("tx_boost", boost.Transform, new(0f, 0.5f), new(110f, 70f), new(136f, 0f)), "", 40f, alignment: TextAnchor.MiddleLeft);
+        boost.SetActive(false);
 
         root.AddComponent<GamePanel>().DoLoad();
         return root;
@@ -210,6 +254,7 @@ internal static class ScreenTemplates
         Sprite(Rect("star_r", stars.Transform, new(0.8f, 0.4f), new(150f, 150f)), "star");
         stars.Transform.GetChild(0).LocalEulerAngles = new Vector3(0f, 0f, 12f);
         stars.Transform.GetChild(2).LocalEulerAngles = new Vector3(0f, 0f, -12f);
+        Label(Rect("tx_best", stars.Transform, new(0.5f, -0.08f), new(400f, 60f)), "", 40f, FontStyle.Regular);
 
         var card = Rect("card", t, new(0.5f, 0.425f), new(760f, 300f));
         Panel(card, Color.White, 48f).RaycastTarget = false;

@@ -29,6 +29,12 @@ internal static class SettingsMenu
         layout.Spacing = FoldedSpacing;
         layout.ChildAlignment = TextAnchor.UpperCenter;
 
+        // Behind the unfolded items, so the title under them does not read through the gaps. It takes no presses:
+        // a press beside the items still reaches the game, as on the folded menu.
+        var backdrop = Rect("backdrop", column.Transform, new(0.5f, 1f), new(520f, 920f), new(178f, -440f));
+        backdrop.AddComponent<LayoutElement>().IgnoreLayout = true;
+        Panel(backdrop, Palette.Night.WithAlpha(0.72f), 44f, shadow: false).RaycastTarget = false;
+
         var music = Toggle(column.Transform, "btn_music", "icon_music_on", "@music_on", "Music: On");
         Set(music.AddComponent<BtnMusic>(), music, "@music_off", "icon_music_off", "@music_on", "icon_music_on");
         var sound = Toggle(column.Transform, "btn_sound", "icon_sound_on", "@sound_on", "Sound: On");
@@ -63,8 +69,9 @@ internal static class SettingsMenu
         var face = Sprite(item, faceSprite, raycast: true);
         if (icon.Length > 0) Sprite(Rect("icon", item.Transform, new(0.5f, 0.52f), new(78f, 78f)), icon);
         var tag = Rect("tag", item.Transform, new(1f, 0.5f), new(330f, 70f), new(185f, 0f));
-        // Nearly opaque: the unfolded menu hangs over the pulsing title, which must not read through it.
-        Panel(tag, Palette.Outline.WithAlpha(0.92f), 35f, shadow: false).RaycastTarget = false;
+        // Nearly opaque: the unfolded menu hangs over the pulsing title, which must not read through it. The pill
+        // is part of the button: a press on the words works the setting, as a press on the icon does.
+        Panel(tag, Palette.Outline.WithAlpha(0.92f), 35f, shadow: false).RaycastTarget = true;
         var caption = Label(Stretched(key, tag.Transform), fallback, 38f, FontStyle.Regular);
         caption.ResizeTextForBestFit = true;
         caption.ResizeTextMaxSize = 38f;

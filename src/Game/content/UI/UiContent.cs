@@ -15,6 +15,7 @@ public static class UiContent
     private static readonly Lazy<SpriteAtlas> KenroAtlas = new(KenroAtlasArt.Build);
     private static readonly Lazy<Texture2D> RaysTexture = new(UiTextureArt.Rays);
     private static readonly Lazy<Texture2D> StripesTexture = new(UiTextureArt.Stripes);
+    private static readonly Lazy<Texture2D> VignetteTexture = new(UiTextureArt.Vignette);
 
     public static void Register(GameEngine engine)
     {
@@ -26,6 +27,7 @@ public static class UiContent
         r.Register("UI/" + UGUIAtlas.AtlasType.Kenro, () => KenroAtlas.Value);
         r.Register("UI/Texture/rays", () => RaysTexture.Value);
         r.Register("UI/Texture/stripes", () => StripesTexture.Value);
+        r.Register("UI/Texture/vignette", () => VignetteTexture.Value);
         ScreenTemplates.Register(engine);
         TipTemplates.Register(engine);
         DialogTemplates.Register(engine);

@@ -31,6 +31,27 @@ internal static class UiTextureArt
         return t;
     }
 
+    /// <summary>Clear in the middle, thickening to white at the edges and deepest in the corners: tinted red and
+    /// flashed over the screen when the archer takes a blow.</summary>
+    public static Texture2D Vignette()
+    {
+        const int size = 128;
+        var t = new Texture2D(size, size, "UI/Texture/vignette");
+        for (var y = 0; y < size; y++)
+        {
+            for (var x = 0; x < size; x++)
+            {
+                var v = new Vector2((x + 0.5f) / size - 0.5f, (y + 0.5f) / size - 0.5f) * 2f;
+                // A rounded square, so the flash hugs every edge of a tall or a wide window alike.
+                var r = MathF.Pow(MathF.Pow(MathF.Abs(v.X), 4f) + MathF.Pow(MathF.Abs(v.Y), 4f), 0.25f);
+                var a = Math.Clamp((r - 0.55f) / 0.45f, 0f, 1f);
+                t.SetPixel(x, y, new Color(1f, 1f, 1f, a * a * (3f - 2f * a)));
+            }
+        }
+        t.MarkChanged();
+        return t;
+    }
+
     /// <summary>Diagonal stripes that tile seamlessly; a scrolling backdrop for the result screens.</summary>
     public static Texture2D Stripes()
     {
