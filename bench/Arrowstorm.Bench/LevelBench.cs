@@ -20,12 +20,16 @@ namespace Arrowstorm.Bench;
 /// The level's cost. Headless: the shipped level played by the built-in player, per frame against the
 /// 33.3 ms budget of 30 frames a second (goal 1 %); a stress level of 200 monsters and 5,000 live arrows
 /// (goal 25 %); the growth from 25 to 200 monsters; bytes allocated per steady frame (goal 0). With
-/// <c>--window</c> (under <c>xvfb-run -a</c>; <c>--size WxH</c> for another window size): the real renderer's frames per second during an autoplay level
+/// <c>--window</c> (under <c>xvfb-run -a</c>; <c>--size WxH</c> for another window size, <c>--render-scale S</c> for a render
+/// scale other than the quality level's, <c>--quality Q</c> for a quality level other than the first start's choice, <c>--screenshot PATH</c> for the last frame): the real renderer's frames per second during an autoplay level
 /// at 540×960 and 1280×720.
 /// </summary>
 internal static class LevelBench
 {
     private const double Budget = 1000.0 / 30.0;
+
+    private static string? s_shot;
+    private static int? s_quality;
 
     /// <summary>The chapter the shipped level and the window measure play (<c>--chapter N</c>; 1 by default).</summary>
     private static int s_chapter = 1;
@@ -34,6 +38,10 @@ internal static class LevelBench
     {
         var chapter = Array.IndexOf(args, "--chapter");
         if (chapter >= 0 && chapter + 1 < args.Length) s_chapter = int.Parse(args[chapter + 1], CultureInfo.InvariantCulture);
+        var shotAt = Array.IndexOf(args, "--screenshot");
+        s_shot = shotAt >= 0 && shotAt + 1 < args.Length ? args[shotAt + 1] : null;
+        var qualityAt = Array.IndexOf(args, "--quality");
+        s_quality = qualityAt >= 0 && qualityAt + 1 < args.Length ? int.Parse(args[qualityAt + 1], CultureInfo.InvariantCulture) : null;
         var scaleAt = Array.IndexOf(args, "--render-scale");
         float? scale = scaleAt >= 0 && scaleAt + 1 < args.Length ? float.Parse(args[scaleAt + 1], CultureInfo.InvariantCulture) : null;
         var size = Array.IndexOf(args, "--size");
@@ -193,16 +201,17 @@ internal static class LevelBench
         RaylibHost host;
         try
         {
-            host = new RaylibHost(new HostOptions { Frames = warmup + frames, Width = width, Height = height, Title = "Arrowstorm level bench" });
+            host = new RaylibHost(new HostOptions { Frames = warmup + frames, Width = width, Height = height, RenderScale = renderScale, ScreenshotPath = s_shot, Title = "Arrowstorm level bench" });
         }
         catch (InvalidOperationException e)
         {
             Console.Error.WriteLine($"level bench: {e.Message}");
             return 1;
         }
-        host.Renderer.RenderScale = renderScale;
         var engine = host.CreateEngine(new EngineOptions());
         engine.Log.ToConsole = false;
+        // A stored level wins over the first start's measurement, so runs at a chosen quality compare.
+        if (s_quality is { } quality) engine.Store.SetInt(Arrowstorm.Game.desktop.DesktopSettings.QualityKey, quality);
         GameBoot.Boot(engine);
         GamePlayerPrefs.SetInt(GameManager.ChapterIndexKey, s_chapter);
         LevelRandom.FixedSeed = 1;
@@ -216,7 +225,7 @@ internal static class LevelBench
         var p95 = times[(int)(times.Length * 0.95)];
         var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default";
         var load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
-        Console.WriteLine($"level: window {width}x{height}, render scale {host.Renderer.RenderScaleFor(engine.QualityLevel):0.##}, load {load}, autoplay level of chapter {s_chapter}, LP_NUM_THREADS={threads}: median {median:F2} ms ({1000 / median:F0} fps), 95th percentile {p95:F2} ms ({1000 / p95:F0} fps)");
+        Console.WriteLine($"level: window {width}x{height}, render scale {host.Renderer.RenderScaleFor(engine.QualityLevel):0.##}, quality {engine.QualityLevel}, load {load}, autoplay level of chapter {s_chapter}, LP_NUM_THREADS={threads}: median {median:F2} ms ({1000 / median:F0} fps), 95th percentile {p95:F2} ms ({1000 / p95:F0} fps)");
         var stats = host.Renderer.LastFrame;
         Console.WriteLine($"level: last frame {stats.DrawCalls} draw calls, {stats.Triangles} triangles, {stats.MeshesDrawn} meshes ({stats.MeshesBatched} batched, {stats.MeshesCulled} culled)");
         return code;

@@ -47,6 +47,10 @@ public sealed class HostOptions
     /// <summary>4× multisampling: smoother edges, at a fifth of the frame rate on a software renderer.</summary>
     public bool Msaa { get; init; }
 
+    /// <summary>The world's render scale, 0.5 to 1 (see <see cref="RenderScaling"/>); null follows the engine's
+    /// quality level. The renderer's <see cref="RaylibRenderer.RenderScale"/> changes it while running.</summary>
+    public float? RenderScale { get; init; }
+
     /// <summary>The window's title; the game passes its name.</summary>
     public string Title { get; init; } = AppIdentity.Default.Name;
 }

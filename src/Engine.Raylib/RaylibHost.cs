@@ -22,6 +22,7 @@ namespace Arrowstorm.Engine.Raylib;
 public sealed class RaylibHost
 {
     private readonly HostOptions _options;
+    private readonly IdleFramePacer _idle = new();
     private RaylibAudioBackend? _audio;
     private bool _ran;
 
@@ -50,7 +51,7 @@ public sealed class RaylibHost
         Window = new RaylibWindowControl();
         if (options.Fullscreen) Window.Fullscreen = true;
         WindowedPlacement = Window.Placement;
-        Renderer = new RaylibRenderer();
+        Renderer = new RaylibRenderer { RenderScale = options.RenderScale };
         unsafe
         {
             QuickClicksUnheard = GlfwMouseButtons.Install((nint)Rl.GetWindowHandle());
@@ -117,6 +118,7 @@ public sealed class RaylibHost
         var counted = _options.Frames is not null;
         var shotTaken = false;
         var shotSaved = false;
+        var firstShown = false;
         try
         {
             while (true)
@@ -152,8 +154,15 @@ public sealed class RaylibHost
                 if (_options.FrameSeconds is { } report) elapsed = report(elapsed);
                 last = now;
 
+                // Scripted runs draw every frame; otherwise an idle screen may leave frames undrawn.
+                var draw = counted || _idle.ShouldDraw(now, InputActive(), engine.Time.IdleFrameRate);
                 engine.Update(elapsed);
                 frames++;
+                if (!draw)
+                {
+                    WaitOutFrame(clock.Elapsed.TotalSeconds - now, targetFps);
+                    continue;
+                }
 
                 Rl.BeginDrawing();
                 engine.Render();
@@ -168,6 +177,11 @@ public sealed class RaylibHost
                     SaveScreenshot(engine, Path.Combine(_options.ScreenshotDir, $"frame-{frames:D5}.png"));
                 }
                 Rl.EndDrawing();
+                if (!firstShown)
+                {
+                    firstShown = true;
+                    engine.Log.Info($"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started");
+                }
                 if (lastFrame) break;
             }
         }
@@ -193,6 +207,28 @@ public sealed class RaylibHost
             }
         }
         return _options.ScreenshotPath is null || shotSaved ? 0 : 1;
+    }
+
+    /// <summary>Whether the player did anything since the last frame (the mouse, keys, the wheel, a gamepad) or the
+    /// window changed: reason to draw now.</summary>
+    private static bool InputActive()
+    {
+        if (GlfwMouseButtons.Pending > 0 || Rl.IsWindowResized() || Rl.GetMouseDelta() != System.Numerics.Vector2.Zero) return true;
+        if (Rl.IsMouseButtonDown(MouseButton.Left) || Rl.IsMouseButtonDown(MouseButton.Right) || Rl.GetMouseWheelMoveV() != System.Numerics.Vector2.Zero) return true;
+        foreach (var (key, _) in InputMapping.Keys)
+        {
+            if (Rl.IsKeyDown(key)) return true;
+        }
+        return Rl.IsGamepadAvailable(0) && InputMapping.StickToEngine(Rl.GetGamepadAxisMovement(0, GamepadAxis.LeftX), Rl.GetGamepadAxisMovement(0, GamepadAxis.LeftY)) != System.Numerics.Vector2.Zero;
+    }
+
+    /// <summary>A frame not drawn: raylib's <c>EndDrawing</c> would have waited out the frame and read the devices,
+    /// so do both here.</summary>
+    private static void WaitOutFrame(double spent, int targetFps)
+    {
+        var frame = targetFps > 0 ? 1.0 / targetFps : 1.0 / 60.0;
+        if (spent < frame) Rl.WaitTime(frame - spent);
+        Rl.PollInputEvents();
     }
 
     private static unsafe void SetIcon(byte[] rgba, int size)

@@ -25,7 +25,7 @@ public sealed partial class RaylibRenderer
     private readonly List<Vector4> _shadows = new();
     private readonly Vector4[] _pointPositions = new Vector4[MaxPointLights];
     private readonly Vector3[] _pointColors = new Vector3[MaxPointLights];
-    private readonly int[] _programStamp = new int[ShaderKindTable.Count * 2];
+    private readonly int[] _programStamp = new int[ProgramCount];
     private readonly Vector4[] _frustum = new Vector4[6];
     private RlTexture _shadowTexture;
     private int _pass;
@@ -66,12 +66,11 @@ public sealed partial class RaylibRenderer
         _shadowTexture = default;
     }
 
-    private void DrawCamera(Engine engine, Camera camera)
+    private void DrawCamera(Engine engine, Camera camera, int width, int height)
     {
         _engine = engine;
         _pass++;
-        // The window, or the scaled texture the world is drawn into (see RenderScale).
-        Rlgl.Viewport(0, 0, _drawWidth, _drawHeight);
+        Rlgl.Viewport(0, 0, width, height);
         if (camera.ClearScreen)
         {
             var c = ColorBytes.From(camera.ClearColor);
@@ -108,7 +107,7 @@ public sealed partial class RaylibRenderer
         // as possible is shaded and then covered.
         DrawSkinned(camera.CullingMask);
         DrawList(_opaqueSmall);
-        DrawList(_opaque);
+        DrawList(_opaque, LightsLargeSurfacesPerVertex(engine.QualityLevel));
 
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -145,14 +144,16 @@ public sealed partial class RaylibRenderer
     }
 
     /// <summary>Draws a sorted list: runs of small meshes sharing a material become one batch, the rest are
-    /// drawn one by one.</summary>
-    private void DrawList(DrawQueue items)
+    /// drawn one by one; with <paramref name="perVertexLighting"/>, large lit meshes take the per-vertex program.</summary>
+    private void DrawList(DrawQueue items, bool perVertexLighting = false)
     {
         var i = 0;
         while (i < items.Count)
         {
             ref var item = ref items[i];
-            var program = ProgramFor(item.Material);
+            var program = perVertexLighting && item.Generated is null && item.Material.Shader == ShaderKind.Lit && !item.Mesh.Batchable
+                ? _programs[PerVertexIndex(item.Material.Texture is not null)]
+                : ProgramFor(item.Material);
             if (!program.IsValid)
             {
                 i++;

@@ -1,4 +1,5 @@
 using System.Diagnostics;
+using System.Numerics;
 using Arrowstorm.Engine.Logging;
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Raylib.Rendering;
@@ -7,6 +8,7 @@ using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Engine.Scenes;
 using Arrowstorm.Engine.Ui;
 using Raylib_cs;
+using Rl = Raylib_cs.Raylib;
 using Transform = Arrowstorm.Engine.Objects.Transform;
 namespace Arrowstorm.Engine.Raylib;
 
@@ -38,12 +40,20 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     private bool _initialized;
     private bool _disposed;
     private RenderCounters _counters;
+    private RenderTexture2D _target;
 
     /// <summary>What the last frame drew.</summary>
     public RenderStats LastFrame { get; private set; }
 
     /// <summary>Draws no blob shadows when false (a quality setting).</summary>
     public bool BlobShadows { get; set; } = true;
+
+    /// <summary>The fraction of the window's resolution the world is drawn at (see <see cref="RenderScaling"/>);
+    /// null follows the engine's quality level (<see cref="RenderScaling.ForQuality"/>).</summary>
+    public float? RenderScale { get; set; }
+
+    /// <summary>The scale the world is drawn at for <paramref name="qualityLevel"/>.</summary>
+    public float RenderScaleFor(int qualityLevel) => RenderScaling.Clamp(RenderScale ?? RenderScaling.ForQuality(qualityLevel));
 
     public void Render(Engine engine)
     {
@@ -63,9 +73,10 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
             Rlgl.ClearColor(24, 28, 36, 255);
             Rlgl.ClearScreenBuffers();
         }
-        var scaled = _cameras.Count > 0 && BeginWorld(RenderScaleFor(engine.QualityLevel));
-        foreach (var camera in _cameras) DrawCamera(engine, camera);
-        if (scaled) EndWorld();
+        else
+        {
+            DrawWorld(engine);
+        }
         _ui!.Draw(_canvases, engine.Screen.Height);
         _counters.UiElements += _ui.Elements;
         _counters.TextGlyphs += _ui.Glyphs;
@@ -94,22 +105,24 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         _fonts?.Dispose();
         foreach (var p in _programs) p.Unload();
         DisposeWorld();
-        DisposeScale();
+        if (_target.Id != 0) Rl.UnloadRenderTexture(_target);
+        _target = default;
     }
 
     private void EnsureInitialized(EngineLog log)
     {
         if (_initialized) return;
         _initialized = true;
-        _programs = new ShaderProgram[ShaderKindTable.Count * 2];
-        foreach (var kind in ShaderKindTable.Kinds)
+        _programs = new ShaderProgram[ProgramCount];
+        var perVertex = new ShaderVariant("lit per vertex", ["PER_VERTEX"], [], false);
+        foreach (var textured in (ReadOnlySpan<bool>)[false, true])
         {
-            var variant = ShaderKindTable.Describe(kind);
-            foreach (var textured in (ReadOnlySpan<bool>)[false, true])
+            foreach (var kind in ShaderKindTable.Kinds)
             {
                 var index = ProgramIndex(kind, textured);
-                _programs[index] = Compile(variant, textured, index);
+                _programs[index] = Compile(ShaderKindTable.Describe(kind), textured, index);
             }
+            _programs[PerVertexIndex(textured)] = Compile(perVertex, textured, PerVertexIndex(textured));
         }
         foreach (var p in _programs)
         {
@@ -121,7 +134,57 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         InitializeWorld();
     }
 
+    /// <summary>Every camera, into the window or, below full scale, into the off-screen picture stretched over it.</summary>
+    private void DrawWorld(Engine engine)
+    {
+        var width = Rl.GetRenderWidth();
+        var height = Rl.GetRenderHeight();
+        var (targetWidth, targetHeight) = RenderScaling.TargetSize(width, height, RenderScaleFor(engine.QualityLevel), out var scaled);
+        if (!scaled || !EnsureTarget(targetWidth, targetHeight))
+        {
+            foreach (var camera in _cameras) DrawCamera(engine, camera, width, height);
+            return;
+        }
+        Rl.BeginTextureMode(_target);
+        foreach (var camera in _cameras) DrawCamera(engine, camera, targetWidth, targetHeight);
+        Rl.EndTextureMode();
+        // Opaque copy: blended particles leave alpha below one in the picture, which must not show the window through.
+        Rlgl.DisableColorBlend();
+        Rl.DrawTexturePro(_target.Texture, new Rectangle(0, 0, targetWidth, -targetHeight),
+            new Rectangle(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight()), Vector2.Zero, 0f, Raylib_cs.Color.White);
+        Rlgl.DrawRenderBatchActive();
+        Rlgl.EnableColorBlend();
+    }
+
+    /// <summary>The off-screen picture (colour and depth) at this size, made or remade as the window changes.
+    /// False when the driver cannot give one: the world is then drawn at full resolution.</summary>
+    private bool EnsureTarget(int width, int height)
+    {
+        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return true;
+        if (_target.Id != 0) Rl.UnloadRenderTexture(_target);
+        _target = Rl.LoadRenderTexture(width, height);
+        if (!Rl.IsRenderTextureValid(_target))
+        {
+            if (_target.Id != 0) Rl.UnloadRenderTexture(_target);
+            _target = default;
+            return false;
+        }
+        Rl.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
+        Rl.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
+        return true;
+    }
+
     private static int ProgramIndex(ShaderKind kind, bool textured) => (int)kind * 2 + (textured ? 1 : 0);
+
+    /// <summary>The lit kind's per-vertex programs follow the kinds' own.</summary>
+    private static int PerVertexIndex(bool textured) => ShaderKindTable.Count * 2 + (textured ? 1 : 0);
+
+    private static int ProgramCount => ShaderKindTable.Count * 2 + 2;
+
+    /// <summary>Whether large lit surfaces (the floor, walls, scenery: meshes too big to batch) are lit per vertex
+    /// at this quality level. On the software rasteriser they cover most of the screen, and per-pixel light on them
+    /// costs more than anything else drawn; their faces are flat or gently curved, so the light reads the same.</summary>
+    public static bool LightsLargeSurfacesPerVertex(int qualityLevel) => qualityLevel < 2;
 
     private static ShaderProgram Compile(ShaderVariant variant, bool textured, int index)
     {

@@ -58,6 +58,9 @@ internal static unsafe class GlfwMouseButtons
         }
     }
 
+    /// <summary>Presses and releases heard and not yet drained.</summary>
+    public static int Pending => Changes.Count;
+
     /// <summary>Moves the changes heard since the last call into <paramref name="into"/>, oldest first.</summary>
     public static void Drain(List<bool>? into)
     {

@@ -1,7 +1,8 @@
 namespace Arrowstorm.Engine.Raylib.Rendering;
 
 /// <summary>
-/// GLSL 3.30 for the four surface kinds, each with and without a texture, compiled by raylib at start-up. One
+/// GLSL 3.30 for the four surface kinds, each with and without a texture, compiled by raylib at start-up, and a
+/// per-vertex variant of the lit kind (<c>PER_VERTEX</c>: light and fog worked out at the vertices) for large static surfaces. One
 /// source serves all of them through defines, so lighting and fog stay identical between the variants.
 /// </summary>
 /// <remarks>
@@ -31,6 +32,21 @@ internal static class ShaderSources
         #ifdef DISSOLVE
         out vec3 objectPosition;
         #endif
+        #ifdef PER_VERTEX
+        uniform vec3 camPos;
+        uniform vec3 fogParams;
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambSky;
+        uniform vec3 ambGround;
+        uniform float rimStrength;
+        uniform int pointCount;
+        uniform vec4 pointPosRange[4];
+        uniform vec3 pointColor[4];
+        out vec3 vertexLight;
+        out vec3 vertexRim;
+        out float vertexFog;
+        #endif
         void main()
         {
             fragPosition = vec3(matModel * vec4(vertexPosition, 1.0));
@@ -43,6 +59,25 @@ internal static class ShaderSources
         #endif
         #ifdef DISSOLVE
             objectPosition = vertexPosition;
+        #endif
+        #ifdef PER_VERTEX
+            // The same light as the per-pixel path, worked out at the corners of large surfaces and blended across.
+            vec3 toCamera = camPos - fragPosition;
+            float distance = length(toCamera);
+            vec3 N = normalize(mat3(matNormal) * vertexNormal);
+            vec3 V = toCamera / max(distance, 0.0001);
+            float diffuse = clamp(dot(N, -sunDir) * 0.7 + 0.3, 0.0, 1.0);
+            vec3 light = mix(ambGround, ambSky, N.y * 0.5 + 0.5) + sunColor * diffuse;
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 d = pointPosRange[i].xyz - fragPosition;
+                float dist = length(d);
+                float att = clamp(1.0 - dist / pointPosRange[i].w, 0.0, 1.0);
+                light += pointColor[i] * (att * att * max(dot(N, d / max(dist, 0.0001)), 0.0));
+            }
+            vertexLight = light;
+            vertexRim = (ambSky + sunColor) * (0.5 * pow(1.0 - clamp(dot(N, V), 0.0, 1.0), 3.0) * rimStrength);
+            vertexFog = fogParams.z * clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
@@ -60,6 +95,11 @@ internal static class ShaderSources
         #endif
         #ifdef DISSOLVE
         in vec3 objectPosition;
+        #endif
+        #ifdef PER_VERTEX
+        in vec3 vertexLight;
+        in vec3 vertexRim;
+        in float vertexFog;
         #endif
         uniform vec4 matColor;
         uniform vec3 emission;
@@ -145,11 +185,18 @@ internal static class ShaderSources
             float rim = pow(1.0 - clamp(dot(N, V), 0.0, 1.0), 3.0) * rimStrength;
             rgb = rgb * light + (ambSky + sunColor) * (0.5 * rim);
         #endif
+        #ifdef PER_VERTEX
+            rgb = rgb * vertexLight + vertexRim;
+        #endif
             rgb += glow;
+        #ifdef PER_VERTEX
+            float fog = vertexFog;
+        #else
         #ifndef LIT
             float distance = length(camPos - fragPosition);
         #endif
             float fog = fogParams.z * clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+        #endif
         #ifdef ADDITIVE
             // Glows fade into the haze rather than turning the colour of it.
             finalColor = vec4(rgb * (1.0 - fog), base.a);

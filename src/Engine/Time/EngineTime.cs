@@ -72,6 +72,12 @@ public sealed class EngineTime
     /// <summary>Frames per second the host paces the loop at; -1 runs unpaced.</summary>
     public int TargetFrameRate { get; set; } = -1;
 
+    /// <summary>Frames per second a window host may fall to drawing after a few seconds without input, while
+    /// the game keeps updating at <see cref="TargetFrameRate"/>; 0 (the default) always draws every frame. A
+    /// screen that only loops slow ornaments (the home screen) sets it; play leaves it 0, since a player who
+    /// does not touch anything still watches the fight.</summary>
+    public int IdleFrameRate { get; set; }
+
     /// <summary>Longest frame the loop accepts: a longer stall is counted as this long, so it cannot snowball
     /// into a burst of physics steps.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;

@@ -15,6 +15,10 @@ namespace Arrowstorm.Game.app;
 /// </summary>
 public class HomePanel : UITool
 {
+    /// <summary>Frames a second the window may fall to once nobody has touched anything for a few seconds: the
+    /// screen only loops its pulse and its finger, and drawing it is nearly all of its cost.</summary>
+    public const int IdleFrameRate = 5;
+
     /// <summary>How far the hint finger slides, canvas units.</summary>
     public const float FingerTravel = 456.3f;
 
@@ -79,6 +83,7 @@ public class HomePanel : UITool
     protected override void SuperOnStart()
     {
         if (tx_level is not null) tx_level.Value = LevelLine(GameManager.Chapter);
+        Engine.Time.IdleFrameRate = IdleFrameRate;
         var tweens = Engine.Tweens;
         if (tx_title is { } title)
         {
@@ -110,6 +115,7 @@ public class HomePanel : UITool
     {
         // The pulses loop for ever: they go with the screen.
         Engine.Tweens.Kill(this);
+        Engine.Time.IdleFrameRate = 0;
         base.OnDestroy();
     }
 }

@@ -48,6 +48,7 @@ public class LevelFlowTests : IDisposable
         Assert.True(scene.TouchReady);
         Assert.NotNull(Engine.Scenes.FindObjectOfType<HomePanel>());
         Assert.True(Run(() => !scene.CanvasMask.GameObject.ActiveSelf, 1)); // uncovered 0.5 s later
+        Assert.Equal(HomePanel.IdleFrameRate, Engine.Time.IdleFrameRate); // an idle home screen may thin its frames
         var map = scene.mapController!;
         var player = map.playerMove!;
         var start = player.Transform.Position;
@@ -57,6 +58,7 @@ public class LevelFlowTests : IDisposable
         Assert.True(scene.Playing);
         Assert.True(player.b_StartGame);
         Assert.Null(Engine.Scenes.FindObjectOfType<HomePanel>());
+        Assert.Equal(0, Engine.Time.IdleFrameRate); // play draws every frame, touched or not
         Assert.NotNull(scene.sGamePanel);
         Assert.Equal(map.monster[0].Hp, scene.sGamePanel!.progressBars!.MaxValue);
         for (var i = 0; i < 40; i++)
