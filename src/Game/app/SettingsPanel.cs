@@ -9,7 +9,7 @@ using Arrowstorm.Game.ui;
 namespace Arrowstorm.Game.app;
 
 /// <summary>
-/// The desktop settings screen, from the pause screen or the home screen's menu: music and sound, window mode,
+/// The desktop settings screen, from the pause screen or the home screen's menu: music and effects volume (sliders), window mode,
 /// graphics quality, frame cap, vsync, camera shake, language and the remappable keys. Every change is stored and
 /// applied the moment it is made. A key row waits for the next key pressed (Escape leaves it as it was).
 /// </summary>
@@ -20,6 +20,9 @@ public class SettingsPanel : UITool
 
     /// <summary>The rows in screen order, by name ("row_music", "row_key_Pause", …).</summary>
     public readonly List<OptionRow> rows = new();
+
+    /// <summary>The volume sliders, music first ("row_music", "row_sound").</summary>
+    public readonly List<Slider> sliders = new();
 
     public Button? btn_back;
 
@@ -43,19 +46,24 @@ public class SettingsPanel : UITool
     {
         rows.Clear();
         GameObject.GetComponentsInChildren(rows, includeInactive: true);
+        sliders.Clear();
+        GameObject.GetComponentsInChildren(sliders, includeInactive: true);
         btn_back = ZyUtils.FindComponent<Button>(GameObject, "btn_back");
     }
 
     protected override void SuperOnAwake()
     {
         foreach (var row in rows) Bind(row);
+        foreach (var slider in sliders) Bind(slider);
         btn_back?.OnClick.AddListener(Close);
         if (GetComponent<FocusScope>() is { } scope)
         {
-            scope.FirstSelected = rows.Count > 0 ? rows[0] : btn_back;
+            scope.FirstSelected = sliders.Count > 0 ? sliders[0] : rows.Count > 0 ? rows[0] : btn_back;
             scope.OnCancel.AddListener(Back);
         }
         LanguageSwitch.Relocalised += RefreshAll;
+        // A mute toggle elsewhere (the phone's settings) moves the slider too.
+        SoundMix.Changed += RefreshSliders;
     }
 
     protected override void SuperOnStart()
@@ -67,6 +75,7 @@ public class SettingsPanel : UITool
         // Gone while waiting for a key: the keys must work again.
         if (_waitingRow is not null) Engine.EventSystem.SendNavigationEvents = true;
         LanguageSwitch.Relocalised -= RefreshAll;
+        SoundMix.Changed -= RefreshSliders;
         base.OnDestroy();
     }
 
@@ -126,6 +135,39 @@ public class SettingsPanel : UITool
         {
             if (r.IsAlive) r.Refresh();
         }
+        RefreshSliders();
+    }
+
+    /// <summary>The slider shows the volume the player hears: 0 while its category is muted.</summary>
+    private static float Heard(string name) => name == "row_music"
+        ? (SoundManager.IsBackgroundMute ? 0f : SoundMix.MusicVolume)
+        : (SoundManager.IsSoundEffectMute ? 0f : SoundMix.EffectsVolume);
+
+    private void Bind(Slider slider)
+    {
+        var name = slider.GameObject.Name;
+        slider.OnValueChanged.AddListener(v =>
+        {
+            if (name == "row_music") SoundMix.MusicVolume = v;
+            else SoundMix.EffectsVolume = v;
+        });
+        RefreshSlider(slider);
+    }
+
+    private void RefreshSliders()
+    {
+        foreach (var s in sliders)
+        {
+            if (s.IsAlive) RefreshSlider(s);
+        }
+    }
+
+    private static void RefreshSlider(Slider slider)
+    {
+        var v = Heard(slider.GameObject.Name);
+        slider.SetValueWithoutNotify(v);
+        if (ZyUtils.FindComponent<Text>(slider.GameObject, "tx_value") is { } text)
+            text.Value = v <= 0f ? Row("@off", "Off") : ((int)MathF.Round(v * 100f)).ToString(System.Globalization.CultureInfo.InvariantCulture) + " %";
     }
 
     private static string Row(string key, string fallback) => StringTemplate.Tem(key)?.text ?? fallback;
@@ -137,14 +179,6 @@ public class SettingsPanel : UITool
         var name = row.GameObject.Name;
         switch (name)
         {
-            case "row_music":
-                row.Describe = () => OnOff(!SoundManager.IsBackgroundMute);
-                row.Step = _ => SoundManager.IsBackgroundMute = !SoundManager.IsBackgroundMute;
-                break;
-            case "row_sound":
-                row.Describe = () => OnOff(!SoundManager.IsSoundEffectMute);
-                row.Step = _ => SoundManager.IsSoundEffectMute = !SoundManager.IsSoundEffectMute;
-                break;
             case "row_window":
                 row.Describe = () => DesktopSettings.Fullscreen ? Row("@fullscreen", "Fullscreen") : Row("@windowed", "Windowed");
                 row.Step = _ => DesktopSettings.Fullscreen = !DesktopSettings.Fullscreen;

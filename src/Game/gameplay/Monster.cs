@@ -386,8 +386,44 @@ public class Monster : CommonInheritTool
 
     private void SetVelocity(Vector3 v)
     {
-        if (ground is not null) v = ground.Carry(v, Engine.Time.DeltaTime);
-        if (m_RB is not null && !m_RB.IsKinematic) m_RB.Velocity = new Vector3(v.X, m_RB.Velocity.Y, v.Z);
+        if (m_RB is null || m_RB.IsKinematic) return;
+        // On another's top the carrier's motion counts, not the floor under both.
+        if (SlidingOff(out var off)) v = off;
+        else if (ground is not null) v = ground.Carry(v, Engine.Time.DeltaTime);
+        m_RB.Velocity = new Vector3(v.X, m_RB.Velocity.Y, v.Z);
+    }
+
+    /// <summary>How fast a monster standing on another's top steps off it, relative to the one below.</summary>
+    public const float SlideOffSpeed = 5f;
+
+    private CapsuleCollider? _capsule;
+
+    private float BodyRadius => (_capsule ??= Transform.Find("body")?.GameObject.GetComponent<CapsuleCollider>())?.Radius ?? 0f;
+
+    // A monster that ended on another's round top (a lunge into the boss, a rush under a brute) would otherwise ride
+    // it for seconds while both chase the archer at nearly one speed: it steps off, away from the one below, at the
+    // speed of that one plus its own slide, in place of its chase this frame.
+    private bool SlidingOff(out Vector3 velocity)
+    {
+        velocity = default;
+        var me = Transform.Position;
+        if (Level is not { } level) return false;
+        foreach (var other in level.monster)
+        {
+            if (ReferenceEquals(other, this) || !other.IsAlive || other.b_Die || !other.GameObject.ActiveInHierarchy) continue;
+            var below = other.Transform.Position;
+            if (me.Y < below.Y + 0.5f) continue; // beside it, not on it
+            var away = new Vector2(me.X - below.X, me.Z - below.Z);
+            var reach = BodyRadius + other.BodyRadius;
+            if (away.LengthSquared() >= reach * reach) continue;
+            if (away.LengthSquared() < 1e-6f) away = new Vector2(Transform.Forward.X, Transform.Forward.Z);
+            if (away.LengthSquared() < 1e-6f) away = Vector2.UnitX;
+            away = Vector2.Normalize(away) * SlideOffSpeed;
+            var carried = other.m_RB is { } rb ? rb.Velocity : Vector3.Zero;
+            velocity = new Vector3(carried.X + away.X, 0f, carried.Z + away.Y);
+            return true;
+        }
+        return false;
     }
 
     /// <summary>The floor burns: one hit point each burn, as an arrow costs, while the monster acts.</summary>

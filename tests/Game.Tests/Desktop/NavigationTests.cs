@@ -130,8 +130,8 @@ public class NavigationTests : IDisposable
         _host.Step(2);
         var events = Engine.EventSystem;
         var store = Engine.Store;
-        var rows = panel.rows.Select(r => r.GameObject.Name).ToList();
-        Assert.Equal(Arrowstorm.Game.content.UI.SettingsTemplate.Rows.Select(r => r.Name), rows);
+        var rows = panel.rows.Select(r => r.GameObject.Name).Concat(panel.sliders.Select(s => s.GameObject.Name)).Order().ToList();
+        Assert.Equal(Arrowstorm.Game.content.UI.SettingsTemplate.Rows.Select(r => r.Name).Order(), rows);
 
         void Step(string row, Key key)
         {
@@ -155,12 +155,6 @@ public class NavigationTests : IDisposable
         Assert.Equal(0, store.GetInt(DesktopSettings.CameraShakeKey));
         Step("row_window", Key.Enter);
         Assert.Equal(1, store.GetInt(DesktopSettings.FullscreenKey));
-        var music = SoundManager.IsBackgroundMute;
-        Step("row_music", Key.Enter);
-        Assert.NotEqual(music, SoundManager.IsBackgroundMute);
-        var sound = SoundManager.IsSoundEffectMute;
-        Step("row_sound", Key.Space);
-        Assert.NotEqual(sound, SoundManager.IsSoundEffectMute);
 
         // The language switches what is on screen now.
         var backTexts = new List<Text>();
@@ -174,6 +168,107 @@ public class NavigationTests : IDisposable
         Assert.Equal("关", Row(panel, "row_shake").tx_Value!.Value);
         Step("row_language", Key.Enter);
         Assert.Equal("BACK", back.Value);
+    }
+
+    private (SettingsPanel Panel, Slider Music, Slider Sound) OpenSliders()
+    {
+        var panel = SettingsPanel.Open(Engine.Scenes.Find(GameScene.CanvasPath), null)!;
+        _host.Step(2);
+        // Focus shown, as after a first key: from here each key acts.
+        Engine.EventSystem.Focus(panel.sliders[0]);
+        return (panel, panel.sliders.Single(s => s.GameObject.Name == "row_music"), panel.sliders.Single(s => s.GameObject.Name == "row_sound"));
+    }
+
+    private static string ValueText(Slider slider)
+        => ZyUtils.FindComponent<Text>(slider.GameObject, "tx_value")!.Value;
+
+    [Fact]
+    public void Volume_sliders_follow_left_and_right_store_the_volume_and_change_what_is_heard_at_once()
+    {
+        var (_, music, sound) = OpenSliders();
+        Assert.Equal("row_music", Focused);
+        Assert.Equal(1f, music.Value);
+        Assert.Equal("100 %", ValueText(music));
+
+        Press(Key.Left);
+        Press(Key.Left);
+        Press(Key.Left);
+        Assert.Equal(0.7f, SoundMix.MusicVolume, 3);
+        Assert.Equal(0.7f, Engine.Store.GetFloat(SoundMix.MusicVolumeKey, -1f), 3);
+        Assert.Equal(0.7f * SoundMix.MusicTrim, SoundMix.Gain(SoundCategory.Music), 3);
+        Assert.Equal("70 %", ValueText(music));
+        // The playing loop follows on the next frame, not on the next track.
+        var player = MusicPlayer.Instance!;
+        var loop = player.SourceOf(player.CurrentKey!)!;
+        Assert.Equal(0.7f * SoundMix.MusicTrim * player.Duck, loop.MixGain, 3);
+        Assert.Equal(1f, SoundMix.EffectsVolume); // one slider, one volume
+
+        // Down moves the focus, it does not change the value; then the effects slider takes left and right.
+        Press(Key.Down);
+        Assert.Equal("row_sound", Focused);
+        Assert.Equal(0.7f, SoundMix.MusicVolume, 3);
+        for (var i = 0; i < 12; i++) Press(Key.Left); // past the end: stays at 0
+        Assert.Equal(0f, sound.Value);
+        Assert.True(SoundManager.IsSoundEffectMute);
+        Assert.Equal(0f, SoundMix.Gain(SoundCategory.Effects));
+        Assert.Equal("Off", ValueText(sound));
+        Press(GamepadButton.DpadRight);
+        Assert.False(SoundManager.IsSoundEffectMute);
+        Assert.Equal(0.1f, SoundMix.EffectsVolume, 3);
+        Assert.Equal(0.1f * SoundMix.UiTrim, SoundMix.Gain(SoundCategory.Ui), 3);
+    }
+
+    [Fact]
+    public void A_press_on_the_track_sets_the_volume_under_it_and_a_press_on_the_caption_only_focuses()
+    {
+        var (_, music, sound) = OpenSliders();
+        Span<Vector2> c = stackalloc Vector2[4];
+        sound.TrackRect!.GetScreenCorners(c);
+        var left = c[0].X;
+        var right = c[2].X;
+        var y = (c[0].Y + c[2].Y) * 0.5f;
+        _host.Input.Press(new(left + (right - left) * 0.25f, y));
+        _host.Step();
+        Assert.Equal("row_sound", Focused);
+        Assert.Equal(0.25f, SoundMix.EffectsVolume, 2);
+        _host.Input.MoveTo(new(left + (right - left) * 0.6f, y)); // and drags with it
+        _host.Step();
+        _host.Input.MoveTo(new(right + 200f, y)); // beyond the end: full
+        _host.Step();
+        _host.Input.Release();
+        _host.Step();
+        Assert.Equal(1f, SoundMix.EffectsVolume);
+
+        // The caption at the row's left end is not the track's 0.
+        music.GetComponent<RectTransform>()!.GetScreenCorners(c);
+        _host.Input.Tap(new(c[0].X + 40f, (c[0].Y + c[2].Y) * 0.5f));
+        _host.Step(2);
+        Assert.Equal("row_music", Focused);
+        Assert.Equal(1f, SoundMix.MusicVolume);
+        Assert.False(SoundManager.IsBackgroundMute);
+    }
+
+    [Fact]
+    public void The_mute_toggles_and_the_sliders_agree_both_ways()
+    {
+        var (_, music, _) = OpenSliders();
+        Press(Key.Left);
+        Press(Key.Left); // 0.8
+        SoundManager.IsBackgroundMute = true; // the phone's toggle
+        _host.Step();
+        Assert.Equal(0f, music.Value);
+        Assert.Equal("Off", ValueText(music));
+        Assert.Equal(0f, SoundMix.Gain(SoundCategory.Music));
+        SoundManager.IsBackgroundMute = false;
+        _host.Step();
+        Assert.Equal(0.8f, music.Value, 3); // the volume was kept under the mute
+
+        for (var i = 0; i < 8; i++) Press(Key.Left);
+        Assert.True(SoundManager.IsBackgroundMute); // volume 0 is muted
+        SoundManager.IsBackgroundMute = false; // unmuting over 0 brings the sound back
+        _host.Step();
+        Assert.Equal(1f, music.Value);
+        Assert.Equal(1f, Engine.Store.GetFloat(SoundMix.MusicVolumeKey, -1f));
     }
 
     public static TheoryData<int, int, string> Screens => new()

@@ -34,6 +34,9 @@ internal static class SettingsTemplate
         ("row_key_Confirm", "@key_confirm", "Confirm"),
     ];
 
+    /// <summary>The rows that are volume sliders rather than stepped values.</summary>
+    public static readonly string[] SliderRows = ["row_music", "row_sound"];
+
     public static void Register(GameEngine engine) => engine.Resources.RegisterTemplate(SettingsPanel.Path, Build);
 
     private static string Row(string key, string fallback) => Localization.GetString(key) ?? fallback;
@@ -63,20 +66,52 @@ internal static class SettingsTemplate
             face.CornerRadius = 30f;
             var label = Rect(key, row.Transform, new(0f, 0.5f), new(520f, RowHeight), new(290f, 0f));
             Label(label, Row(key, fallback), 44f, FontStyle.Regular, alignment: TextAnchor.MiddleLeft);
+            var rowColors = ColorBlock.DefaultColorBlock with
+            {
+                HighlightedColor = new Color(1.6f, 1.6f, 1.6f, 1.6f),
+                SelectedColor = new Color(2.2f, 2.2f, 2.2f, 2.2f),
+            };
+            if (Array.IndexOf(SliderRows, name) >= 0)
+            {
+                VolumeSlider(row, face, rowColors);
+                continue;
+            }
             var value = Rect("tx_value", row.Transform, new(1f, 0.5f), new(340f, RowHeight), new(-200f, 0f));
             var valueText = Label(value, "", 44f, color: Palette.Gold, alignment: TextAnchor.MiddleRight);
             var option = row.AddComponent<OptionRow>();
             option.TargetGraphic = face;
             option.tx_Value = valueText;
-            option.Colors = ColorBlock.DefaultColorBlock with
-            {
-                HighlightedColor = new Color(1.6f, 1.6f, 1.6f, 1.6f),
-                SelectedColor = new Color(2.2f, 2.2f, 2.2f, 2.2f),
-            };
+            option.Colors = rowColors;
         }
 
         ScreenTemplates.BigButton(t, "btn_back", "btn_blue", "@back", "BACK", "icon_close", 0.07f);
         root.AddComponent<SettingsPanel>().DoLoad();
         return root;
+    }
+
+    /// <summary>The right half of a volume row: a dark track with a gold fill up to the value, a round knob on it,
+    /// and the value in per cent. The whole row is the slider, so the focus lands on the row as on the others.</summary>
+    private static void VolumeSlider(GameObject row, Image face, ColorBlock colors)
+    {
+        var track = Rect("track", row.Transform, new(1f, 0.5f), new(300f, 22f), new(-340f, 0f));
+        Panel(track, Palette.Outline.WithAlpha(0.9f), 11f, shadow: false).RaycastTarget = false;
+        var fill = new GameObject("fill", track.Transform);
+        var fillRect = fill.AddComponent<RectTransform>();
+        fillRect.Stretch();
+        var fillImage = fill.AddComponent<Image>();
+        fillImage.Color = Palette.Gold;
+        fillImage.CornerRadius = 11f;
+        fillImage.RaycastTarget = false;
+        var knob = Rect("handle", track.Transform, new(0f, 0.5f), new(46f, 46f));
+        var knobImage = Panel(knob, Color.White, 23f);
+        knobImage.RaycastTarget = false;
+        var value = Rect("tx_value", row.Transform, new(1f, 0.5f), new(130f, RowHeight), new(-95f, 0f));
+        Label(value, "", 44f, color: Palette.Gold, alignment: TextAnchor.MiddleRight);
+        var slider = row.AddComponent<Slider>();
+        slider.TargetGraphic = face;
+        slider.Colors = colors;
+        slider.TrackRect = track.GetComponent<RectTransform>();
+        slider.FillRect = fillRect;
+        slider.HandleRect = knob.GetComponent<RectTransform>();
     }
 }
