@@ -28,8 +28,9 @@ internal static class HeroScreenTemplate
         root.AddComponent<CanvasGroup>();
         // Keyboard and gamepad focus stay on this screen while it is open; "back" closes it.
         root.AddComponent<FocusScope>();
-        // The veil takes every press off the buttons: none reaches the touch panel and starts play.
-        Stretched("dim", root.Transform).AddComponent<Image>().Color = Palette.Night.WithAlpha(0.78f);
+        // The veil takes every press off the buttons: none reaches the touch panel and starts play. It is dark
+        // enough that the home screen's bright title and hint do not read through between the buttons.
+        Stretched("dim", root.Transform).AddComponent<Image>().Color = Palette.Night.WithAlpha(0.93f);
         var corner = root.Transform;
         var column = Rect("column", root.Transform, new(0.5f, 0.5f), new(1080f, 1920f));
         column.AddComponent<UiFitBox>();
