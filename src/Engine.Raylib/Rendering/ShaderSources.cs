@@ -13,7 +13,46 @@ namespace Arrowstorm.Engine.Raylib.Rendering;
 /// </remarks>
 internal static class ShaderSources
 {
-    private const string VertexBody = """
+    // The light and the fog, written once and pasted into whichever stage works them out (the pixel for the lit
+    // kinds, the vertex for the per-vertex variant), so the two paths cannot drift apart.
+    private const string Lighting = """
+        uniform vec3 sunDir;
+        uniform vec3 sunColor;
+        uniform vec3 ambSky;
+        uniform vec3 ambGround;
+        uniform float rimStrength;
+        uniform int pointCount;
+        uniform vec4 pointPosRange[4];
+        uniform vec3 pointColor[4];
+        vec3 sceneLight(vec3 N, vec3 position)
+        {
+            // Wrapped diffuse: faces turned from the sun fall off softly instead of going flat.
+            float diffuse = clamp(dot(N, -sunDir) * 0.7 + 0.3, 0.0, 1.0);
+            vec3 light = mix(ambGround, ambSky, N.y * 0.5 + 0.5) + sunColor * diffuse;
+            for (int i = 0; i < pointCount; i++)
+            {
+                vec3 d = pointPosRange[i].xyz - position;
+                float dist = length(d);
+                float att = clamp(1.0 - dist / pointPosRange[i].w, 0.0, 1.0);
+                light += pointColor[i] * (att * att * max(dot(N, d / max(dist, 0.0001)), 0.0));
+            }
+            return light;
+        }
+        vec3 rimLight(vec3 N, vec3 toCameraDir)
+        {
+            return (ambSky + sunColor) * (0.5 * pow(1.0 - clamp(dot(N, toCameraDir), 0.0, 1.0), 3.0) * rimStrength);
+        }
+        """;
+
+    // Needs fogParams declared before it.
+    private const string Fog = """
+        float fogAmount(float distance)
+        {
+            return fogParams.z * clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+        }
+        """;
+
+    private const string VertexBody = $$"""
         in vec3 vertexPosition;
         in vec2 vertexTexCoord;
         in vec3 vertexNormal;
@@ -35,14 +74,8 @@ internal static class ShaderSources
         #ifdef PER_VERTEX
         uniform vec3 camPos;
         uniform vec3 fogParams;
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambSky;
-        uniform vec3 ambGround;
-        uniform float rimStrength;
-        uniform int pointCount;
-        uniform vec4 pointPosRange[4];
-        uniform vec3 pointColor[4];
+        {{Lighting}}
+        {{Fog}}
         out vec3 vertexLight;
         out vec3 vertexRim;
         out float vertexFog;
@@ -65,25 +98,15 @@ internal static class ShaderSources
             vec3 toCamera = camPos - fragPosition;
             float distance = length(toCamera);
             vec3 N = normalize(mat3(matNormal) * vertexNormal);
-            vec3 V = toCamera / max(distance, 0.0001);
-            float diffuse = clamp(dot(N, -sunDir) * 0.7 + 0.3, 0.0, 1.0);
-            vec3 light = mix(ambGround, ambSky, N.y * 0.5 + 0.5) + sunColor * diffuse;
-            for (int i = 0; i < pointCount; i++)
-            {
-                vec3 d = pointPosRange[i].xyz - fragPosition;
-                float dist = length(d);
-                float att = clamp(1.0 - dist / pointPosRange[i].w, 0.0, 1.0);
-                light += pointColor[i] * (att * att * max(dot(N, d / max(dist, 0.0001)), 0.0));
-            }
-            vertexLight = light;
-            vertexRim = (ambSky + sunColor) * (0.5 * pow(1.0 - clamp(dot(N, V), 0.0, 1.0), 3.0) * rimStrength);
-            vertexFog = fogParams.z * clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            vertexLight = sceneLight(N, fragPosition);
+            vertexRim = rimLight(N, toCamera / max(distance, 0.0001));
+            vertexFog = fogAmount(distance);
         #endif
             gl_Position = mvp * vec4(vertexPosition, 1.0);
         }
         """;
 
-    private const string FragmentBody = """
+    private const string FragmentBody = $$"""
         in vec3 fragPosition;
         in vec4 fragColor;
         #ifdef LIT
@@ -109,15 +132,10 @@ internal static class ShaderSources
         uniform float frontSign;
         out vec4 finalColor;
 
+        {{Fog}}
+
         #ifdef LIT
-        uniform vec3 sunDir;
-        uniform vec3 sunColor;
-        uniform vec3 ambSky;
-        uniform vec3 ambGround;
-        uniform float rimStrength;
-        uniform int pointCount;
-        uniform vec4 pointPosRange[4];
-        uniform vec3 pointColor[4];
+        {{Lighting}}
         #endif
 
         #ifdef DISSOLVE
@@ -171,19 +189,7 @@ internal static class ShaderSources
             vec3 N = normalize(fragNormal);
             // Double-sided surfaces light their back side from behind; frontSign is 0 for single-sided ones.
             if (frontSign * (gl_FrontFacing ? 1.0 : -1.0) < 0.0) N = -N;
-            vec3 V = toCamera / max(distance, 0.0001);
-            // Wrapped diffuse: faces turned from the sun fall off softly instead of going flat.
-            float diffuse = clamp(dot(N, -sunDir) * 0.7 + 0.3, 0.0, 1.0);
-            vec3 light = mix(ambGround, ambSky, N.y * 0.5 + 0.5) + sunColor * diffuse;
-            for (int i = 0; i < pointCount; i++)
-            {
-                vec3 d = pointPosRange[i].xyz - fragPosition;
-                float dist = length(d);
-                float att = clamp(1.0 - dist / pointPosRange[i].w, 0.0, 1.0);
-                light += pointColor[i] * (att * att * max(dot(N, d / max(dist, 0.0001)), 0.0));
-            }
-            float rim = pow(1.0 - clamp(dot(N, V), 0.0, 1.0), 3.0) * rimStrength;
-            rgb = rgb * light + (ambSky + sunColor) * (0.5 * rim);
+            rgb = rgb * sceneLight(N, fragPosition) + rimLight(N, toCamera / max(distance, 0.0001));
         #endif
         #ifdef PER_VERTEX
             rgb = rgb * vertexLight + vertexRim;
@@ -195,7 +201,7 @@ internal static class ShaderSources
         #ifndef LIT
             float distance = length(camPos - fragPosition);
         #endif
-            float fog = fogParams.z * clamp((distance - fogParams.x) / max(fogParams.y - fogParams.x, 0.001), 0.0, 1.0);
+            float fog = fogAmount(distance);
         #endif
         #ifdef ADDITIVE
             // Glows fade into the haze rather than turning the colour of it.

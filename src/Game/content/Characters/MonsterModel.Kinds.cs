@@ -245,19 +245,7 @@ internal static partial class MonsterModel
                  .Block(Bone.Grip_R, new(-0.2f, -0.78f, 0f), new(0.34f, 0.5f, 0.06f), eye);
                 break;
         }
-        foreach (var (upper, lower) in new[] { (Bone.UpperArm_L, Bone.LowerArm_L), (Bone.UpperArm_R, Bone.LowerArm_R) })
-        {
-            s.Block(upper, new(0f, -0.15f, 0f), new(0.24f, 0.34f, 0.24f), skin)
-             .Block(lower, new(0f, -0.15f, 0f), new(0.22f, 0.32f, 0.22f), skin)
-             .Block(lower, new(0f, -0.1f, 0f), new(0.25f, 0.12f, 0.25f), metal)
-             .Gem(lower, new(0f, -0.37f, 0.01f), new(0.3f, 0.28f, 0.3f), dark);
-        }
-        foreach (var (upper, lower) in new[] { (Bone.UpperLeg_L, Bone.LowerLeg_L), (Bone.UpperLeg_R, Bone.LowerLeg_R) })
-        {
-            s.Block(upper, new(0f, -0.16f, 0f), new(0.26f, 0.34f, 0.27f), cloth)
-             .Block(lower, new(0f, -0.15f, 0f), new(0.24f, 0.3f, 0.25f), skin)
-             .Block(lower, new(0f, -0.29f, 0.07f), new(0.27f, 0.1f, 0.38f), dark);
-        }
+        BruteLimbs(s, skin, metal, dark, cloth);
         return s.Build(kind.ToString());
     }
 }

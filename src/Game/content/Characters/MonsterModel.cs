@@ -106,6 +106,24 @@ internal static partial class MonsterModel
         ["Die"] = Die(s),
     };
 
+    /// <summary>The brute build's limbs (thick arms, banded forearms, big fists, heavy boots), which the bosses share.</summary>
+    private static void BruteLimbs(RigPieces s, Color skin, Color metal, Color dark, Color cloth)
+    {
+        foreach (var (upper, lower) in new[] { (Bone.UpperArm_L, Bone.LowerArm_L), (Bone.UpperArm_R, Bone.LowerArm_R) })
+        {
+            s.Block(upper, new(0f, -0.15f, 0f), new(0.24f, 0.34f, 0.24f), skin)
+             .Block(lower, new(0f, -0.15f, 0f), new(0.22f, 0.32f, 0.22f), skin)
+             .Block(lower, new(0f, -0.1f, 0f), new(0.25f, 0.12f, 0.25f), metal)
+             .Gem(lower, new(0f, -0.37f, 0.01f), new(0.3f, 0.28f, 0.3f), dark);
+        }
+        foreach (var (upper, lower) in new[] { (Bone.UpperLeg_L, Bone.LowerLeg_L), (Bone.UpperLeg_R, Bone.LowerLeg_R) })
+        {
+            s.Block(upper, new(0f, -0.16f, 0f), new(0.26f, 0.34f, 0.27f), cloth)
+             .Block(lower, new(0f, -0.15f, 0f), new(0.24f, 0.3f, 0.25f), skin)
+             .Block(lower, new(0f, -0.29f, 0.07f), new(0.27f, 0.1f, 0.38f), dark);
+        }
+    }
+
     private static SkinnedMesh GoblinMesh(Transform root, Transform[] bones)
     {
         var skin = Color.FromBytes(150, 88, 206);
@@ -206,19 +224,7 @@ internal static partial class MonsterModel
             s.Gem(Bone.Head, new(0f, 0.47f, 0.225f), new(0.07f, 0.07f, 0.04f), Color.FromBytes(80, 220, 255));
         }
         // Thick arms and big fists.
-        foreach (var (upper, lower) in new[] { (Bone.UpperArm_L, Bone.LowerArm_L), (Bone.UpperArm_R, Bone.LowerArm_R) })
-        {
-            s.Block(upper, new(0f, -0.15f, 0f), new(0.24f, 0.34f, 0.24f), skin)
-             .Block(lower, new(0f, -0.15f, 0f), new(0.22f, 0.32f, 0.22f), skin)
-             .Block(lower, new(0f, -0.1f, 0f), new(0.25f, 0.12f, 0.25f), metal)
-             .Gem(lower, new(0f, -0.37f, 0.01f), new(0.3f, 0.28f, 0.3f), dark);
-        }
-        foreach (var (upper, lower) in new[] { (Bone.UpperLeg_L, Bone.LowerLeg_L), (Bone.UpperLeg_R, Bone.LowerLeg_R) })
-        {
-            s.Block(upper, new(0f, -0.16f, 0f), new(0.26f, 0.34f, 0.27f), cloth)
-             .Block(lower, new(0f, -0.15f, 0f), new(0.24f, 0.3f, 0.25f), skin)
-             .Block(lower, new(0f, -0.29f, 0.07f), new(0.27f, 0.1f, 0.38f), dark);
-        }
+        BruteLimbs(s, skin, metal, dark, cloth);
         if (boss)
         {
             // A great axe: long haft from the fist, a broad two-faced blade near its end.
