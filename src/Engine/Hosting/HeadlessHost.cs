@@ -39,6 +39,24 @@ public sealed class HeadlessHost : IDisposable
         for (var i = 0; i < frames; i++) Engine.RunFrame(FrameSeconds);
     }
 
+    /// <summary>Holds <paramref name="key"/> down for one frame, then lets it go for one: a keypress as a player makes it.</summary>
+    public void Tap(Key key)
+    {
+        Input.SetKey(key, true);
+        Step();
+        Input.SetKey(key, false);
+        Step();
+    }
+
+    /// <summary>Holds <paramref name="button"/> down for one frame, then lets it go for one.</summary>
+    public void Tap(GamepadButton button)
+    {
+        Input.SetButton(button, true);
+        Step();
+        Input.SetButton(button, false);
+        Step();
+    }
+
     /// <summary>Runs one frame that reports <paramref name="seconds"/> of real time (a hitch, or a fine step).</summary>
     public void StepSeconds(double seconds) => Engine.RunFrame(seconds);
 

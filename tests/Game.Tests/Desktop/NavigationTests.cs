@@ -31,21 +31,9 @@ public class NavigationTests : IDisposable
         _host.Dispose();
     }
 
-    private void Press(Key key)
-    {
-        _host.Input.SetKey(key, true);
-        _host.Step();
-        _host.Input.SetKey(key, false);
-        _host.Step();
-    }
+    private void Press(Key key) => _host.Tap(key);
 
-    private void Press(GamepadButton button)
-    {
-        _host.Input.SetButton(button, true);
-        _host.Step();
-        _host.Input.SetButton(button, false);
-        _host.Step();
-    }
+    private void Press(GamepadButton button) => _host.Tap(button);
 
     private string? Focused => Engine.EventSystem.CurrentSelectedGameObject?.Name;
 

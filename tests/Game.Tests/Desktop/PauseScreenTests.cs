@@ -38,21 +38,9 @@ public class PauseScreenTests : IDisposable
 
     private bool Run(Func<bool> until, double seconds) => _host.RunUntil(until, (int)(seconds * 30));
 
-    private void Key(Key key)
-    {
-        _host.Input.SetKey(key, true);
-        _host.Step();
-        _host.Input.SetKey(key, false);
-        _host.Step();
-    }
+    private void Key(Key key) => _host.Tap(key);
 
-    private void Button(GamepadButton button)
-    {
-        _host.Input.SetButton(button, true);
-        _host.Step();
-        _host.Input.SetButton(button, false);
-        _host.Step();
-    }
+    private void Button(GamepadButton button) => _host.Tap(button);
 
     private string? Focused => Engine.EventSystem.CurrentSelectedGameObject?.Name;
 
