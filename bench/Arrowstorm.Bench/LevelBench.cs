@@ -108,13 +108,14 @@ internal static class LevelBench
         (ms, bytes, frames) = Measure(host, 300, InPlay);
         report.Add("shipped_no_drops_us", ms * 1000, $"shipped level, no drops: {ms * 1000:F0} µs a frame ({frames} frames)");
         report.Add("shipped_bytes_no_drops", bytes, $"shipped level without drops: {bytes:F1} bytes a frame (goal 0)");
+        report.Add("shipped_no_drops_awake_bodies", physics.AwakeBodyCount, $"shipped level, end of the no-drops measure: {physics.BodyCount} bodies, {physics.AwakeBodyCount} awake");
     }
 
     // "--components" (with --phases): the frame, fixed and late updates timed by component type too.
     private static bool s_components;
 
     // Levers switched off for a measure of what each saves: "move" (bodies moved through Jitter2's setters),
-    // "zones" (hit zones kept inside Jitter2 as triggers).
+    // "zones" (hit zones kept inside Jitter2 as triggers), "floor" (floor contacts left to Jitter2's own test).
     private static string[] s_off = [];
 
     // "--solver 4,2": Jitter2's solver and relaxation iterations, to measure what fewer would save.
@@ -124,6 +125,7 @@ internal static class LevelBench
     {
         if (s_off.Contains("move")) engine.Physics.MoveInPlace = false;
         if (s_off.Contains("zones")) engine.Physics.QueryOnlySpheres = false;
+        if (s_off.Contains("floor")) engine.Physics.FloorContacts = false;
         if (s_solver is { } iterations) engine.Physics.SolverIterations = iterations;
     }
 

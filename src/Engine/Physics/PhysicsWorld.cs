@@ -686,7 +686,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             var bb = b.RigidBody;
             // Kinematic and static bodies do not touch each other (Jitter2 would still pair them).
             if (ba is not null && bb is not null && ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic) return false;
-            return _owner.PairAllowed(a.Owner, b.Owner);
+            if (!_owner.PairAllowed(a.Owner, b.Owner)) return false;
+            // A floor pair settled here is one Jitter2 need not test.
+            return ba is null || bb is null || !_owner.FloorContacts || !_owner.TryFloorContact(a, b, ba, bb);
         }
     }
 }
