@@ -95,6 +95,10 @@ public sealed partial class ParticleSystem : Renderer
     /// systems whose particles count for the game (arrows, stuck arrows).</summary>
     public bool ScalesWithQuality { get; set; }
 
+    /// <summary>Runs on real time: a slow motion (a lowered time scale) does not slow it, a pause still holds it.
+    /// It is still stepped with the physics steps, by the real seconds each step stands for.</summary>
+    public bool UseUnscaledTime { get; set; }
+
     // ---- emission ----
 
     public bool EmissionEnabled { get; set; } = true;
@@ -240,7 +244,10 @@ public sealed partial class ParticleSystem : Renderer
             _autoPlayPending = false;
             if (PlayOnAwake && !_toldToPlayOrStop) Play();
         }
-        Step(Engine.Time.DeltaTime, collide: true);
+        var time = Engine.Time;
+        // Stepped with physics either way, but an unscaled system moves by the real time each step stands for.
+        var dt = UseUnscaledTime && time.TimeScale > 0f ? time.DeltaTime / time.TimeScale : time.DeltaTime;
+        Step(dt, collide: true);
     }
 
     /// <summary>Grows the buffer to hold as many particles as the emission settings can keep alive at once (rate ×

@@ -1,21 +1,17 @@
 using Arrowstorm.Engine.Objects;
-using Arrowstorm.Game.app;
 using Arrowstorm.Game.gameplay;
 
 namespace Arrowstorm.Game.view;
 
 /// <summary>Blinks a prop's badge through the last <see cref="WarningSeconds"/> of its lifetime, quicker toward the
 /// end, so a player sees which badges are about to go.</summary>
-/// <remarks>Counts real time from the prop's first frame, as its lifetime does. Under the win camera the badge
-/// and its ring stay hidden.</remarks>
+/// <remarks>Counts real time from the prop's first frame, as its lifetime does. The win camera leaves the whole
+/// prop out by its layer.</remarks>
 public sealed class PropBlink : Component
 {
     public const float WarningSeconds = 2f;
 
     public GameObject? badge;
-
-    /// <summary>The ring on the floor under the badge; hidden with it under the win camera.</summary>
-    public GameObject? ring;
 
     private DropProp? _prop;
     private float _age;
@@ -41,10 +37,7 @@ public sealed class PropBlink : Component
     {
         if (_prop is null || badge is not { IsAlive: true }) return;
         _age += Engine.Time.UnscaledDeltaTime;
-        // A badge in flight when the boss falls would hang in front of the win camera as a slab.
-        var winView = GameScene.Instance?.go_WinCamera is { ActiveSelf: true };
-        if (ring is { IsAlive: true } r && r.ActiveSelf == winView) r.SetActive(!winView);
-        var show = !winView && ShowsAt(_age, _prop.f_LifeTime);
+        var show = ShowsAt(_age, _prop.f_LifeTime);
         if (badge.ActiveSelf != show) badge.SetActive(show);
     }
 }

@@ -4,17 +4,20 @@ using Arrowstorm.Engine.Objects;
 using Arrowstorm.Game.gameplay;
 using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Game.content;
+using Arrowstorm.Game.content.Effects;
+using Arrowstorm.Engine.Physics;
 
 namespace Arrowstorm.Game.view;
 
 /// <summary>
-/// The win camera: switched on when the boss dies, it drops to a low angle in front of the boss and
-/// swings slowly round it on real time, over the slowed world. Its camera draws above the overview camera.
+/// The win camera: switched on when the boss dies, it drops to a low angle beside the boss and swings slowly round
+/// it on real time, over the slowed world, while the boss falls (<see cref="BossFall"/>). Its camera draws above the
+/// overview camera.
 /// </summary>
 public sealed class WinCameraRig : Component
 {
     public Transform? focus;
-    public float distance = 17f;
+    public float distance = 14f;
     public float height = 4.5f;
 
     /// <summary>Degrees a second the rig swings round the focus (real time).</summary>
@@ -22,15 +25,53 @@ public sealed class WinCameraRig : Component
 
     private float _yaw;
     private Vector3 _center;
+    private BossFall? _fall;
+
+    /// <summary>The boss's fall this rig watches, started when the rig was switched on; null without a boss.</summary>
+    public BossFall? Fall => _fall;
 
     protected override void OnEnable()
     {
         _center = focus?.Position ?? Vector3.Zero;
-        // Start on the side of the arena's centre, so the boss falls toward the view.
-        var fromCenter = -_center;
-        fromCenter.Y = 0f;
-        _yaw = fromCenter.LengthSquared() > 0.01f ? MathF.Atan2(fromCenter.X, fromCenter.Z) * Mathf.Rad2Deg : 180f;
+        _fall = focus is null ? null : StartFall(focus);
+        _yaw = StartYaw(_center, _fall?.direction);
         Place();
+    }
+
+    /// <summary>Where the rig starts, in degrees about the focus: side-on to the fall and a little behind it, so the
+    /// body drops across the view with nothing in front (the archer stands on the other side); of the two such
+    /// places the one nearer the arena's middle, inside the walls. Without a fall, on the arena's side.</summary>
+    public static float StartYaw(Vector3 center, Vector3? fall)
+    {
+        var fromCenter = -center;
+        fromCenter.Y = 0f;
+        if (fall is not { } f || f.LengthSquared() < 1e-4f)
+            return fromCenter.LengthSquared() > 0.01f ? MathF.Atan2(fromCenter.X, fromCenter.Z) * Mathf.Rad2Deg : 180f;
+        var along = MathF.Atan2(f.X, f.Z) * Mathf.Rad2Deg;
+        var a = along + 115f;
+        var b = along - 115f;
+        return Vector3.Dot(Offset(a), fromCenter) >= Vector3.Dot(Offset(b), fromCenter) ? a : b;
+    }
+
+    private static Vector3 Offset(float yaw)
+    {
+        var r = yaw * Mathf.Deg2Rad;
+        return new Vector3(MathF.Sin(r), 0f, MathF.Cos(r));
+    }
+
+    /// <summary>Topples the boss under <paramref name="boss"/> on real time, with its burst, away from its target.</summary>
+    private static BossFall? StartFall(Transform boss)
+    {
+        var go = boss.GameObject;
+        if (go.GetComponent<CharacterRig>() is not { } rig) return null;
+        var fall = go.GetComponent<BossFall>() ?? go.AddComponent<BossFall>();
+        (fall.burst, fall.dust) = EffectContent.BuildBossDeath(null);
+        fall.ragdoll = go.GetComponent<Ragdoll>();
+        fall.sag = rig.Height * 0.1f;
+        fall.lift = rig.BodyRadius * 0.5f;
+        var archer = go.GetComponent<Monster>()?.tran_Target is { GameObject.IsAlive: true } t ? t.Position : Vector3.Zero;
+        fall.Begin(rig.Hips, boss.Position, archer);
+        return fall;
     }
 
     protected override void LateUpdate()
@@ -43,8 +84,15 @@ public sealed class WinCameraRig : Component
     {
         var r = _yaw * Mathf.Deg2Rad;
         var eye = _center + new Vector3(MathF.Sin(r) * distance, height, MathF.Cos(r) * distance);
+        // From the standing body's chest down to the middle of the body lying on the floor, as it falls.
+        var look = _center + new Vector3(0f, 2.2f, 0f);
+        if (_fall is { } f)
+        {
+            var lying = Mathf.Clamp01(f.Tilt / BossFall.LyingDegrees);
+            look = Vector3.Lerp(look, _center + f.direction * 1.6f + new Vector3(0f, 0.9f, 0f), lying);
+        }
         Transform.Position = eye;
-        Transform.Rotation = Mathf.LookRotation(_center + new Vector3(0f, 2.2f, 0f) - eye);
+        Transform.Rotation = Mathf.LookRotation(look - eye);
     }
 
     public static GameObject Build(Transform? parent, Transform focus)

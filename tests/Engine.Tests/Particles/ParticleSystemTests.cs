@@ -224,6 +224,32 @@ public class ParticleSystemTests
     }
 
     [Fact]
+    public void An_unscaled_system_keeps_real_time_through_a_slow_motion_and_holds_in_a_pause()
+    {
+        using var host = Host();
+        var scaled = Emitter("scaled", rate: 0f);
+        var real = Emitter("real", rate: 0f);
+        real.UseUnscaledTime = true;
+        host.Engine.Time.TimeScale = 0.1f;
+        host.Engine.Time.FixedDeltaTime = 0.002f; // the slow motion shortens the physics step with the scale
+        scaled.Emit(1);
+        real.Emit(1);
+        host.RunFor(1.0);
+        var p = new Particle[1];
+        real.GetParticles(p);
+        Assert.InRange(p[0].Position.Z, 9.5f, 10.5f); // a real second at 10 units a second
+        scaled.GetParticles(p);
+        Assert.InRange(p[0].Position.Z, 0.9f, 1.1f); // a tenth of that
+
+        host.Engine.Time.Paused = true;
+        real.GetParticles(p);
+        var before = p[0].Position;
+        host.RunFor(0.5);
+        real.GetParticles(p);
+        Assert.Equal(before, p[0].Position);
+    }
+
+    [Fact]
     public void World_space_particles_stay_behind_a_moving_emitter_and_local_ones_ride_along()
     {
         using var host = Host();

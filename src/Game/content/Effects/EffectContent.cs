@@ -231,6 +231,76 @@ public static class EffectContent
         return root.GameObject;
     }
 
+    // ---- The boss's death -------------------------------------------------------------------------------------
+
+    /// <summary>The boss's death, on real time (the world crawls in slow motion around it): <c>Burst</c>, sparks and
+    /// embers flung out of the body with a flash of light, and <c>Dust</c>, a ring of dust thrown along the floor
+    /// where the body lands. Neither plays by itself.</summary>
+    public static (ParticleSystem Burst, ParticleSystem Dust) BuildBossDeath(Transform? parent)
+    {
+        var burst = System("boss burst", parent);
+        burst.PlayOnAwake = false;
+        burst.Looping = false;
+        burst.UseUnscaledTime = true;
+        burst.Duration = 0.3f;
+        burst.EmissionRate = 0f;
+        burst.Bursts.Add(new ParticleBurst(0f, 90));
+        burst.ScalesWithQuality = true;
+        burst.SimulationSpace = ParticleSimulationSpace.World;
+        burst.Shape.Kind = ParticleShapeKind.Sphere;
+        burst.Shape.Radius = 0.6f;
+        burst.StartSpeed = ParticleRange.Between(3.5f, 9f);
+        burst.StartLifetime = ParticleRange.Between(0.6f, 1.3f);
+        burst.StartSize = ParticleRange.Between(0.3f, 0.75f);
+        burst.StartRotation = ParticleRange.Between(0f, 45f);
+        burst.StartColor = ParticleColorRange.Between(Palette.Gold, Color.FromBytes(255, 110, 50));
+        burst.GravityModifier = 0.5f;
+        burst.Drag = 2.2f;
+        burst.SizeOverLifetime = new ParticleCurve((0f, 0.6f), (0.15f, 1f), (1f, 0f));
+        burst.Material = Glow(ParticleTextures.Star, "boss burst");
+
+        var flash = System("flash", burst.Transform);
+        flash.PlayOnAwake = false;
+        flash.Looping = false;
+        flash.UseUnscaledTime = true;
+        flash.Duration = 0.2f;
+        flash.EmissionRate = 0f;
+        flash.Bursts.Add(new ParticleBurst(0f, 1));
+        flash.Shape.Radius = 0f;
+        flash.StartSpeed = 0f;
+        flash.StartLifetime = 0.35f;
+        flash.StartSize = 5f;
+        flash.StartColor = Color.FromBytes(255, 236, 190, 200);
+        flash.SizeOverLifetime = ParticleCurve.Linear(0.5f, 1.3f);
+        flash.ColorOverLifetime = ParticleGradient.FadeOut(Color.White);
+        flash.Material = Glow(ParticleTextures.SoftDot, "boss flash");
+        burst.GameObject.AddComponent<ChildEmitterPlayer>().systems = [flash];
+
+        var dust = System("boss dust", parent);
+        dust.PlayOnAwake = false;
+        dust.Looping = false;
+        dust.UseUnscaledTime = true;
+        dust.Duration = 0.2f;
+        dust.EmissionRate = 0f;
+        dust.Bursts.Add(new ParticleBurst(0f, 36));
+        dust.ScalesWithQuality = true;
+        dust.SimulationSpace = ParticleSimulationSpace.World;
+        PointUp(dust);
+        dust.Shape.Kind = ParticleShapeKind.Cone;
+        dust.Shape.Angle = 80f; // nearly flat: thrown along the floor
+        dust.Shape.Radius = 1.2f;
+        dust.StartSpeed = ParticleRange.Between(2.5f, 5.5f);
+        dust.StartLifetime = ParticleRange.Between(0.6f, 1.0f);
+        dust.StartSize = ParticleRange.Between(0.7f, 1.3f);
+        dust.StartRotation = ParticleRange.Between(0f, 360f);
+        dust.StartColor = ParticleColorRange.Between(Color.FromBytes(214, 204, 182, 200), Color.FromBytes(245, 240, 226, 170));
+        dust.Drag = 3.5f;
+        dust.SizeOverLifetime = ParticleCurve.Linear(0.6f, 1.6f);
+        dust.ColorOverLifetime = ParticleGradient.FadeOut(Color.White);
+        dust.Material = Blend(ParticleTextures.SoftDot, "boss dust");
+        return (burst, dust);
+    }
+
     // ---- Gasoline -------------------------------------------------------------------------------------------
 
     /// <summary>Burning gasoline on the ground under a landed prop ("Effect_Gasoline"): a glowing pool with

@@ -149,15 +149,19 @@ public static class LevelContent
         var operands = new ArrData[kind.Operands.Length];
         for (var i = 0; i < operands.Length; i++) operands[i] = new ArrData(kind.Operands[i].Range, kind.Operands[i].Unit);
         prop.arrData = operands;
-        var blink = root.AddComponent<PropBlink>();
-        blink.badge = badge;
-        blink.ring = ring;
+        root.AddComponent<PropBlink>().badge = badge;
         // Everything the prop shows is on its layer, which the win camera leaves out: a badge still in flight
         // when the boss falls must not fill the view of its death.
-        var parts = new List<Transform>();
-        root.GetComponentsInChildren(parts, includeInactive: true);
-        foreach (var part in parts) part.GameObject.Layer = DropProp.Layer;
+        OnLayer(root.Transform, DropProp.Layer);
         return root;
+    }
+
+    /// <summary>Puts <paramref name="t"/> and everything under it on <paramref name="layer"/>. (A transform is not a
+    /// component: a search for components never finds one.)</summary>
+    private static void OnLayer(Transform t, int layer)
+    {
+        t.GameObject.Layer = layer;
+        for (var i = 0; i < t.ChildCount; i++) OnLayer(t.GetChild(i), layer);
     }
 
     // ---- The archer's and the monsters' effects ------------------------------------------------------

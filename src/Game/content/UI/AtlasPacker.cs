@@ -9,9 +9,6 @@ internal sealed class AtlasPacker(string name)
 {
     private const int Padding = 2;
 
-    /// <summary>Three atlases paint at once at start-up beside the main thread: each takes a quarter of the cores.</summary>
-    private static readonly ParallelOptions Painters = new() { MaxDegreeOfParallelism = Math.Max(1, Environment.ProcessorCount / 4) };
-
     private readonly List<Entry> _entries = new();
 
     /// <summary>Adds a sprite of <paramref name="width"/> × <paramref name="height"/> pixels painted by
@@ -47,13 +44,13 @@ internal sealed class AtlasPacker(string name)
         }
         var height = y + shelf + Padding;
         var texture = new Texture2D(textureWidth, height, "UI/" + name);
-        // Each sprite paints only its own cell, so they paint side by side: the start-up waits for the slowest.
-        Parallel.ForEach(_entries, Painters, e =>
+        var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
+        // Cells never overlap and each painter reads only its own shapes, so the cells are painted side by side.
+        Parallel.ForEach(_entries, e =>
         {
             var (px, py) = places[e];
             e.Paint(new SpriteCanvas(texture, px, py, e.Width, e.Height));
         });
-        var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
         foreach (var e in _entries)
         {
             var (px, py) = places[e];
