@@ -13,8 +13,10 @@ public sealed class AnimatorController : RuntimeAnimatorController
     private readonly List<AnimatorStateTransition> _anyState = new();
     private AnimationClip[] _clips = [];
     private int _clipsVersion = -1;
-    private readonly Dictionary<string, int> _parameterIndex = new(StringComparer.Ordinal);
-    private int _parameterIndexVersion = -1;
+    // A controller is shared by every figure of its kind, in every engine of the process (tests run levels side by
+    // side): the index is made afresh and swapped in whole, never filled in place, and only when a parameter is added
+    // (a replaced clip leaves it as it is).
+    private volatile Dictionary<string, int>? _parameterIndex;
     private string _name;
     private int _version;
 
@@ -81,6 +83,7 @@ public sealed class AnimatorController : RuntimeAnimatorController
         if (FindParameter(name) is not null) throw new ArgumentException($"Controller '{Name}' already has a parameter '{name}'.", nameof(name));
         var p = new AnimatorControllerParameter(name, type);
         _parameters.Add(p);
+        _parameterIndex = null;
         _version++;
         return p;
     }
@@ -106,13 +109,14 @@ public sealed class AnimatorController : RuntimeAnimatorController
     /// <summary>Index of the parameter named <paramref name="name"/>, or -1. No allocation once built.</summary>
     internal int ParameterIndex(string name)
     {
-        if (_parameterIndexVersion != _version)
+        var index = _parameterIndex;
+        if (index is null)
         {
-            _parameterIndex.Clear();
-            for (var i = 0; i < _parameters.Count; i++) _parameterIndex[_parameters[i].Name] = i;
-            _parameterIndexVersion = _version;
+            index = new Dictionary<string, int>(_parameters.Count, StringComparer.Ordinal);
+            for (var i = 0; i < _parameters.Count; i++) index[_parameters[i].Name] = i;
+            _parameterIndex = index;
         }
-        return _parameterIndex.TryGetValue(name, out var index) ? index : -1;
+        return index.TryGetValue(name, out var at) ? at : -1;
     }
 
     /// <summary>Tells animators using this controller that a state's clip was replaced.</summary>
