@@ -4,6 +4,7 @@ using System.Numerics;
 using Arrowstorm.Engine;
 using Arrowstorm.Engine.Hosting;
 using Arrowstorm.Engine.Input;
+using Arrowstorm.Engine.Physics;
 using Arrowstorm.Engine.Raylib;
 using Arrowstorm.Engine.Scenes;
 using Arrowstorm.Game.app;
@@ -54,6 +55,7 @@ internal static class LevelBench
         var off = Array.IndexOf(args, "--off");
         s_off = off >= 0 && off + 1 < args.Length ? args[off + 1].Split(',') : [];
         var phases = args.Contains("--phases");
+        s_components = args.Contains("--components");
         var solver = Array.IndexOf(args, "--solver");
         if (solver >= 0 && solver + 1 < args.Length && args[solver + 1].Split(',') is [var si, var ri])
         {
@@ -85,25 +87,40 @@ internal static class LevelBench
         host.RunUntil(() => GameScene.Instance is { Playing: true }, 600);
         host.Step(20 * 30);
         var probe = phases ? new PhaseProbe() : null;
+        if (s_components) probe?.TimeComponents();
         host.Engine.Probe = probe;
+        var steps = host.Engine.Physics.StepTimings = phases ? new double[PhysicsWorld.StepTimingNames.Length] : null;
         var (ms, bytes, frames) = Measure(host, 600, InPlay);
+        host.Engine.Physics.StepTimings = null;
         report.Add("shipped_us", ms * 1000, $"chapter {s_chapter} ({GameScene.Instance!.mapController!.monster.Length} monsters), built-in player: {ms * 1000:F0} µs a frame = {ms / Budget * 100:F2} % of 33.3 ms (goal 1 %, 333 µs) ({frames} frames)");
         report.Add("shipped_bytes_with_drops", bytes, $"shipped level with drops: {bytes:F1} bytes a frame (goal 0)");
         if (probe is not null) AddPhases(report, "shipped", probe);
+        if (steps is not null) AddStepTimings(report, "shipped", steps, frames);
         var physics = host.Engine.Physics;
+        var (proxies, activeProxies, potentialPairs, pairSlots) = physics.BroadPhaseCounts;
+        report.Add("shipped_broad_phase_proxies", proxies, $"shipped level: {proxies} shapes in the broad phase, {activeProxies} active, {potentialPairs} overlapping box pairs in a table of {pairSlots} slots");
         report.Add("shipped_bodies", physics.BodyCount, $"shipped level: {physics.BodyCount} bodies, {physics.AwakeBodyCount} awake, {physics.ContactCount} contacts, {physics.IslandCount} islands");
         report.Add("shipped_awake_bodies", physics.AwakeBodyCount, $"shipped level: {physics.AwakeBodyCount} bodies awake at the end of the measure");
         host.Engine.Probe = null;
         // Drops are events (a prop is made from its template); without them a frame is the steady loop.
         foreach (var m in GameScene.Instance!.mapController!.monster) m.b_Drop = false;
         host.Step(60);
+        var quiet = phases ? new PhaseProbe() : null;
+        if (s_components) quiet?.TimeComponents();
+        host.Engine.Probe = quiet;
         (ms, bytes, frames) = Measure(host, 300, InPlay);
+        host.Engine.Probe = null;
+        if (quiet is not null) AddBytes(report, "shipped_no_drops", quiet);
         report.Add("shipped_no_drops_us", ms * 1000, $"shipped level, no drops: {ms * 1000:F0} µs a frame ({frames} frames)");
         report.Add("shipped_bytes_no_drops", bytes, $"shipped level without drops: {bytes:F1} bytes a frame (goal 0)");
+        report.Add("shipped_no_drops_awake_bodies", physics.AwakeBodyCount, $"shipped level, end of the no-drops measure: {physics.BodyCount} bodies, {physics.AwakeBodyCount} awake");
     }
 
+    // "--components" (with --phases): the frame, fixed and late updates timed by component type too.
+    private static bool s_components;
+
     // Levers switched off for a measure of what each saves: "move" (bodies moved through Jitter2's setters),
-    // "zones" (hit zones kept inside Jitter2 as triggers).
+    // "zones" (hit zones kept inside Jitter2 as triggers), "floor" (floor contacts left to Jitter2's own test).
     private static string[] s_off = [];
 
     // "--solver 4,2": Jitter2's solver and relaxation iterations, to measure what fewer would save.
@@ -113,6 +130,7 @@ internal static class LevelBench
     {
         if (s_off.Contains("move")) engine.Physics.MoveInPlace = false;
         if (s_off.Contains("zones")) engine.Physics.QueryOnlySpheres = false;
+        if (s_off.Contains("floor")) engine.Physics.FloorContacts = false;
         if (s_solver is { } iterations) engine.Physics.SolverIterations = iterations;
     }
 
@@ -124,6 +142,39 @@ internal static class LevelBench
             var bytes = probe.BytesPerFrame(phase);
             report.Add($"{name}_phase_{phase}_us", us, $"{name}: {phase,-20} {us,8:F1} µs a frame");
             report.Add($"{name}_phase_{phase}_bytes", bytes, $"{name}: {phase,-20} {bytes,8:F1} bytes a frame");
+        }
+        if (probe.ByComponent is not { } byType) return;
+        foreach (var ((phase, type), (ticks, bytes, calls)) in byType.OrderByDescending(e => e.Value.Ticks).Take(20))
+        {
+            var us = probe.MicrosecondsPerFrame(ticks);
+            var frames = Math.Max(probe.Frames, 1);
+            report.Add($"{name}_{phase}_{type.Name}_us", us, $"{name}: {phase} {type.Name,-24} {us,8:F1} µs, {bytes / (double)frames,6:F1} bytes, {calls / (double)frames,5:F1} calls a frame");
+        }
+    }
+
+    // Where the bytes of a measure went: the phases and (with --components) the component types that allocated.
+    private static void AddBytes(BenchReport report, string name, PhaseProbe probe)
+    {
+        foreach (var phase in Enum.GetValues<FramePhase>())
+        {
+            var bytes = probe.BytesPerFrame(phase);
+            if (bytes > 0) report.Add($"{name}_phase_{phase}_bytes", bytes, $"{name}: {phase,-20} {bytes,8:F1} bytes a frame");
+        }
+        if (probe.ByComponent is not { } byType) return;
+        foreach (var ((phase, type), (_, bytes, _)) in byType)
+        {
+            if (bytes > 0) report.Add($"{name}_{phase}_{type.Name}_bytes", bytes / (double)Math.Max(probe.Frames, 1), $"{name}: {phase} {type.Name,-24} {bytes / (double)Math.Max(probe.Frames, 1),6:F1} bytes a frame");
+        }
+    }
+
+    // Jitter2's own split of its step (its DebugTimings), per frame like the phases.
+    private static void AddStepTimings(BenchReport report, string name, double[] sums, int frames)
+    {
+        for (var i = 0; i < sums.Length; i++)
+        {
+            var us = sums[i] * 1000 / Math.Max(frames, 1);
+            var stage = PhysicsWorld.StepTimingNames[i];
+            report.Add($"{name}_jitter_{stage}_us", us, $"{name}: Jitter2 {stage,-17} {us,8:F1} µs a frame");
         }
     }
 
@@ -174,11 +225,15 @@ internal static class LevelBench
         host.Step(120);
         var live = bow.ParticleCount;
         var probe = phases ? new PhaseProbe() : null;
+        if (s_components) probe?.TimeComponents();
         engine.Probe = probe;
-        var (ms, bytes, _) = Measure(host, 300, () => true);
+        var steps = engine.Physics.StepTimings = phases ? new double[PhysicsWorld.StepTimingNames.Length] : null;
+        var (ms, bytes, frames) = Measure(host, 300, () => true);
+        engine.Physics.StepTimings = null;
         report.Add($"stress_{monsters}_us", ms * 1000, $"stress {monsters} monsters, {live} live arrows: {ms * 1000:F0} µs a frame = {ms / Budget * 100:F1} % of 33.3 ms (goal at 200: 25 %, 8.3 ms); {hits.Count} hits so far");
         report.Add($"stress_{monsters}_bytes", bytes, $"stress {monsters} monsters: {bytes:F1} bytes a frame");
         if (probe is not null) AddPhases(report, $"stress{monsters}", probe);
+        if (steps is not null) AddStepTimings(report, $"stress{monsters}", steps, frames);
         return ms;
     }
 
@@ -225,7 +280,7 @@ internal static class LevelBench
         var p95 = times[(int)(times.Length * 0.95)];
         var threads = Environment.GetEnvironmentVariable("LP_NUM_THREADS") ?? "default";
         var load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
-        Console.WriteLine($"level: window {width}x{height}, render scale {host.Renderer.RenderScaleFor(engine.QualityLevel):0.##}, quality {engine.QualityLevel}, load {load}, autoplay level of chapter {s_chapter}, LP_NUM_THREADS={threads}: median {median:F2} ms ({1000 / median:F0} fps), 95th percentile {p95:F2} ms ({1000 / p95:F0} fps)");
+        Console.WriteLine($"level: window {width}x{height}, render scale {host.Renderer.RenderScaleFor(engine.QualityLevel, width, height):0.##}, quality {engine.QualityLevel}, load {load}, autoplay level of chapter {s_chapter}, LP_NUM_THREADS={threads}: median {median:F2} ms ({1000 / median:F0} fps), 95th percentile {p95:F2} ms ({1000 / p95:F0} fps)");
         var stats = host.Renderer.LastFrame;
         Console.WriteLine($"level: last frame {stats.DrawCalls} draw calls, {stats.Triangles} triangles, {stats.MeshesDrawn} meshes ({stats.MeshesBatched} batched, {stats.MeshesCulled} culled)");
         return code;

@@ -41,6 +41,11 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     private bool _disposed;
     private RenderCounters _counters;
     private RenderTexture2D _target;
+    private UpscaleFilter? _upscale;
+
+    /// <summary>Starts the set-up that needs no window (rasterising the UI fonts) on worker threads, so the first
+    /// frame does not wait for it. Optional; call once, as early as possible: the next renderer to draw takes it.</summary>
+    public static void PrepareInBackground() => FontLibrary.RasterizeInBackground();
 
     /// <summary>What the last frame drew.</summary>
     public RenderStats LastFrame { get; private set; }
@@ -49,11 +54,13 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     public bool BlobShadows { get; set; } = true;
 
     /// <summary>The fraction of the window's resolution the world is drawn at (see <see cref="RenderScaling"/>);
-    /// null follows the engine's quality level (<see cref="RenderScaling.ForQuality"/>).</summary>
+    /// null follows the engine's quality level and the window's size (<see cref="RenderScaling.ForQuality"/>).</summary>
     public float? RenderScale { get; set; }
 
-    /// <summary>The scale the world is drawn at for <paramref name="qualityLevel"/>.</summary>
-    public float RenderScaleFor(int qualityLevel) => RenderScaling.Clamp(RenderScale ?? RenderScaling.ForQuality(qualityLevel));
+    /// <summary>The scale the world is drawn at for <paramref name="qualityLevel"/> in a window of
+    /// <paramref name="width"/> × <paramref name="height"/> pixels.</summary>
+    public float RenderScaleFor(int qualityLevel, int width, int height) =>
+        RenderScaling.Clamp(RenderScale ?? RenderScaling.ForQuality(qualityLevel, width, height));
 
     public void Render(Engine engine)
     {
@@ -107,6 +114,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         DisposeWorld();
         if (_target.Id != 0) Rl.UnloadRenderTexture(_target);
         _target = default;
+        _upscale?.Dispose();
     }
 
     private void EnsureInitialized(EngineLog log)
@@ -139,7 +147,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     {
         var width = Rl.GetRenderWidth();
         var height = Rl.GetRenderHeight();
-        var (targetWidth, targetHeight) = RenderScaling.TargetSize(width, height, RenderScaleFor(engine.QualityLevel), out var scaled);
+        var (targetWidth, targetHeight) = RenderScaling.TargetSize(width, height, RenderScaleFor(engine.QualityLevel, width, height), out var scaled);
         if (!scaled || !EnsureTarget(targetWidth, targetHeight))
         {
             foreach (var camera in _cameras) DrawCamera(engine, camera, width, height);
@@ -150,9 +158,12 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         Rl.EndTextureMode();
         // Opaque copy: blended particles leave alpha below one in the picture, which must not show the window through.
         Rlgl.DisableColorBlend();
+        _upscale ??= new UpscaleFilter();
+        _upscale.Begin(targetWidth, targetHeight, (float)width / targetWidth);
         Rl.DrawTexturePro(_target.Texture, new Rectangle(0, 0, targetWidth, -targetHeight),
             new Rectangle(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight()), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
+        _upscale.End();
         Rlgl.EnableColorBlend();
     }
 

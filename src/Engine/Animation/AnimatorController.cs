@@ -11,12 +11,10 @@ public sealed class AnimatorController : RuntimeAnimatorController
     private readonly List<AnimatorState> _states = new();
     private readonly List<AnimatorControllerParameter> _parameters = new();
     private readonly List<AnimatorStateTransition> _anyState = new();
-    private AnimationClip[] _clips = [];
-    private int _clipsVersion = -1;
-    // A controller is shared by every figure of its kind, in every engine of the process (tests run levels side by
-    // side): the index is made afresh and swapped in whole, never filled in place, and only when a parameter is added
-    // (a replaced clip leaves it as it is).
-    private volatile Dictionary<string, int>? _parameterIndex;
+    // Built characters share one controller, and tests build characters on several threads at once: the caches
+    // below are published whole, never changed in place, so a reader sees either the old table or the new one.
+    private ClipList _clips = new(-1, []);
+    private ParameterTable _parameterIndex = new(0, new Dictionary<string, int>(StringComparer.Ordinal));
     private string _name;
     private int _version;
 
@@ -42,15 +40,17 @@ public sealed class AnimatorController : RuntimeAnimatorController
     {
         get
         {
-            if (_clipsVersion == _version) return _clips;
+            var cached = _clips;
+            var version = _version;
+            if (cached.Version == version) return cached.Clips;
             var list = new List<AnimationClip>();
             foreach (var s in _states)
             {
                 if (s.Clip is { } c && !list.Contains(c)) list.Add(c);
             }
-            _clips = list.ToArray();
-            _clipsVersion = _version;
-            return _clips;
+            var clips = list.ToArray();
+            _clips = new ClipList(version, clips);
+            return clips;
         }
     }
 
@@ -83,7 +83,6 @@ public sealed class AnimatorController : RuntimeAnimatorController
         if (FindParameter(name) is not null) throw new ArgumentException($"Controller '{Name}' already has a parameter '{name}'.", nameof(name));
         var p = new AnimatorControllerParameter(name, type);
         _parameters.Add(p);
-        _parameterIndex = null;
         _version++;
         return p;
     }
@@ -109,16 +108,21 @@ public sealed class AnimatorController : RuntimeAnimatorController
     /// <summary>Index of the parameter named <paramref name="name"/>, or -1. No allocation once built.</summary>
     internal int ParameterIndex(string name)
     {
-        var index = _parameterIndex;
-        if (index is null)
+        var table = _parameterIndex;
+        if (table.Count != _parameters.Count)
         {
-            index = new Dictionary<string, int>(_parameters.Count, StringComparer.Ordinal);
+            var index = new Dictionary<string, int>(_parameters.Count, StringComparer.Ordinal);
             for (var i = 0; i < _parameters.Count; i++) index[_parameters[i].Name] = i;
-            _parameterIndex = index;
+            _parameterIndex = table = new ParameterTable(_parameters.Count, index);
         }
-        return index.TryGetValue(name, out var at) ? at : -1;
+        return table.Index.TryGetValue(name, out var found) ? found : -1;
     }
 
     /// <summary>Tells animators using this controller that a state's clip was replaced.</summary>
     public void MarkChanged() => _version++;
+
+    private sealed record ClipList(int Version, AnimationClip[] Clips);
+
+    // Parameters are only ever added, so their count tells whether the table is current.
+    private sealed record ParameterTable(int Count, Dictionary<string, int> Index);
 }

@@ -35,6 +35,24 @@ public sealed class PhaseProbe
     public double MicrosecondsPerFrame(FramePhase phase) =>
         _ticks[(int)phase] * 1e6 / Stopwatch.Frequency / Math.Max(Frames, 1);
 
+    /// <summary>When set (by <see cref="TimeComponents"/>), each per-frame hook call is also timed by its phase (updates, fixed
+    /// updates, late updates) and component type. It slows the walks down a little; the figures are for finding who costs, not for the total.</summary>
+    public Dictionary<(FramePhase Phase, Type Type), (long Ticks, long Bytes, long Calls)>? ByComponent { get; private set; }
+
+    public void TimeComponents() => ByComponent ??= new();
+
+    internal void EndComponent(FramePhase phase, Type type, Stamp begin)
+    {
+        var key = (phase, type);
+        var now = Stopwatch.GetTimestamp();
+        var bytes = GC.GetAllocatedBytesForCurrentThread();
+        ByComponent!.TryGetValue(key, out var sum);
+        ByComponent[key] = (sum.Ticks + now - begin.Ticks, sum.Bytes + bytes - begin.Bytes, sum.Calls + 1);
+    }
+
+    /// <summary>Microseconds a frame of one <see cref="ByComponent"/> entry.</summary>
+    public double MicrosecondsPerFrame(long ticks) => ticks * 1e6 / Stopwatch.Frequency / Math.Max(Frames, 1);
+
     public void Reset()
     {
         Array.Clear(_ticks);

@@ -40,6 +40,11 @@ internal sealed class HookList
     /// <summary>Calls <paramref name="hook"/> on each live, started, active and enabled component present when the walk began.</summary>
     public void Walk(Engine engine, Action<Component> hook)
     {
+        if (engine.Probe is { ByComponent: not null } probe)
+        {
+            WalkTimed(engine, hook, probe);
+            return;
+        }
         _walking++;
         try
         {
@@ -62,6 +67,36 @@ internal sealed class HookList
                     engine.ReportException(_items[i], e);
                     i++;
                 }
+            }
+        }
+        finally
+        {
+            _walking--;
+            if (_walking == 0 && _holes > 0) Compact();
+        }
+    }
+
+    // The same walk, timing each call by component type for a probe that asks (a benchmark's breakdown only).
+    private void WalkTimed(Engine engine, Action<Component> hook, Hosting.PhaseProbe probe)
+    {
+        _walking++;
+        try
+        {
+            var end = _count;
+            for (var i = 0; i < end; i++)
+            {
+                var c = _items[i];
+                if (c is null || !c.WantsUpdates) continue;
+                var t = Hosting.PhaseProbe.Begin(probe);
+                try
+                {
+                    hook(c);
+                }
+                catch (Exception e)
+                {
+                    engine.ReportException(c, e);
+                }
+                probe.EndComponent(_kind switch { HookMask.Update => Hosting.FramePhase.Updates, HookMask.FixedUpdate => Hosting.FramePhase.FixedUpdates, _ => Hosting.FramePhase.LateUpdates }, c.GetType(), t);
             }
         }
         finally

@@ -101,6 +101,20 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     /// <inheritdoc cref="ContactCount"/>
     public int IslandCount => _world.Islands.Count;
 
+    /// <summary>For a benchmark: Jitter2's own timings of its step, in milliseconds by stage (named by
+    /// <see cref="StepTimingNames"/>), summed over every step while set. Null, the default, sums nothing.</summary>
+    public double[]? StepTimings { get; set; }
+
+    /// <summary>The stages of <see cref="StepTimings"/>, in order.</summary>
+    public static string[] StepTimingNames { get; } = Enum.GetNames<World.Timings>()[..(int)World.Timings.Last];
+
+    /// <summary>Shapes in Jitter2's broad phase, those it treats as moving (active), the pairs of boxes it holds as
+    /// overlapping right now (each goes through the narrow phase every step) and the slots of the table holding them
+    /// (the narrow phase walks every slot each step).</summary>
+    public (int Proxies, int ActiveProxies, int PotentialPairs, int PairSlots) BroadPhaseCounts =>
+        (_world.DynamicTree.Proxies.Count, _world.DynamicTree.Proxies.ActiveCount, _world.DynamicTree.HashSetInfo.Count,
+            _world.DynamicTree.HashSetInfo.TotalSize);
+
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
 
@@ -191,6 +205,11 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         t = PhaseProbe.Begin(probe);
         _world.Step(fixedDeltaTime, false);
         probe?.End(FramePhase.PhysicsSolverStep, t);
+        if (StepTimings is { } sums)
+        {
+            var step = _world.DebugTimings;
+            for (var i = 0; i < sums.Length && i < step.Length; i++) sums[i] += step[i];
+        }
         t = PhaseProbe.Begin(probe);
         SyncOut();
         probe?.End(FramePhase.PhysicsSyncOut, t);
@@ -667,7 +686,9 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             var bb = b.RigidBody;
             // Kinematic and static bodies do not touch each other (Jitter2 would still pair them).
             if (ba is not null && bb is not null && ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic) return false;
-            return _owner.PairAllowed(a.Owner, b.Owner);
+            if (!_owner.PairAllowed(a.Owner, b.Owner)) return false;
+            // A floor pair settled here is one Jitter2 need not test.
+            return ba is null || bb is null || !_owner.FloorContacts || !_owner.TryFloorContact(a, b, ba, bb);
         }
     }
 }

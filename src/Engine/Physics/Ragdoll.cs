@@ -47,6 +47,8 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
         public Quaternion TargetRotation;
         public Vector3 Shown;
         public Vector3 ShownBefore;
+        /// <summary>The bone's <see cref="Transform.Version"/> just after the ragdoll last placed it on its body.</summary>
+        public int PlacedVersion;
     }
 
     /// <summary>Alive (0) follows the animation; Dead (1) is limp. With <see cref="SleepsWhileAlive"/> the parts
@@ -403,8 +405,12 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
             for (var k = 0; k < _order.Length; k++)
             {
                 ref var p = ref parts[_order[k]];
-                if (p.Body.Body is null) continue;
+                if (p.Body.Body is not { } body) continue;
+                // A part asleep whose bone nothing has touched since (not the animation, nor anything above it) is
+                // still drawn where its body lies: a fallen figure at rest costs nothing here.
+                if (!body.IsActive && p.Bone.Version == p.PlacedVersion) continue;
                 p.Bone.SetPositionAndRotation(p.Body.Position, p.Body.Rotation);
+                p.PlacedVersion = p.Bone.Version;
             }
         }
         RememberWrittenPose();

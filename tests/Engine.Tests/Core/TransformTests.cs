@@ -66,4 +66,31 @@ public class TransformTests
         Near(Vector3.Normalize(new Vector3(0, -1, 1)), t.Forward);
         Assert.Equal(45f, t.EulerAngles.X, 3);
     }
+
+    [Theory]
+    [InlineData(1f, 2f, 3f, 0f, 0f, 0f, 1f, 1f, 1f)]
+    [InlineData(-4f, 0.5f, 7f, 30f, 45f, -60f, 1f, 1f, 1f)]
+    [InlineData(0f, 0f, 0f, 10f, 200f, 5f, 2f, 0.5f, 3f)] // non-uniform: each axis keeps its own scale
+    public void A_world_point_is_scale_then_rotation_then_translation_down_the_chain(float px, float py, float pz, float ex, float ey, float ez, float sx, float sy, float sz)
+    {
+        using var host = new HeadlessHost();
+        var parent = new GameObject(host.Engine, "parent", null);
+        parent.Transform.LocalPosition = new Vector3(0.5f, -1f, 2f);
+        parent.Transform.LocalRotation = Mathf.Euler(0f, 35f, 10f);
+        parent.Transform.LocalScale = new Vector3(1.5f, 1.5f, 1.5f);
+        var child = new GameObject(host.Engine, "child", parent.Transform).Transform;
+        child.LocalPosition = new Vector3(px, py, pz);
+        child.LocalRotation = Mathf.Euler(ex, ey, ez);
+        child.LocalScale = new Vector3(sx, sy, sz);
+        var local = new Vector3(0.3f, -0.7f, 1.1f);
+        var expected = local * child.LocalScale;
+        expected = Vector3.Transform(expected, child.LocalRotation) + child.LocalPosition;
+        expected = Vector3.Transform(expected * parent.Transform.LocalScale, parent.Transform.LocalRotation) + parent.Transform.LocalPosition;
+        Near(expected, child.TransformPoint(local));
+        var m = Matrix4x4.CreateScale(child.LocalScale) * Matrix4x4.CreateFromQuaternion(child.LocalRotation) * Matrix4x4.CreateTranslation(child.LocalPosition);
+        for (var r = 0; r < 4; r++)
+        {
+            for (var c = 0; c < 4; c++) Assert.Equal(m[r, c], child.LocalMatrix[r, c], 5);
+        }
+    }
 }

@@ -45,10 +45,15 @@ internal sealed class AtlasPacker(string name)
         var height = y + shelf + Padding;
         var texture = new Texture2D(textureWidth, height, "UI/" + name);
         var sprites = new Dictionary<string, Sprite>(StringComparer.Ordinal);
-        foreach (var e in _entries)
+        // Cells never overlap and each painter reads only its own shapes, so the cells are painted side by side.
+        Parallel.ForEach(_entries, e =>
         {
             var (px, py) = places[e];
             e.Paint(new SpriteCanvas(texture, px, py, e.Width, e.Height));
+        });
+        foreach (var e in _entries)
+        {
+            var (px, py) = places[e];
             sprites[e.Name] = new Sprite(e.Name, texture, new RectangleF(px, py, e.Width, e.Height)) { Border = e.Border };
         }
         texture.MarkChanged();
