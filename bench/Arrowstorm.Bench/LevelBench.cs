@@ -105,7 +105,12 @@ internal static class LevelBench
         // Drops are events (a prop is made from its template); without them a frame is the steady loop.
         foreach (var m in GameScene.Instance!.mapController!.monster) m.b_Drop = false;
         host.Step(60);
+        var quiet = phases ? new PhaseProbe() : null;
+        if (s_components) quiet?.TimeComponents();
+        host.Engine.Probe = quiet;
         (ms, bytes, frames) = Measure(host, 300, InPlay);
+        host.Engine.Probe = null;
+        if (quiet is not null) AddBytes(report, "shipped_no_drops", quiet);
         report.Add("shipped_no_drops_us", ms * 1000, $"shipped level, no drops: {ms * 1000:F0} µs a frame ({frames} frames)");
         report.Add("shipped_bytes_no_drops", bytes, $"shipped level without drops: {bytes:F1} bytes a frame (goal 0)");
         report.Add("shipped_no_drops_awake_bodies", physics.AwakeBodyCount, $"shipped level, end of the no-drops measure: {physics.BodyCount} bodies, {physics.AwakeBodyCount} awake");
@@ -144,6 +149,21 @@ internal static class LevelBench
             var us = probe.MicrosecondsPerFrame(ticks);
             var frames = Math.Max(probe.Frames, 1);
             report.Add($"{name}_{phase}_{type.Name}_us", us, $"{name}: {phase} {type.Name,-24} {us,8:F1} µs, {bytes / (double)frames,6:F1} bytes, {calls / (double)frames,5:F1} calls a frame");
+        }
+    }
+
+    // Where the bytes of a measure went: the phases and (with --components) the component types that allocated.
+    private static void AddBytes(BenchReport report, string name, PhaseProbe probe)
+    {
+        foreach (var phase in Enum.GetValues<FramePhase>())
+        {
+            var bytes = probe.BytesPerFrame(phase);
+            if (bytes > 0) report.Add($"{name}_phase_{phase}_bytes", bytes, $"{name}: {phase,-20} {bytes,8:F1} bytes a frame");
+        }
+        if (probe.ByComponent is not { } byType) return;
+        foreach (var ((phase, type), (_, bytes, _)) in byType)
+        {
+            if (bytes > 0) report.Add($"{name}_{phase}_{type.Name}_bytes", bytes / (double)Math.Max(probe.Frames, 1), $"{name}: {phase} {type.Name,-24} {bytes / (double)Math.Max(probe.Frames, 1),6:F1} bytes a frame");
         }
     }
 
