@@ -120,7 +120,7 @@ internal static class LevelBench
     private static bool s_components;
 
     // Levers switched off for a measure of what each saves: "move" (bodies moved through Jitter2's setters),
-    // "zones" (hit zones kept inside Jitter2 as triggers), "floor" (floor contacts left to Jitter2's own test).
+    // "zones" (hit zones kept inside Jitter2 as triggers), "floor" and "capsules" (floor and capsule-pair contacts left to Jitter2's own test).
     private static string[] s_off = [];
 
     // "--solver 4,2": Jitter2's solver and relaxation iterations, to measure what fewer would save.
@@ -131,6 +131,7 @@ internal static class LevelBench
         if (s_off.Contains("move")) engine.Physics.MoveInPlace = false;
         if (s_off.Contains("zones")) engine.Physics.QueryOnlySpheres = false;
         if (s_off.Contains("floor")) engine.Physics.FloorContacts = false;
+        if (s_off.Contains("capsules")) engine.Physics.CapsuleContacts = false;
         if (s_solver is { } iterations) engine.Physics.SolverIterations = iterations;
     }
 

@@ -687,8 +687,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             // Kinematic and static bodies do not touch each other (Jitter2 would still pair them).
             if (ba is not null && bb is not null && ba.MotionType != MotionType.Dynamic && bb.MotionType != MotionType.Dynamic) return false;
             if (!_owner.PairAllowed(a.Owner, b.Owner)) return false;
-            // A floor pair settled here is one Jitter2 need not test.
-            return ba is null || bb is null || !_owner.FloorContacts || !_owner.TryFloorContact(a, b, ba, bb);
+            // A pair settled here is one Jitter2 need not test.
+            if (ba is null || bb is null) return true;
+            if (_owner.FloorContacts && _owner.TryFloorContact(a, b, ba, bb)) return false;
+            return !_owner.CapsuleContacts || !_owner.TryCapsuleContact(a, b, ba, bb);
         }
     }
 }
