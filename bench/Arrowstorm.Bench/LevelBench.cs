@@ -283,7 +283,7 @@ internal static class LevelBench
         var load = File.Exists("/proc/loadavg") ? File.ReadAllText("/proc/loadavg").Split(' ')[0] : "?";
         Console.WriteLine($"level: window {width}x{height}, render scale {host.Renderer.RenderScaleFor(engine.QualityLevel, width, height):0.##}, quality {engine.QualityLevel}, load {load}, autoplay level of chapter {s_chapter}, LP_NUM_THREADS={threads}: median {median:F2} ms ({1000 / median:F0} fps), 95th percentile {p95:F2} ms ({1000 / p95:F0} fps)");
         var stats = host.Renderer.LastFrame;
-        Console.WriteLine($"level: last frame {stats.DrawCalls} draw calls, {stats.Triangles} triangles, {stats.MeshesDrawn} meshes ({stats.MeshesBatched} batched, {stats.MeshesCulled} culled)");
+        Console.WriteLine($"level: last frame {stats.DrawCalls} draw calls, {stats.Triangles} triangles, {stats.MeshesDrawn} meshes ({stats.MeshesBatched} batched, {stats.MeshesCulled} culled), {stats.Renderers} renderers gathered, {stats.CpuMilliseconds:F2} ms in our own code (gathering, sorting, batching)");
         return code;
     }
 
