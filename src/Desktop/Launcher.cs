@@ -52,6 +52,10 @@ internal static class Launcher
             Console.WriteLine($"{App.Name} {BuildInfo.Version}");
             return Done;
         }
+        // What needs neither the store nor the window (the fonts, the UI's painted atlases) gets going on worker
+        // threads now, while they open: the first frame waits for it otherwise.
+        RaylibRenderer.PrepareInBackground();
+        Arrowstorm.Game.content.UI.UiContent.PaintInBackground();
         if (CheckScreenshotTargets(options) is { } badTarget) return Refuse(null, badTarget);
         InputRecording? replay = null;
         if (options.ReplayPath is { } replayPath)

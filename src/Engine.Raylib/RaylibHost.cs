@@ -155,7 +155,7 @@ public sealed class RaylibHost
                 last = now;
 
                 // Scripted runs draw every frame; otherwise an idle screen may leave frames undrawn.
-                var draw = counted || _idle.ShouldDraw(now, InputActive(), engine.Time.IdleFrameRate);
+                var draw = counted || _idle.ShouldDraw(now, InputActive(), engine.Time.DrawEveryFrame ? 0 : engine.Time.IdleFrameRate);
                 engine.Update(elapsed);
                 frames++;
                 if (!draw)

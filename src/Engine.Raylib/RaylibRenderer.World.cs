@@ -108,6 +108,8 @@ public sealed partial class RaylibRenderer
         DrawSkinned(camera.CullingMask);
         DrawList(_opaqueSmall);
         DrawList(_opaque, LightsLargeSurfacesPerVertex(engine.QualityLevel));
+        // Figures that must never be lost, last of the opaque work: over what hides them they show as a tint.
+        DrawSkinnedSeenThrough(camera.CullingMask);
 
         Rlgl.EnableColorBlend();
         Rlgl.SetBlendMode(BlendMode.Alpha);
@@ -138,6 +140,14 @@ public sealed partial class RaylibRenderer
     private void DrawSkinned(int cullingMask)
     {
         var (draws, triangles) = _skinned.Draw(_engine!, cullingMask, new SkinnedLighting(_viewProjection, _cameraPosition, _sunDirection, _sunColor, _pointCount, _pointPositions, _pointColors), _frustum, _shadows);
+        _counters.DrawCalls += draws;
+        _counters.Triangles += triangles;
+        _bound = null;
+    }
+
+    private void DrawSkinnedSeenThrough(int cullingMask)
+    {
+        var (draws, triangles) = _skinned.DrawSeenThrough(_engine!, cullingMask, new SkinnedLighting(_viewProjection, _cameraPosition, _sunDirection, _sunColor, _pointCount, _pointPositions, _pointColors), _frustum, _shadows);
         _counters.DrawCalls += draws;
         _counters.Triangles += triangles;
         _bound = null;

@@ -43,6 +43,10 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     private RenderTexture2D _target;
     private UpscaleFilter? _upscale;
 
+    /// <summary>Starts the set-up that needs no window (rasterising the UI fonts) on worker threads, so the first
+    /// frame does not wait for it. Optional; call once, as early as possible: the next renderer to draw takes it.</summary>
+    public static void PrepareInBackground() => FontLibrary.RasterizeInBackground();
+
     /// <summary>What the last frame drew.</summary>
     public RenderStats LastFrame { get; private set; }
 

@@ -134,8 +134,13 @@ public sealed partial class Engine
         var t = PhaseProbe.Begin(probe);
         Guarded("render", RenderPhase);
         probe?.End(FramePhase.Render, t);
+        RenderedFrames++;
         LastFrameAllocatedBytes += GC.GetAllocatedBytesForCurrentThread() - allocatedBefore;
     }
+
+    /// <summary>How many times <see cref="Render"/> has run: a window host leaves some frames undrawn (an idle
+    /// screen), and whoever times frames can tell the drawn ones by it.</summary>
+    public long RenderedFrames { get; private set; }
 
     /// <summary>Bytes the last frame (<see cref="Update"/> and the <see cref="Render"/> after it) allocated on the
     /// calling thread: the steady frame's goal is 0, and a test or benchmark reads it to find a frame that is not.</summary>

@@ -28,9 +28,45 @@ internal sealed unsafe class SkinnedMeshPass : IDisposable
     private bool _compiled;
     private int _framesToSweep = SweepInterval;
 
-    /// <summary>Draws every gathered renderer that the frustum sees; returns the draw calls and triangles spent.</summary>
+    /// <summary>Draws every gathered renderer that the frustum sees, but those with an
+    /// <see cref="SkinnedMeshRenderer.OccludedColor"/> (see <see cref="DrawSeenThrough"/>); returns the draw calls and
+    /// triangles spent.</summary>
     /// <param name="shadows">Receives a blob shadow (x, y, z, radius) under each visible renderer that wants one.</param>
     public (int DrawCalls, int Triangles) Draw(Engine engine, int cullingMask, in SkinnedLighting light, ReadOnlySpan<Vector4> frustum, List<Vector4> shadows)
+        => DrawSet(engine, cullingMask, light, frustum, shadows, seenThrough: false, flat: false);
+
+    /// <summary>
+    /// Draws the renderers with an <see cref="SkinnedMeshRenderer.OccludedColor"/>, after the world's opaque surfaces:
+    /// first as a flat tint where the depth already drawn is nearer than the figure (what hides it), blended and
+    /// writing no depth, then as usual. The figure is not in the depth buffer during the first draw, so it never
+    /// tints itself where one of its limbs passes in front of another.
+    /// </summary>
+    /// <remarks>Leaves the depth test less-or-equal, depth writes on and blending off, as the camera pass has them
+    /// for opaque surfaces. Without a way to invert the depth test (<see cref="Native.GlDepthFunc"/>) only the usual
+    /// draw is made.</remarks>
+    public (int DrawCalls, int Triangles) DrawSeenThrough(Engine engine, int cullingMask, in SkinnedLighting light, ReadOnlySpan<Vector4> frustum, List<Vector4> shadows)
+    {
+        var any = false;
+        foreach (var r in engine.Animation.SkinnedRenderers) any |= r.OccludedColor.A > 0f;
+        if (!any) return (0, 0);
+        var draws = 0;
+        var triangles = 0;
+        if (Native.GlDepthFunc.Available)
+        {
+            Rlgl.DisableDepthMask();
+            Rlgl.EnableColorBlend();
+            Rlgl.SetBlendMode(BlendMode.Alpha);
+            Native.GlDepthFunc.Set(Native.GlDepthFunc.Greater);
+            (draws, triangles) = DrawSet(engine, cullingMask, light, frustum, null, seenThrough: true, flat: true);
+            Native.GlDepthFunc.Set(Native.GlDepthFunc.LessOrEqual);
+            Rlgl.DisableColorBlend();
+            Rlgl.EnableDepthMask();
+        }
+        var (d, t) = DrawSet(engine, cullingMask, light, frustum, shadows, seenThrough: true, flat: false);
+        return (draws + d, triangles + t);
+    }
+
+    private (int DrawCalls, int Triangles) DrawSet(Engine engine, int cullingMask, in SkinnedLighting light, ReadOnlySpan<Vector4> frustum, List<Vector4>? shadows, bool seenThrough, bool flat)
     {
         Sweep();
         var renderers = engine.Animation.SkinnedRenderers;
@@ -43,9 +79,10 @@ internal sealed unsafe class SkinnedMeshPass : IDisposable
         {
             var r = renderers[i];
             if (r.SharedMesh is not { } skin || (cullingMask & (1 << (r.GameObject.Layer & 31))) == 0) continue;
+            if (r.OccludedColor.A > 0f != seenThrough) continue;
             var bounds = r.WorldBounds;
             if (!Visible(frustum, bounds.Center, bounds.Extents.Length())) continue;
-            if (r.BlobShadow && r.BlobShadowRadius > 0f)
+            if (shadows is not null && r.BlobShadow && r.BlobShadowRadius > 0f)
             {
                 var p = (r.RootBone ?? r.Transform).Position;
                 shadows.Add(new Vector4(p.X, MathF.Max(bounds.Min.Y, 0f), p.Z, r.BlobShadowRadius * r.Transform.LossyScale.X));
@@ -53,14 +90,15 @@ internal sealed unsafe class SkinnedMeshPass : IDisposable
             var gpu = GpuFor(skin, engine.Log);
             if (gpu is null) continue;
             var material = r.SharedMaterial ?? DefaultMaterial;
-            var program = _programs[material.Shader == ShaderKind.Dissolve ? 1 : 0];
+            var program = _programs[!flat && material.Shader == ShaderKind.Dissolve ? 1 : 0];
             if (program is null || !program.Program.IsValid) continue;
             if (!ReferenceEquals(bound, program))
             {
                 program.Begin(engine, light);
                 bound = program;
             }
-            program.SetMaterial(material);
+            if (flat) program.SetFlat(r.OccludedColor);
+            else program.SetMaterial(material);
             var count = r.ComputeSkinMatrices(_skin);
             for (var b = 0; b < count; b++)
             {

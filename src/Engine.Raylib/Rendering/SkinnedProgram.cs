@@ -57,6 +57,14 @@ internal sealed unsafe class SkinnedProgram
         ShaderProgram.Set(p.FrontSign, 0f);
     }
 
+    /// <summary>A flat tint: no surface colour of its own, so only <paramref name="tint"/> (and the rim light that
+    /// outlines the figure) shows, at the tint's alpha.</summary>
+    public void SetFlat(Arrowstorm.Engine.Rendering.Color tint)
+    {
+        ShaderProgram.Set(Program.Color, new Vector4(0f, 0f, 0f, tint.A));
+        ShaderProgram.Set(Program.Emission, new Vector3(tint.R, tint.G, tint.B));
+    }
+
     public void SetMaterial(Material material)
     {
         var c = material.Color;

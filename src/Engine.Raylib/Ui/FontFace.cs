@@ -51,8 +51,14 @@ internal sealed unsafe class FontFace : IDisposable
     public Rectangle Rect(int index) => _font.Recs[index];
 
     /// <summary>Bakes <paramref name="codepoints"/> of a TrueType file at <paramref name="size"/> pixels; null
-    /// when the data is not a font raylib can read.</summary>
-    public static FontFace? Bake(string name, byte[] ttf, int size, int[] codepoints)
+    /// when the data is not a font raylib can read. Main thread, with the window open.</summary>
+    public static FontFace? Bake(string name, byte[] ttf, int size, int[] codepoints) =>
+        Rasterize(name, ttf, size, codepoints) is { } glyphs ? Upload(glyphs) : null;
+
+    /// <summary>The half of <see cref="Bake"/> that needs no window: the glyphs rasterised and packed into an atlas
+    /// image with its mipmaps. Any thread; null when the data is not a font raylib can read. Hand the result to <see cref="Upload"/>
+    /// once (it owns raylib memory until then).</summary>
+    public static RasterizedFont? Rasterize(string name, byte[] ttf, int size, int[] codepoints)
     {
         GlyphInfo* glyphs;
         fixed (byte* data = ttf)
@@ -63,20 +69,29 @@ internal sealed unsafe class FontFace : IDisposable
         if (glyphs is null) return null;
         Rectangle* recs = null;
         var atlas = Rl.GenImageFontAtlas(glyphs, &recs, codepoints.Length, size, Padding, 1);
+        // The mipmaps too: the software driver builds them far more slowly, and on the main thread.
+        Rl.ImageMipmaps(&atlas);
+        return new RasterizedFont(name, size, codepoints.Length, (nint)glyphs, (nint)recs, atlas);
+    }
+
+    /// <summary>The other half: the atlas into a texture with its mipmaps. Main thread, with the window open.</summary>
+    public static FontFace Upload(RasterizedFont r)
+    {
+        var atlas = r.Atlas;
         var texture = Rl.LoadTextureFromImage(atlas);
         Rl.UnloadImage(atlas);
-        Rl.GenTextureMipmaps(ref texture);
+        if (texture.Mipmaps <= 1) Rl.GenTextureMipmaps(ref texture);
         Rl.SetTextureFilter(texture, TextureFilter.Trilinear);
         var font = new Font
         {
-            BaseSize = size,
-            GlyphCount = codepoints.Length,
+            BaseSize = r.Size,
+            GlyphCount = r.GlyphCount,
             GlyphPadding = Padding,
             Texture = texture,
-            Recs = recs,
-            Glyphs = glyphs,
+            Recs = (Rectangle*)r.Recs,
+            Glyphs = (GlyphInfo*)r.Glyphs,
         };
-        return new FontFace(font, owned: true) { Name = name };
+        return new FontFace(font, owned: true) { Name = r.Name };
     }
 
     /// <summary>raylib's built-in bitmap font: ASCII only, the last resort when no font file is found.</summary>
@@ -88,3 +103,6 @@ internal sealed unsafe class FontFace : IDisposable
         _font = default;
     }
 }
+
+/// <summary>A font's glyphs and atlas image in raylib's memory, not yet a texture (see <see cref="FontFace.Rasterize"/>).</summary>
+internal sealed record RasterizedFont(string Name, int Size, int GlyphCount, nint Glyphs, nint Recs, Image Atlas);

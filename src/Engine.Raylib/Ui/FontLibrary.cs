@@ -55,12 +55,29 @@ internal sealed class FontLibrary : IDisposable
     private byte[]? _cjkFile;
     private bool _cjkLookedFor;
 
+    /// <summary>The UI faces rasterising in the background (<see cref="RasterizeInBackground"/>), taken by the
+    /// first library made afterwards.</summary>
+    private static Task<Rasterized>[]? _pending;
+
     public FontLibrary(EngineLog log)
     {
         _log = log;
-        var latin = LatinCodepoints();
-        _display = Load(DisplayFiles, DisplaySize, latin, "display");
-        _regular = Load(RegularFiles, RegularSize, latin, "regular");
+        var pending = Interlocked.Exchange(ref _pending, null);
+        _display = Load(pending?[0].Result ?? Rasterize(DisplayFiles, DisplaySize, "display"));
+        _regular = Load(pending?[1].Result ?? Rasterize(RegularFiles, RegularSize, "regular"));
+    }
+
+    /// <summary>Starts rasterising the two UI faces on worker threads, so that the first frame finds them ready
+    /// instead of spending a tenth of a second or more on them. Call once, early (before the window opens is
+    /// fine); the next library made waits for them and uploads them.</summary>
+    public static void RasterizeInBackground()
+    {
+        Task<Rasterized>[] tasks =
+        [
+            Task.Run(static () => Rasterize(DisplayFiles, DisplaySize, "display")),
+            Task.Run(static () => Rasterize(RegularFiles, RegularSize, "regular")),
+        ];
+        Interlocked.CompareExchange(ref _pending, tasks, null);
     }
 
     public FontFace Face(FontStyle style) => style == FontStyle.Display ? _display : _regular;
@@ -139,23 +156,32 @@ internal sealed class FontLibrary : IDisposable
         return true;
     }
 
-    private FontFace Load(string[] candidates, int size, int[] codepoints, string role)
+    /// <summary>The first of <paramref name="candidates"/> that is a readable font, rasterised; any thread. What went
+    /// wrong on the way is kept for the log, which belongs to the main thread.</summary>
+    private static Rasterized Rasterize(string[] candidates, int size, string role)
     {
+        var problems = new List<string>();
         foreach (var candidate in candidates)
         {
             var path = Path.IsPathRooted(candidate) ? candidate : Path.Combine(AppContext.BaseDirectory, candidate);
             if (!File.Exists(path)) continue;
             try
             {
-                var face = FontFace.Bake(Path.GetFileName(path), File.ReadAllBytes(path), size, codepoints);
-                if (face is not null) return face;
+                if (FontFace.Rasterize(Path.GetFileName(path), File.ReadAllBytes(path), size, LatinCodepoints()) is { } font) return new Rasterized(font, role, problems);
             }
             catch (Exception e) when (e is IOException or UnauthorizedAccessException)
             {
-                _log.Warning($"fonts: cannot read {path}: {e.Message}");
+                problems.Add($"fonts: cannot read {path}: {e.Message}");
             }
         }
-        _log.Warning($"fonts: no {role} font found; using raylib's built-in font");
+        return new Rasterized(null, role, problems);
+    }
+
+    private FontFace Load(Rasterized r)
+    {
+        foreach (var problem in r.Problems) _log.Warning(problem);
+        if (r.Font is { } font) return FontFace.Upload(font);
+        _log.Warning($"fonts: no {r.Role} font found; using raylib's built-in font");
         return FontFace.BuiltIn();
     }
 
@@ -167,6 +193,8 @@ internal sealed class FontLibrary : IDisposable
         }
         return null;
     }
+
+    private sealed record Rasterized(RasterizedFont? Font, string Role, List<string> Problems);
 
     /// <summary>ASCII, Latin-1, Latin Extended-A, and the typographic marks and symbols UI texts use.</summary>
     private static int[] LatinCodepoints()

@@ -66,6 +66,11 @@ public sealed class SkinnedMeshRenderer : Component
         }
     }
 
+    /// <summary>The flat colour the figure shows through whatever stands in front of it (a figure the player must
+    /// never lose sight of); its alpha is the strength. Clear, the default, shows nothing through.</summary>
+    /// <remarks>A renderer that draws this is drawn after the world's opaque surfaces, so it never shows through itself.</remarks>
+    public Color OccludedColor { get; set; }
+
     /// <summary>Draw a soft round contact shadow on the ground under the root bone.</summary>
     public bool BlobShadow { get; set; } = true;
 

@@ -78,6 +78,10 @@ public sealed class EngineTime
     /// does not touch anything still watches the fight.</summary>
     public int IdleFrameRate { get; set; }
 
+    /// <summary>While set, a window host draws every frame whatever <see cref="IdleFrameRate"/> asks: for whoever
+    /// times drawn frames (the first start's quality probe).</summary>
+    public bool DrawEveryFrame { get; set; }
+
     /// <summary>Longest frame the loop accepts: a longer stall is counted as this long, so it cannot snowball
     /// into a burst of physics steps.</summary>
     public float MaximumDeltaTime { get; set; } = 1f / 3f;

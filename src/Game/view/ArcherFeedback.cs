@@ -1,4 +1,6 @@
+using Arrowstorm.Engine.Animation;
 using Arrowstorm.Engine.Objects;
+using Arrowstorm.Engine.Rendering;
 using Arrowstorm.Game.core;
 using Arrowstorm.Game.gameplay;
 using Arrowstorm.Game.platform;
@@ -8,7 +10,8 @@ namespace Arrowstorm.Game.view;
 /// <summary>
 /// What the player hears and feels of the archer: the bow's stream of shots (throttled, each a little higher or
 /// lower), a blow (the hurt cry, the red flash at the screen's edge, a short shake of the play camera and a
-/// vibration), the death, and a pickup (a bright sound for a good badge, a sour one for a bad one).
+/// vibration), the death, and a pickup (a bright sound for a good badge, a sour one for a bad one). In play it keeps
+/// the archer in sight: its figure shows as a blue tint through whatever stands in front of it.
 /// </summary>
 /// <remarks>It only watches the archer; nothing of the fight depends on it. The shot stream keeps game time, so it
 /// slows with the world.</remarks>
@@ -21,6 +24,12 @@ public sealed class ArcherFeedback : Component
     public const float ShotPitchSpread = 0.08f;
 
     public PlayerMove? player;
+
+    /// <summary>The tint the archer shows through a monster, the boss or scenery in front of it: its tunic's blue,
+    /// strong enough to find at a glance, light enough to read what hides it.</summary>
+    public static readonly Color SeenThrough = Color.FromBytes(110, 185, 255, 150);
+
+    private SkinnedMeshRenderer? _figure;
 
     private int _lastHp = int.MinValue;
     private float _shotClock;
@@ -46,11 +55,14 @@ public sealed class ArcherFeedback : Component
         SoundCues.Reserve(FightVoices);
         player ??= GetComponent<PlayerMove>();
         if (player is not null) player.PickedUp += OnPickedUp;
+        _figure = GetComponent<CharacterRig>()?.Renderer;
     }
 
     protected override void Update()
     {
         if (player is not { IsAlive: true } p) return;
+        // Only while it fights: the home screen's view and the win and lose cameras have no need to find it.
+        _figure?.OccludedColor = p.b_StartGame && !p.b_Die ? SeenThrough : Color.Clear;
         if (_lastHp == int.MinValue) _lastHp = p.Hp;
         if (p.Hp < _lastHp)
         {

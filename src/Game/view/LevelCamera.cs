@@ -38,9 +38,10 @@ public sealed class LevelCamera : Component
     /// <summary>Half the side of the arena's floor inside its walls.</summary>
     public float rim = 15.4f;
 
-    /// <summary>The share of the screen's height the HUD covers at the top and at the bottom.</summary>
-    public float hudTop = 0.14f;
-    public float hudBottom = 0.06f;
+    /// <summary>The share of the screen's height the HUD covers at the top and at the bottom: the game screen's bands
+    /// on this window (<see cref="HudBands"/>), taken anew every frame, so a resized window keeps the fight clear.</summary>
+    public float hudTop = HudBands.TopShare(1080f, 1920f);
+    public float hudBottom = HudBands.BottomShare(1080f, 1920f);
 
     /// <summary>The largest share of the clear view that may show ground beyond a wall.</summary>
     public const float OutsideShare = 0.1f;
@@ -75,6 +76,9 @@ public sealed class LevelCamera : Component
 
     protected override void LateUpdate()
     {
+        var screen = Engine.Screen;
+        hudTop = HudBands.TopShare(screen.Width, screen.Height);
+        hudBottom = HudBands.BottomShare(screen.Width, screen.Height);
         var want = Place(target?.Position ?? Vector3.Zero, interest?.Invoke());
         _eye = _placed ? Vector3.Lerp(_eye, want, Math.Min(1f, Engine.Time.UnscaledDeltaTime * 4f)) : want;
         _placed = true;

@@ -9,7 +9,8 @@ namespace Arrowstorm.Game.view;
 
 /// <summary>
 /// What the player hears and sees of one monster's moments: its arrival (the boss roars), a hit (a cry, throttled
-/// across the crowd, and a brief white flash on a body whose hit clip does not flash it), the charge's aim (a
+/// across the crowd, a brief white flash on a body whose hit clip does not flash it, and the points lost rising over
+/// it: <see cref="HitNumbers"/>), the charge's aim (a
 /// rising growl and a row of red chevrons on the ground along the path it is about to rush; the boss roars again
 /// as it rushes) and its death, with a cry of its own kind.
 /// </summary>
@@ -44,6 +45,8 @@ public sealed class MonsterCues : Component
     private bool _dead;
     private int _lastHp = int.MinValue;
     private float _flash;
+    private int _unshown;
+    private float _gather = HitNumbers.GatherSeconds;
 
     /// <summary>The white flash's strength now, 0 to <see cref="FlashStrength"/>.</summary>
     public float Flash => _flash;
@@ -80,11 +83,21 @@ public sealed class MonsterCues : Component
             ShowTelegraph(m, false);
             return;
         }
+        _gather += Engine.Time.UnscaledDeltaTime;
+        if (m.Hp > _lastHp) _lastHp = m.Hp; // raised (a level's toughness set after the build): counts from there
         if (m.Hp < _lastHp)
         {
+            _unshown += _lastHp - m.Hp;
             _lastHp = m.Hp;
             SoundCues.Play("monster_hit", 0.14f, 0.1f);
             if (!hitClipFlashes) _flash = FlashStrength;
+        }
+        if (_unshown > 0 && _gather >= HitNumbers.GatherSeconds)
+        {
+            var over = m.tran_Drop is { } top ? top.Position : at + new Vector3(0f, 2f, 0f);
+            HitNumbers.For(Engine).Show(over, _unshown, m.b_Boss);
+            _unshown = 0;
+            _gather = 0f;
         }
         var aiming = m.b_Suddening && !m.Sudden;
         // Plain effects, not placed ones: a charge comes often, and a placed cue builds an object each time.

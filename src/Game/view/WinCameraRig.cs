@@ -34,14 +34,16 @@ public sealed class WinCameraRig : Component
     {
         _center = focus?.Position ?? Vector3.Zero;
         _fall = focus is null ? null : StartFall(focus);
-        _yaw = StartYaw(_center, _fall?.direction);
+        var physics = Engine.Physics;
+        _yaw = StartYaw(_center, _fall?.direction, yaw => SeesFrom(physics, Eye(_center, yaw), _center));
         Place();
     }
 
     /// <summary>Where the rig starts, in degrees about the focus: side-on to the fall and a little behind it, so the
-    /// body drops across the view with nothing in front (the archer stands on the other side); of the two such
-    /// places the one nearer the arena's middle, inside the walls. Without a fall, on the arena's side.</summary>
-    public static float StartYaw(Vector3 center, Vector3? fall)
+    /// body drops across the view; of the two such places the one nearer the arena's middle, inside the walls, unless
+    /// <paramref name="clear"/> says something stands in its way (a hedge, a pillar, the archer) and another place is
+    /// clear. Without a fall, on the arena's side.</summary>
+    public static float StartYaw(Vector3 center, Vector3? fall, Func<float, bool>? clear = null)
     {
         var fromCenter = -center;
         fromCenter.Y = 0f;
@@ -50,8 +52,28 @@ public sealed class WinCameraRig : Component
         var along = MathF.Atan2(f.X, f.Z) * Mathf.Rad2Deg;
         var a = along + 115f;
         var b = along - 115f;
-        return Vector3.Dot(Offset(a), fromCenter) >= Vector3.Dot(Offset(b), fromCenter) ? a : b;
+        var inner = Vector3.Dot(Offset(a), fromCenter) >= Vector3.Dot(Offset(b), fromCenter);
+        Span<float> tries = [inner ? a : b, inner ? b : a, along + (inner ? 90f : -90f), along - (inner ? 90f : -90f), along + 145f, along - 145f];
+        if (clear is null) return tries[0];
+        foreach (var yaw in tries)
+        {
+            if (clear(yaw)) return yaw;
+        }
+        return tries[0];
     }
+
+    /// <summary>Whether nothing solid (scenery, walls, the archer; not the monsters) stands between
+    /// <paramref name="eye"/> and the middle of a body at <paramref name="center"/>.</summary>
+    private static bool SeesFrom(PhysicsWorld physics, Vector3 eye, Vector3 center)
+    {
+        var to = center + new Vector3(0f, 1.2f, 0f) - eye;
+        var length = to.Length();
+        if (length < 1.5f) return true;
+        const int solid = (1 << GameLayers.Default) | (1 << GameLayers.Ground);
+        return !physics.Raycast(eye, to / length, out _, length - 1.2f, solid, hitTriggers: false);
+    }
+
+    private Vector3 Eye(Vector3 center, float yaw) => center + Offset(yaw) * distance + new Vector3(0f, height, 0f);
 
     private static Vector3 Offset(float yaw)
     {
@@ -82,8 +104,7 @@ public sealed class WinCameraRig : Component
 
     private void Place()
     {
-        var r = _yaw * Mathf.Deg2Rad;
-        var eye = _center + new Vector3(MathF.Sin(r) * distance, height, MathF.Cos(r) * distance);
+        var eye = Eye(_center, _yaw);
         // From the standing body's chest down to the middle of the body lying on the floor, as it falls.
         var look = _center + new Vector3(0f, 2.2f, 0f);
         if (_fall is { } f)

@@ -1,10 +1,15 @@
 using Arrowstorm.Engine.Hosting;
 using Arrowstorm.Game.gameplay;
+using Arrowstorm.Game.Tests.TestSupport;
 
 namespace Arrowstorm.Game.Tests.Level;
 
 /// <summary>The shipped level's steady frames allocate nothing: a frame that allocates feeds the collector, and a
 /// collection in play is a visible hitch.</summary>
+/// <remarks>Runs alone, after the tests that run side by side: levels played at the same time in this process share
+/// pools and caches that are the process's (Jitter2's among them), and another level's use of them shows up as this
+/// one's allocation.</remarks>
+[Collection(Alone.Name)]
 public class AllocationGuardTests
 {
     [Fact]

@@ -45,6 +45,53 @@ public sealed class FeedbackTests : IDisposable
     }
 
     [Fact]
+    public void The_archer_shows_through_what_hides_it_only_while_it_fights()
+    {
+        var figure = _level.Player.GetComponent<CharacterRig>()!.Renderer;
+        _level.Host.Step(2);
+        Assert.Equal(0f, figure.OccludedColor.A); // the home screen's view
+        _level.Start();
+        _level.Host.Step(2);
+        Assert.Equal(ArcherFeedback.SeenThrough, figure.OccludedColor);
+        foreach (var m in _level.Map.monster) Assert.Equal(0f, m.GetComponent<CharacterRig>()!.Renderer.OccludedColor.A);
+        _level.Player.Hp = 10;
+        _level.Blow();
+        Assert.Equal(0f, figure.OccludedColor.A);
+    }
+
+    [Fact]
+    public void A_monster_s_losses_rise_over_it_gathered_into_a_few_numbers_that_fade()
+    {
+        _level.Start();
+        _level.Run(0.5);
+        var boss = _level.Boss;
+        boss.Hp = 500;
+        _level.Host.Step();
+        for (var i = 0; i < 3; i++) boss.DoHit();
+        _level.Host.Step();
+        var numbers = HitNumbers.For(_level.Engine);
+        var shown = new List<string>();
+        numbers.ShowingTexts(shown);
+        Assert.Equal(["-3"], shown);
+
+        // A stream of two hits a frame: one number for each gathering, not one for each arrow.
+        var frames = (int)(HitNumbers.GatherSeconds * 30) + 1;
+        for (var f = 0; f < frames; f++)
+        {
+            boss.DoHit();
+            boss.DoHit();
+            _level.Host.Step();
+        }
+        shown.Clear();
+        numbers.ShowingTexts(shown);
+        Assert.Equal(2, shown.Count);
+        Assert.Equal(HitNumbers.TextOf(2 * frames), shown[1]); // everything since the first number
+
+        _level.Run(HitNumbers.LifeSeconds + 0.1);
+        Assert.Equal(0, numbers.Showing);
+    }
+
+    [Fact]
     public void The_last_blow_plays_the_death_cry()
     {
         _level.Start();

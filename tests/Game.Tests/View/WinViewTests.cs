@@ -77,6 +77,27 @@ public sealed class WinViewTests : IDisposable
     }
 
     [Fact]
+    public void The_win_camera_starts_elsewhere_when_scenery_stands_between_its_first_place_and_the_boss()
+    {
+        var boss = _level.Boss.Transform.Position;
+        var fall = Vector3.Normalize((boss - _level.Player.Transform.Position) with { Y = 0f });
+        var rig = GameScene.Instance!.go_WinCamera!.GetComponent<WinCameraRig>()!;
+        var first = WinCameraRig.StartYaw(boss, fall) * Mathf.Deg2Rad;
+        var eye = boss + new Vector3(MathF.Sin(first), 0f, MathF.Cos(first)) * rig.distance + new Vector3(0f, rig.height, 0f);
+        var wall = new GameObject(_level.Engine, "in the way", null);
+        wall.Transform.Position = Vector3.Lerp(eye, boss + new Vector3(0f, 1.2f, 0f), 0.5f);
+        wall.AddComponent<Arrowstorm.Engine.Physics.SphereCollider>().Radius = 1.5f;
+        _level.Host.Step();
+
+        KillBoss();
+        _level.Host.Step();
+        var from = rig.Transform.Position;
+        var to = boss + new Vector3(0f, 1.2f, 0f) - from;
+        Assert.False(_level.Engine.Physics.Raycast(from, Vector3.Normalize(to), out _, to.Length() - 1.2f, 1 << GameLayers.Default, hitTriggers: false),
+            "the win camera looks at the boss through the obstacle");
+    }
+
+    [Fact]
     public void Every_part_of_a_badge_is_on_the_props_layer_which_the_win_camera_leaves_out()
     {
         var mask = GameScene.Instance!.go_WinCamera!.GetComponent<Camera>()!.CullingMask;

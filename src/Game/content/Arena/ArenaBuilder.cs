@@ -12,7 +12,8 @@ namespace Arrowstorm.Game.content.Arena;
 /// them (<see cref="ArenaFeatures"/>).
 /// </summary>
 /// <remarks>
-/// Each part is one combined mesh (floor, rim, scenery, ground), so the whole arena costs four draw calls.
+/// The floor, the rim and the ground are one combined mesh each; the scenery is a few, by where it stands, so
+/// that the ones out of view are skipped.
 /// The floor's top is at y = 0 and reaches <see cref="HalfSize"/> from the centre on every side. Scenery is
 /// placed from a fixed seed, so every run looks the same, and only low pieces stand on the near side, where
 /// they could otherwise hide the floor from the camera.
@@ -40,7 +41,9 @@ public static class ArenaBuilder
         AddMesh(root.Transform, "Rim Shade", RimShade(b));
         AddMesh(root.Transform, "Floor", Floor(b));
         AddMesh(root.Transform, "Rim", Rim(b));
-        AddMesh(root.Transform, "Scenery", ArenaScenery.Build(b, HalfSize + RimDepth));
+        var scenery = new GameObject("Scenery", root.Transform);
+        var sceneryMaterial = new Material(ShaderKind.Lit) { Name = "Scenery" };
+        foreach (var piece in ArenaScenery.Build(b, HalfSize + RimDepth)) AddMesh(scenery.Transform, piece.Name, piece, sceneryMaterial);
         if (layout is not null) ArenaFeatures.Build(root.Transform, b, layout);
         ArenaScenery.BuildAmbient(root.Transform, b);
 
@@ -84,12 +87,12 @@ public static class ArenaBuilder
         return camera;
     }
 
-    private static void AddMesh(Transform parent, string name, Mesh mesh)
+    private static void AddMesh(Transform parent, string name, Mesh mesh, Material? material = null)
     {
         var go = new GameObject(name, parent);
         var renderer = go.AddComponent<MeshRenderer>();
         renderer.Mesh = mesh;
-        renderer.Material = new Material(ShaderKind.Lit) { Name = name };
+        renderer.Material = material ?? new Material(ShaderKind.Lit) { Name = name };
     }
 
     /// <summary>Tiles with their own vertices, so each keeps its checker colour to the edge; the grid inside a

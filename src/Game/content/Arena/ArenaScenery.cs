@@ -11,11 +11,24 @@ namespace Arrowstorm.Game.content.Arena;
 /// and dunes; snowy pines and drifts; dead trees, reeds and murky mounds; jagged basalt and a smoking volcano. And the
 /// particles drifting over the floor: pollen, blown sand, snowfall, fireflies, embers.
 /// </summary>
-/// <remarks>One combined mesh, placed from a fixed seed, so every run of a biome looks the same; only low pieces
-/// stand on the near side, where they could otherwise hide the floor from the camera.</remarks>
+/// <remarks>Placed from a fixed seed, so every run of a biome looks the same; only low pieces stand on the near side,
+/// where they could otherwise hide the floor from the camera. Combined into a few meshes by where they stand (one a
+/// side of the rim, corners split on the diagonal, and the horizon), so the renderer skips the ones outside the view:
+/// the close play camera on a portrait window sees two or three of them. More pieces would cull a little more there
+/// and cost a landscape window, which sees them all, a draw call each.</remarks>
 internal static class ArenaScenery
 {
-    public static Mesh Build(Biome b, float outer)
+    private const int RimSectors = 4;
+    private const int HorizonPieces = 1;
+
+    /// <summary>Pieces standing farther out than this (toward the far side) belong to the horizon.</summary>
+    private const float HorizonFrom = 45f;
+
+    private const float HorizonHalfWidth = 85f;
+
+    /// <summary>The scenery of <paramref name="b"/> around a rim whose outer edge is <paramref name="outer"/> from
+    /// the centre, as a few meshes, each of one stretch of it.</summary>
+    public static IReadOnlyList<Mesh> Build(Biome b, float outer)
     {
         var random = new Random(5);
         var parts = new List<MeshPart>();
@@ -85,7 +98,37 @@ internal static class ArenaScenery
             parts.Add(MeshPart.At(cone, new Vector3(18f, -1f, 95f), Quaternion.Identity, new Vector3(30f, 34f, 30f), Color.FromBytes(58, 42, 44)));
             parts.Add(MeshPart.At(cone, new Vector3(18f, 27f, 95f), Quaternion.Identity, new Vector3(8f, 6f, 8f), Color.FromBytes(255, 120, 40)));
         }
-        return MeshFactory.Combine(parts, "scenery");
+        return Split(parts);
+    }
+
+    /// <summary>The parts combined by side of the rim and by stretch of the horizon; empty groups make no mesh.</summary>
+    private static List<Mesh> Split(List<MeshPart> parts)
+    {
+        var groups = new List<MeshPart>[RimSectors + HorizonPieces];
+        for (var i = 0; i < groups.Length; i++) groups[i] = [];
+        foreach (var part in parts)
+        {
+            var p = part.Transform.Translation;
+            int group;
+            if (p.Z > HorizonFrom)
+            {
+                var across = (p.X + HorizonHalfWidth) / (2f * HorizonHalfWidth) * HorizonPieces;
+                group = RimSectors + Math.Clamp((int)MathF.Floor(across), 0, HorizonPieces - 1);
+            }
+            else
+            {
+                // Sector 0 is centred on +X: the boundaries run along the diagonals, through the corners.
+                var turn = MathF.Atan2(p.Z, p.X) / (2f * MathF.PI) + 0.5f / RimSectors;
+                group = ((int)MathF.Floor(turn * RimSectors) % RimSectors + RimSectors) % RimSectors;
+            }
+            groups[group].Add(part);
+        }
+        var meshes = new List<Mesh>(groups.Length);
+        for (var i = 0; i < groups.Length; i++)
+        {
+            if (groups[i].Count > 0) meshes.Add(MeshFactory.Combine(groups[i], i < RimSectors ? $"scenery {i}" : $"horizon {i - RimSectors}"));
+        }
+        return meshes;
     }
 
     /// <summary>Drifting particles over the floor, in the biome's mood; cheap (a few hundred at most).</summary>

@@ -174,10 +174,15 @@ internal static class ScreenTemplates
         hurtImage.Color = GamePanel.HurtColor.WithAlpha(0f);
         hurtImage.RaycastTarget = false;
 
-        var level = Rect("tx_level", t, new(0.5f, 1f), new(720f, 110f), new(0f, -130f));
+        // The level line and the boss's bar in one band along the top, scaled down where it would take more of the
+        // height than in portrait (a landscape window); the play camera keeps the fight below it.
+        var top = Rect("hud_top", t, new(0.5f, 1f), new(HudBands.Width, HudBands.TopHeight));
+        top.GetComponent<RectTransform>()!.Pivot = new(0.5f, 1f);
+        top.AddComponent<HudBands>();
+        var level = Rect("tx_level", top.Transform, new(0.5f, 1f), new(720f, 110f), new(0f, -130f));
         Label(level, HomePanel.LevelLine(1), 76f);
 
-        var bar = Rect("BossBar", t, new(0.5f, 1f), new(720f, 60f), new(30f, -236f));
+        var bar = Rect("BossBar", top.Transform, new(0.5f, 1f), new(720f, 60f), new(30f, -236f));
         var bg = Panel(bar, Ink.WithAlpha(0.85f), 30f);
         bg.RaycastTarget = false;
         var fill = Stretched("fill", bar.Transform);
@@ -203,8 +208,11 @@ internal static class ScreenTemplates
         slider.fillMethod = FillMethod.Horizontal;
 
         // The archer's own line along the bottom edge: its hit points, its arrow rate and a speed boost while
-        // one lasts. Scaled with the portrait column so it keeps its size on a wide window.
-        var strip = Rect("ArcherBar", Corner(t, new Vector2(0.5f, 0f)), new(0.5f, 0f), new(1000f, 96f), new(0f, 66f));
+        // one lasts; a band scaled as the top one, so the two keep their sizes to each other on any window.
+        var bottom = Rect("hud_bottom", t, new(0.5f, 0f), new(HudBands.Width, HudBands.BottomHeight));
+        bottom.GetComponent<RectTransform>()!.Pivot = new(0.5f, 0f);
+        bottom.AddComponent<HudBands>();
+        var strip = Rect("ArcherBar", bottom.Transform, new(0.5f, 0f), new(1000f, 96f), new(0f, 66f));
         var heart = Rect("hp_icon", strip.Transform, new(0f, 0.5f), new(84f, 84f), new(44f, 0f));
         Sprite(heart, "icon_heart").Color = Palette.Coral;
         var hpBar = Rect("hp_bar", strip.Transform, new(0f, 0.5f), new(420f, 46f), new(306f, 0f));

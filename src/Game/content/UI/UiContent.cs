@@ -16,11 +16,22 @@ public static class UiContent
     private static readonly Lazy<Texture2D> RaysTexture = new(UiTextureArt.Rays);
     private static readonly Lazy<Texture2D> StripesTexture = new(UiTextureArt.Stripes);
     private static readonly Lazy<Texture2D> VignetteTexture = new(UiTextureArt.Vignette);
+    private static int s_painting;
+
+    /// <summary>Starts painting the atlases in the background, each beside the others; whatever needs one first
+    /// waits for it. The executable calls this first thing, so the painting runs while the store and the window
+    /// open; <see cref="Register"/> calls it too. Later calls do nothing.</summary>
+    public static void PaintInBackground()
+    {
+        if (Interlocked.Exchange(ref s_painting, 1) != 0) return;
+        _ = Task.Run(static () => GameAtlas.Value);
+        _ = Task.Run(static () => HandAtlas.Value);
+        _ = Task.Run(static () => KenroAtlas.Value);
+    }
 
     public static void Register(GameEngine engine)
     {
-        // Paint the atlases in the background while the loader runs; the first load waits for them.
-        _ = Task.Run(static () => (GameAtlas.Value, HandAtlas.Value, KenroAtlas.Value));
+        PaintInBackground();
         var r = engine.Resources;
         r.Register("UI/" + UGUIAtlas.AtlasType.Game, () => GameAtlas.Value);
         r.Register("UI/" + UGUIAtlas.AtlasType.Hand, () => HandAtlas.Value);
