@@ -105,6 +105,7 @@ public sealed partial class PhysicsWorld
             // A trigger on a layer that touches no layer can pair with nothing: no tree query for it.
             if (trigger.Shape is not { } ts || _layerMasks[trigger.GameObject.Layer & 31] == 0) continue;
             var box = ts.WorldBoundingBox;
+            var triggerListens = ListensToTriggers(trigger);
             _candidates.Clear();
             _world.DynamicTree.Query(_candidates, box);
             for (var k = 0; k < _candidates.Count; k++)
@@ -116,6 +117,9 @@ public sealed partial class PhysicsWorld
                 if (trigger.Attached is null && other.Attached is null) continue;
                 if (other.IsTrigger && other.Id < trigger.Id) continue;
                 if (!QueryPairAllowed(trigger, other)) continue;
+                // An overlap nobody on either side hears of is not worth its convex test (a fallen monster's hit zones
+                // lying on the floor among its own parts); should a listener come, the pair enters then.
+                if (!triggerListens && !ListensToTriggers(other)) continue;
                 if (!Overlaps(ts, os)) continue;
                 var key = PairKey.Of(trigger, other);
                 if (_pairIndex.TryGetValue(key, out var at))
@@ -139,6 +143,12 @@ public sealed partial class PhysicsWorld
             _pairs[i] = p;
         }
     }
+
+    /// <summary>Whether a trigger notification for <paramref name="c"/> reaches anyone: a component of its object or of
+    /// its body's object that overrides a trigger hook (as <see cref="DeliverTrigger"/> delivers them).</summary>
+    private static bool ListensToTriggers(Collider c) =>
+        HookScanner.AnyListens(c.GameObject, HookMask.Trigger)
+        || (c.Attached?.GameObject is { } body && body != c.GameObject && HookScanner.AnyListens(body, HookMask.Trigger));
 
     private static bool Overlaps(ColliderShape a, ColliderShape b)
     {
@@ -215,6 +225,9 @@ public sealed partial class PhysicsWorld
 
     private void DeliverContact(Collider self, Collider other, Vector3 point, Vector3 normal, ContactEvent kind)
     {
+        // Most touching pairs (bodies on the floor, monsters in a crowd) are heard by nobody: skip the reads below.
+        if (!HookScanner.AnyListens(self.GameObject, HookMask.Collision)
+            && (self.Attached?.GameObject is not { } owner || owner == self.GameObject || !HookScanner.AnyListens(owner, HookMask.Collision))) return;
         var c = _collision;
         var selfVelocity = self.Attached?.Velocity ?? Vector3.Zero;
         var otherVelocity = other.Attached?.Velocity ?? Vector3.Zero;

@@ -324,6 +324,8 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
     {
         if (_asleep) return;
         if (!_jointsLive || !AllJointsValid()) MakeJoints();
+        // A limp body has no pins: its targets are only read while it is alive (and again, from the bones, once it is).
+        if (State == RagdollState.Dead) return;
         ReadTargets();
         var parts = _parts;
         for (var i = 0; i < parts.Length; i++)
@@ -353,7 +355,6 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
             p.TargetRotation = Quaternion.Normalize(parentRotation * p.TargetLocalRotation);
         }
 
-        if (State == RagdollState.Dead) return;
         var muscle = Math.Clamp(MuscleWeight, 0f, 1f);
         for (var i = 0; i < parts.Length; i++)
         {

@@ -140,6 +140,16 @@ public class SoundManager : Singleton<SoundManager>
         return Start3D(go, minDistance, path, loop, delay, volume, SoundMix.Gain(SoundMix.CategoryOf(key)));
     }
 
+    /// <summary>Loads the clip of <paramref name="key"/> now unless it is loaded already, so its first play in a fight
+    /// loads (and allocates) nothing. True when this call loaded it.</summary>
+    public bool Preload(string key)
+    {
+        if (SoundTemplate.Tem(key) is not { } row || S.dic_AudioClip.ContainsKey(row.ClipPath)) return false;
+        if (Engine.Resources.Load<AudioClip>(row.ClipPath) is not { } clip) return false;
+        S.dic_AudioClip[row.ClipPath] = clip;
+        return true;
+    }
+
     /// <summary>Adds idle 2D sources to the reusable buffer until it holds <paramref name="count"/>.</summary>
     public void Reserve(int count)
     {

@@ -55,9 +55,29 @@ public class MapController : Component
 
     /// <summary>Play begins: the player and the monsters present from the start act; the others are shown
     /// after their delays.</summary>
+    /// <summary>The one-shot sounds of a fight, loaded before play: one a frame while the home screen waits for the
+    /// first touch (each takes a couple of milliseconds to make), the rest when play begins.</summary>
+    public static readonly string[] FightSounds =
+    [
+        "shoot", "arrow_hit", "monster_hit", "monster_attack", "monster_charge", "monster_die", "monster_spawn", "boss_roar",
+        "boss_die", "brute_die", "player_hurt", "player_die", "prop_get", "prop_bad", "slow_motion", "win", "lose",
+    ];
+
+    private int _preloaded;
+
+    protected override void Update()
+    {
+        if (_preloaded >= FightSounds.Length || playerMove is { b_StartGame: true }) return;
+        // One clip that needed making a frame; those loaded already cost nothing, so go on to the next.
+        while (_preloaded < FightSounds.Length && SoundManager.Instance?.Preload(FightSounds[_preloaded]) != true) _preloaded++;
+        _preloaded++;
+    }
+
     public void GameStart()
     {
         if (playerMove is null) return;
+        // Whatever the home screen's idle frames did not load yet, now: a first cry or pickup must not load its clip.
+        while (_preloaded < FightSounds.Length) SoundManager.Instance?.Preload(FightSounds[_preloaded++]);
         playerMove.ED_OnDie += _playerDie;
         playerMove.b_StartGame = true;
         foreach (var m in monster)

@@ -241,4 +241,24 @@ public class ContactTests
         Assert.InRange(hit.Point.Y, 0.9f, 1.1f);
         Assert.Same(ball.GameObject, hit.Collider!.GameObject);
     }
+
+    [Fact]
+    public void A_listener_added_to_an_unheard_trigger_overlap_hears_it_enter_on_the_next_step()
+    {
+        using var s = new PhysicsScene();
+        var zone = s.StaticBox("zone", Vector3.Zero, new Vector3(2, 2, 2), trigger: true);
+        var ball = s.Ball("ball", Vector3.Zero);
+        ball.UseGravity = false;
+        s.Steps(5); // overlapping, and nobody on either side listens
+        var journal = ball.AddComponent<ContactJournal>();
+        s.Steps(3);
+        Assert.Equal(new[] { "trigger enter zone", "trigger stay zone" }, journal.Lines);
+        var zoneJournal = zone.GameObject.AddComponent<ContactJournal>();
+        s.Steps(2);
+        Assert.Equal(new[] { "trigger stay ball" }, zoneJournal.Lines);
+        ball.Transform.Position = new Vector3(0, 10, 0);
+        s.Steps(2);
+        Assert.Equal("trigger exit zone", journal.Lines[^1]);
+        Assert.Equal("trigger exit ball", zoneJournal.Lines[^1]);
+    }
 }
