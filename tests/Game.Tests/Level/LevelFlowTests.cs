@@ -115,6 +115,7 @@ public class LevelFlowTests : IDisposable
     [Fact]
     public void A_lost_level_shows_the_lose_screen_keeps_the_chapter_and_pays_nothing()
     {
+        LevelRandom.Seed(1); // the same draws every run, so an outcome that differs is never the dice
         Assert.True(Run(() => GameScene.Instance is { TouchReady: true, CanvasMask.GameObject.ActiveSelf: false } && !LoadingScene.Loading, 5));
         Tap(0.5f, 0.35f); // start, then stand still
         var scene = GameScene.Instance!;
