@@ -14,11 +14,14 @@ namespace Arrowstorm.Engine.Animation;
 /// <para>Build it with the chaining methods, for example
 /// <c>new AnimationClip("open", 0.3f).Scale("", (0f, Vector3.Zero, Ease.OutBack), (0.3f, Vector3.One, Ease.Linear)).Fade("", (0f, 0f), (0.2f, 1f))</c>.</para>
 /// <para>Events are kept in time order in an array that is replaced, never changed in place, when events are
-/// added or removed: playback walks the array it started with, so a handler may add or remove events safely.</para>
+/// added or removed: playback walks the array it started with, so a handler may add or remove events safely.
+/// Changes to the array take a lock: a clip built once for the whole process is shared by engines running on
+/// other threads, and two copies made from one array at once would drop one of the changes.</para>
 /// </remarks>
 public sealed class AnimationClip
 {
     private readonly List<AnimationTrack> _tracks = new();
+    private readonly Lock _eventsGate = new();
     private AnimationEvent[] _events = [];
     private float _length;
 
@@ -70,6 +73,12 @@ public sealed class AnimationClip
     public AnimationClip AddEvent(AnimationEvent e)
     {
         ArgumentNullException.ThrowIfNull(e);
+        lock (_eventsGate) Insert(e);
+        return this;
+    }
+
+    private void Insert(AnimationEvent e)
+    {
         var next = new AnimationEvent[_events.Length + 1];
         // Insert after every event at the same or an earlier time: equal times fire in the order they were added.
         var at = _events.Length;
@@ -78,7 +87,6 @@ public sealed class AnimationClip
         next[at] = e;
         Array.Copy(_events, at, next, at + 1, _events.Length - at);
         _events = next;
-        return this;
     }
 
     /// <summary>Adds an event calling <paramref name="functionName"/> with <paramref name="parameter"/> at <paramref name="time"/>.</summary>
@@ -89,17 +97,25 @@ public sealed class AnimationClip
     /// <summary>Removes every event that <paramref name="match"/> accepts, keeping the others in order.</summary>
     public int RemoveEvents(Predicate<AnimationEvent> match)
     {
-        var kept = Array.FindAll(_events, x => !match(x));
-        var removed = _events.Length - kept.Length;
-        if (removed > 0) _events = kept;
-        return removed;
+        lock (_eventsGate)
+        {
+            var kept = Array.FindAll(_events, x => !match(x));
+            var removed = _events.Length - kept.Length;
+            if (removed > 0) _events = kept;
+            return removed;
+        }
     }
 
     /// <summary>Replaces all events (they are put in time order).</summary>
     public void SetEvents(IEnumerable<AnimationEvent> events)
     {
-        _events = [];
-        foreach (var e in events) AddEvent(e);
+        var list = events.ToList();
+        foreach (var e in list) ArgumentNullException.ThrowIfNull(e);
+        lock (_eventsGate)
+        {
+            _events = [];
+            foreach (var e in list) Insert(e);
+        }
     }
 
     // Builders: a key is (time, value) with a linear segment after it, or (time, value, ease).

@@ -7,8 +7,7 @@ namespace Arrowstorm.Engine.Animation;
 public sealed class AnimatorOverrideController : RuntimeAnimatorController
 {
     private readonly Dictionary<AnimationClip, AnimationClip> _overrides = new(ReferenceEqualityComparer.Instance);
-    private AnimationClip[] _clips = [];
-    private int _clipsVersion = -1;
+    private ClipList _clips = new(-1, []);
     private int _version;
 
     /// <param name="baseController">The controller to wrap; an override controller given here is unwrapped to
@@ -27,20 +26,24 @@ public sealed class AnimatorOverrideController : RuntimeAnimatorController
 
     public override int Version => _version + BaseController.Version;
 
+    /// <remarks>Rebuilt only after a change and published whole with its version: a controller built once is
+    /// read by characters on several threads, and a list and a version written apart could pair wrongly.</remarks>
     public override IReadOnlyList<AnimationClip> AnimationClips
     {
         get
         {
-            if (_clipsVersion == Version) return _clips;
+            var cached = _clips;
+            var version = Version;
+            if (cached.Version == version) return cached.Clips;
             var list = new List<AnimationClip>();
             foreach (var c in BaseController.AnimationClips)
             {
                 var r = Resolve(c)!;
                 if (!list.Contains(r)) list.Add(r);
             }
-            _clips = list.ToArray();
-            _clipsVersion = Version;
-            return _clips;
+            var clips = list.ToArray();
+            _clips = new ClipList(version, clips);
+            return clips;
         }
     }
 
@@ -78,4 +81,6 @@ public sealed class AnimatorOverrideController : RuntimeAnimatorController
         }
         return null;
     }
+
+    private sealed record ClipList(int Version, AnimationClip[] Clips);
 }

@@ -3,16 +3,19 @@ using Arrowstorm.Engine.Rendering;
 namespace Arrowstorm.Engine.Particles;
 
 /// <summary>Small white procedural textures for particles (tinted by the particle colour), drawn once per run.</summary>
-/// <remarks>Main thread; each is made on first use and shared by every material that asks.</remarks>
+/// <remarks>Each is made once, on first use from whichever thread asks first, and shared by every material and
+/// every engine in the process.</remarks>
 public static class ParticleTextures
 {
-    private static Texture2D? _softDot;
-    private static Texture2D? _streak;
-    private static Texture2D? _ring;
-    private static Texture2D? _star;
+    private static readonly Lazy<Texture2D> SoftDotTexture = new(static () => DrawSoftDot());
+    private static readonly Lazy<Texture2D> StreakTexture = new(static () => DrawStreak());
+    private static readonly Lazy<Texture2D> RingTexture = new(static () => DrawRing());
+    private static readonly Lazy<Texture2D> StarTexture = new(static () => DrawStar());
 
     /// <summary>A round glow that fades smoothly to nothing at its rim.</summary>
-    public static Texture2D SoftDot => _softDot ??= Draw("particle soft dot", 32, 32, static (u, v) =>
+    public static Texture2D SoftDot => SoftDotTexture.Value;
+
+    private static Texture2D DrawSoftDot() => Draw("particle soft dot", 32, 32, static (u, v) =>
     {
         var d = MathF.Min(MathF.Sqrt(u * u + v * v), 1f);
         var a = 1f - d;
@@ -21,7 +24,9 @@ public static class ParticleTextures
 
     /// <summary>For stretched billboards (v runs from the head at 0 to the tail at 1): a bright, thin core near the
     /// head thinning and fading into a tail.</summary>
-    public static Texture2D Streak => _streak ??= Draw("particle streak", 16, 64, static (u, v) =>
+    public static Texture2D Streak => StreakTexture.Value;
+
+    private static Texture2D DrawStreak() => Draw("particle streak", 16, 64, static (u, v) =>
     {
         var along = (v + 1f) * 0.5f;
         var width = 1f - along * 0.75f;
@@ -32,7 +37,9 @@ public static class ParticleTextures
     });
 
     /// <summary>A soft ring, for ground rings and shock waves.</summary>
-    public static Texture2D Ring => _ring ??= Draw("particle ring", 64, 64, static (u, v) =>
+    public static Texture2D Ring => RingTexture.Value;
+
+    private static Texture2D DrawRing() => Draw("particle ring", 64, 64, static (u, v) =>
     {
         var d = MathF.Sqrt(u * u + v * v);
         var x = (d - 0.78f) / 0.16f;
@@ -40,7 +47,9 @@ public static class ParticleTextures
     });
 
     /// <summary>A four-pointed twinkle with a round heart, for sparkles.</summary>
-    public static Texture2D Star => _star ??= Draw("particle star", 32, 32, static (u, v) =>
+    public static Texture2D Star => StarTexture.Value;
+
+    private static Texture2D DrawStar() => Draw("particle star", 32, 32, static (u, v) =>
     {
         var d = MathF.Sqrt(u * u + v * v);
         var heart = MathF.Max(0f, 1f - d * 2.2f);

@@ -115,6 +115,10 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         (_world.DynamicTree.Proxies.Count, _world.DynamicTree.Proxies.ActiveCount, _world.DynamicTree.HashSetInfo.Count,
             _world.DynamicTree.HashSetInfo.TotalSize);
 
+    /// <summary>Bodies in Jitter2's own world: those of live rigidbodies and standalone colliders, those kept for
+    /// switched-off rigidbodies, and Jitter2's own fixed body.</summary>
+    public int SolverBodyCount => _world.RigidBodies.Count;
+
     /// <summary>Physics steps run so far.</summary>
     public long StepCount { get; private set; }
 
@@ -230,7 +234,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         if (rb.World is not null || IsDisposed) return;
         var t = rb.Transform;
-        var body = _world.CreateRigidBody();
+        var body = rb.SpareBody ?? _world.CreateRigidBody();
+        rb.SpareBody = null;
         body.Tag = rb;
         body.Position = t.Position.ToJ();
         body.Orientation = t.Rotation.ToJ();
@@ -268,21 +273,36 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         _scratchColliders.Clear();
     }
 
-    internal void RemoveRigidbody(Rigidbody rb)
+    internal void RemoveRigidbody(Rigidbody rb, bool destroying = false)
     {
         if (rb.World != this || rb.Body is null) return;
         var body = rb.Body;
         rb.KeepMotion(rb.IsKinematic ? Vector3.Zero : body.Velocity.ToV(), rb.IsKinematic ? Vector3.Zero : body.AngularVelocity.ToV());
-        // Hand its colliders on to the next body up, or let them stand alone.
+        // Hand its colliders on to the next body up, or let them stand alone. One on an object going inactive with
+        // the body (whose own removal follows) only lets go of its shape, kept for when it is switched on again.
         rb.World = null;
         for (var i = _colliders.Count - 1; i >= 0; i--)
         {
             var c = _colliders[i];
-            if (c.Attached == rb) RebuildCollider(c);
+            if (c.Attached != rb) continue;
+            if (c.GameObject.ActiveInHierarchy) RebuildCollider(c);
+            else
+            {
+                DropShape(c);
+                PurgePairs(c);
+            }
         }
         body.BeginCollide -= _onBeginCollide;
         body.EndCollide -= _onEndCollide;
-        _world.Remove(body);
+        // A body switched off is kept, static and shapeless, for when the same rigidbody is switched on again (a
+        // pooled object taken out and put back): Jitter2 allocates for every new body.
+        if (!destroying && body.Shapes.Count == 0 && body.Constraints.Count == 0 && body.Contacts.Count == 0)
+        {
+            body.Tag = null;
+            body.MotionType = MotionType.Static; // out of the active list and its islands; with no shape it touches nothing
+            rb.SpareBody = body;
+        }
+        else _world.Remove(body);
         rb.Body = null;
         var last = _bodies.Count - 1;
         var idx = rb.Index;
@@ -294,6 +314,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         }
         rb.Index = -1;
         _bodyOrderDirty = true;
+    }
+
+    /// <summary>A destroyed rigidbody's kept body leaves Jitter2's world.</summary>
+    internal void ForgetSpareBody(Rigidbody rb)
+    {
+        if (rb.SpareBody is not { } spare) return;
+        rb.SpareBody = null;
+        if (!IsDisposed) _world.Remove(spare);
     }
 
     internal void AddCollider(Collider c)

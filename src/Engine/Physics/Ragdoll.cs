@@ -32,6 +32,7 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
     private RagdollState _state;
     /// <summary>The parts are switched off: the bones show the animation and a shake (see <see cref="SleepsWhileAlive"/>).</summary>
     private bool _asleep;
+    private bool _partsWarmed;
     private float _shakeTime;
 
     private struct Part
@@ -240,6 +241,24 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
         foreach (var b in _bodies) b.Enabled = false;
     }
 
+    // A sleeping rig's parts switched on and off once, on its first step in play: each part's body and capsule then
+    // keep what Jitter2 built for them, and the death that wakes them allocates none of it.
+    private void WarmParts()
+    {
+        _partsWarmed = true;
+        for (var i = 0; i < _bodies.Length; i++)
+        {
+            if (!_bodies[i].GameObject.ActiveInHierarchy) return;
+        }
+        for (var i = 0; i < _bodies.Length; i++)
+        {
+            _bodies[i].Enabled = true;
+            _capsules[i].Enabled = true;
+        }
+        foreach (var c in _capsules) c.Enabled = false;
+        foreach (var b in _bodies) b.Enabled = false;
+    }
+
     private void Wake()
     {
         _asleep = false;
@@ -322,7 +341,11 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
 
     void IPhysicsStepListener.BeforeStep(float dt)
     {
-        if (_asleep) return;
+        if (_asleep)
+        {
+            if (!_partsWarmed) WarmParts();
+            return;
+        }
         if (!_jointsLive || !AllJointsValid()) MakeJoints();
         // A limp body has no pins: its targets are only read while it is alive (and again, from the bones, once it is).
         if (State == RagdollState.Dead) return;

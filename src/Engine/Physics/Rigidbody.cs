@@ -24,6 +24,9 @@ public sealed class Rigidbody : Component
     private Vector3 _angularVelocity;
 
     internal RigidBody? Body;
+
+    /// <summary>Jitter2's body kept while this rigidbody is switched off, taken again when it is switched on.</summary>
+    internal RigidBody? SpareBody;
     internal PhysicsWorld? World;
     internal int Index = -1;
     internal int Depth;
@@ -246,5 +249,9 @@ public sealed class Rigidbody : Component
 
     protected internal override void OnDisable() => World?.RemoveRigidbody(this);
 
-    protected internal override void OnDestroy() => World?.RemoveRigidbody(this);
+    protected internal override void OnDestroy()
+    {
+        World?.RemoveRigidbody(this, destroying: true);
+        if (OwnerObject is not null) Engine.Physics.ForgetSpareBody(this);
+    }
 }

@@ -39,8 +39,8 @@ public sealed class GameSetting
         }
     }
 
-    /// <summary>A new drop prop chosen from the table, or null when the draw lands above the last threshold
-    /// (or the chosen row has no template).</summary>
+    /// <summary>A drop prop chosen from the table (taken from the <see cref="DropPool"/>), or null when the draw lands
+    /// above the last threshold (or the chosen row has no template).</summary>
     public DropProp? GetDrop()
     {
         var r = LevelRandom.Range(0f, 100f);
@@ -48,8 +48,7 @@ public sealed class GameSetting
         {
             if (!(row.range > r)) continue;
             if (row.dropProp is null) return null;
-            var engine = GameEngine.Current!;
-            return engine.Instantiate(row.dropProp).GetComponent<DropProp>();
+            return DropPool.Take(row.dropProp);
         }
         return null;
     }

@@ -102,6 +102,7 @@ public class SoundManager : Singleton<SoundManager>
             {
                 // Gone with its object (a scene load, say): forget it.
                 s.lis_AudioSourceBuffer.RemoveAt(i--);
+                if (s.dic_IdOf.Remove(candidate, out var gone)) s.dic_AudioSource.Remove(gone);
                 continue;
             }
             if (!candidate.IsPlaying)
@@ -116,6 +117,10 @@ public class SoundManager : Singleton<SoundManager>
             s.lis_AudioSourceBuffer.Add(source);
         }
         var id = ++s.sAutomaticId;
+        // A reused source's earlier effect is over even if the clean-up has not seen it end yet: its id no longer
+        // names the source (which now plays another effect), and the registry keeps one id a source.
+        if (s.dic_IdOf.TryGetValue(source, out var earlier)) s.dic_AudioSource.Remove(earlier);
+        s.dic_IdOf[source] = id;
         s.dic_AudioSource[id] = source;
         StartClip(source, path, loop, delay, volume, SoundMix.Gain(SoundMix.CategoryOf(key)), pitch);
         return source;
@@ -306,6 +311,7 @@ public class SoundManager : Singleton<SoundManager>
         public string sLastClipResName = "";
         public readonly List<AudioSource> lis_AudioSourceBuffer = new();
         public readonly Dictionary<int, AudioSource> dic_AudioSource = new();
+        public readonly Dictionary<AudioSource, int> dic_IdOf = new(ReferenceEqualityComparer.Instance);
         public readonly Dictionary<string, AudioClip> dic_AudioClip = new(StringComparer.Ordinal);
         public int sAutomaticId;
     }

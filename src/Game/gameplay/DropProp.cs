@@ -11,12 +11,13 @@ namespace Arrowstorm.Game.gameplay;
 /// <summary>
 /// A pickup thrown out by a hit monster: a floating operator sign with a number. Running into it applies
 /// its operation to the player's arrow rate or, for a while, running speed; unpicked it goes after its
-/// lifetime. Counted from creation until <see cref="DoHide"/>, the only place that lowers the count.
+/// lifetime. Counted from creation (or from being taken from the <see cref="DropPool"/>) until <see cref="DoHide"/>,
+/// the only place that lowers the count.
 /// </summary>
 public class DropProp : Component
 {
     private static readonly RunLocal<int> s_dropCount = new(() => 0);
-    private static readonly RunLocal<List<DropProp>> s_live = new(() => new List<DropProp>());
+    private static readonly RunLocal<List<DropProp>> s_live = new(() => new List<DropProp>(DropPool.MostLive + 1));
 
     public const int Layer = GameLayers.DropProp;
 
@@ -44,6 +45,14 @@ public class DropProp : Component
     private float f_Unit = 10f;
     private int i_Unit = 10;
     private bool _hidden;
+    private float _flightDrag;
+    private Action? _doHide;
+    private string?[] _unitTexts = [];
+    private float[] _unitTextValues = [];
+
+    /// <summary>The template the <see cref="DropPool"/> built this prop from; null for a prop made on its own, which
+    /// is destroyed when it goes rather than parked.</summary>
+    public Engine.Resources.ObjectTemplate? Template { get; internal set; }
 
     /// <summary>Props alive in this run; monsters release no new prop while it is above 9.</summary>
     public static int i_DropCount
@@ -75,6 +84,8 @@ public class DropProp : Component
         GameObject.Layer = Layer;
         Effect_Gasoline = ZyUtils.FindGameObjectByNameInAllChildren(GameObject, "Effect_Gasoline");
         Effect_Gasoline?.SetActive(false);
+        _flightDrag = rig?.Drag ?? 0f;
+        _doHide = DoHide;
         i_DropCount += 1;
     }
 
@@ -106,19 +117,52 @@ public class DropProp : Component
     /// <summary>Arms a released prop: its lifetime starts, its operand is drawn and shown.</summary>
     public void DoRange()
     {
-        Engine.Tweens.DelayedCall(f_LifeTime, DoHide).SetId(GameObject);
+        Engine.Tweens.DelayedCall(f_LifeTime, _doHide ??= DoHide).SetId(GameObject);
         var r = LevelRandom.Range(0f, 100f);
-        foreach (var row in arrData)
+        var chosen = -1;
+        for (var i = 0; i < arrData.Length; i++)
         {
+            var row = arrData[i];
             if (row.range > r)
             {
                 f_Unit = row.f_unit;
                 i_Unit = row.i_unit;
+                chosen = i;
                 break;
             }
         }
-        if (tx_Tips is not null) tx_Tips.Text = UnitText;
+        if (tx_Tips is not null) tx_Tips.Text = chosen >= 0 ? UnitTextOf(chosen) : UnitText;
         if (sp_formula is not null) sp_formula.Sprite = UGUIAtlas.GetSprite(UGUIAtlas.AtlasType.Game, SpriteNameOf(formulaMode));
+    }
+
+    /// <summary>Makes every row's text now, before play.</summary>
+    internal void WarmTexts()
+    {
+        var (unit, intUnit) = (f_Unit, i_Unit);
+        for (var i = 0; i < arrData.Length; i++)
+        {
+            f_Unit = arrData[i].f_unit;
+            UnitTextOf(i);
+        }
+        (f_Unit, i_Unit) = (unit, intUnit);
+    }
+
+    // Each row's text is made once and kept while the row's operand stays: a pooled prop's later drops show their
+    // number without building a string.
+    private string UnitTextOf(int row)
+    {
+        if (_unitTexts.Length != arrData.Length)
+        {
+            _unitTexts = new string?[arrData.Length];
+            _unitTextValues = new float[arrData.Length];
+        }
+        if (_unitTexts[row] is not { } text || _unitTextValues[row] != f_Unit)
+        {
+            text = UnitText;
+            _unitTexts[row] = text;
+            _unitTextValues[row] = f_Unit;
+        }
+        return text;
     }
 
     /// <summary>Applies the prop's operation to <paramref name="numb"/>; the caller clamps the result.</summary>
@@ -131,15 +175,48 @@ public class DropProp : Component
         _ => numb,
     };
 
-    /// <summary>Removes the prop (pickup or end of lifetime). A second call, such as the lifetime running out
-    /// in the frame of the pickup, does nothing, so the count drops once per prop.</summary>
+    /// <summary>Removes the prop (pickup or end of lifetime): a pooled one is parked, any other destroyed. A second
+    /// call, such as the lifetime running out in the frame of the pickup, does nothing, so the count drops once per
+    /// prop.</summary>
     public void DoHide()
     {
         if (_hidden || !IsAlive) return;
+        if (Template is not null)
+        {
+            Park();
+            return;
+        }
         _hidden = true;
         i_DropCount = Math.Max(0, i_DropCount - 1);
         Engine.Tweens.Kill(GameObject);
         Engine.Destroy(GameObject);
+    }
+
+    /// <summary>Out of play and back in the pool: inactive, its lifetime stopped, no longer counted.</summary>
+    internal void Park()
+    {
+        if (!_hidden)
+        {
+            _hidden = true;
+            i_DropCount = Math.Max(0, i_DropCount - 1);
+        }
+        Engine.Tweens.Kill(GameObject);
+        GameObject.SetActive(false);
+        DropPool.Return(this);
+    }
+
+    /// <summary>Back in play as a fresh prop: counted again, unlit and free to fly until it lands.</summary>
+    internal void Unpark()
+    {
+        _hidden = false;
+        i_DropCount += 1;
+        Effect_Gasoline?.SetActive(false);
+        if (rig is not null)
+        {
+            rig.Drag = _flightDrag;
+            rig.Velocity = System.Numerics.Vector3.Zero;
+        }
+        GameObject.SetActive(true);
     }
 
     // A prop still lying in the arena when the scene reloads goes without DoHide; the count is per run, so

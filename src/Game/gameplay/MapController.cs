@@ -65,12 +65,21 @@ public class MapController : Component
 
     private int _preloaded;
 
+    // The drop props are built while the home screen waits too (one a frame, after the sounds), and the rest at the
+    // first touch: a hit that drops then only shows a parked one.
+    private bool _propsFilled;
+
     protected override void Update()
     {
-        if (_preloaded >= FightSounds.Length || playerMove is { b_StartGame: true }) return;
-        // One clip that needed making a frame; those loaded already cost nothing, so go on to the next.
-        while (_preloaded < FightSounds.Length && SoundManager.Instance?.Preload(FightSounds[_preloaded]) != true) _preloaded++;
-        _preloaded++;
+        if (playerMove is { b_StartGame: true }) return;
+        if (_preloaded < FightSounds.Length)
+        {
+            // One clip that needed making a frame; those loaded already cost nothing, so go on to the next.
+            while (_preloaded < FightSounds.Length && SoundManager.Instance?.Preload(FightSounds[_preloaded]) != true) _preloaded++;
+            _preloaded++;
+            return;
+        }
+        if (!_propsFilled) _propsFilled = !DropPool.FillOne(GameSetting.Instance.dropData);
     }
 
     public void GameStart()
@@ -78,6 +87,7 @@ public class MapController : Component
         if (playerMove is null) return;
         // Whatever the home screen's idle frames did not load yet, now: a first cry or pickup must not load its clip.
         while (_preloaded < FightSounds.Length) SoundManager.Instance?.Preload(FightSounds[_preloaded++]);
+        while (!_propsFilled) _propsFilled = !DropPool.FillOne(GameSetting.Instance.dropData);
         playerMove.ED_OnDie += _playerDie;
         playerMove.b_StartGame = true;
         foreach (var m in monster)

@@ -1,3 +1,4 @@
+using System.Collections.Concurrent;
 using System.Reflection;
 using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Resources;
@@ -18,7 +19,8 @@ namespace Arrowstorm.Game.ui;
 /// </remarks>
 internal static class UiObjectCloner
 {
-    private static readonly Dictionary<Type, (FieldInfo[] Fields, PropertyInfo[] Properties)> Members = new();
+    // Shared by every engine in the process, and levels are built on several threads at once.
+    private static readonly ConcurrentDictionary<Type, (FieldInfo[] Fields, PropertyInfo[] Properties)> Members = new();
 
     public static GameObject Clone(GameObject original, Transform? parent)
     {
@@ -82,9 +84,10 @@ internal static class UiObjectCloner
     private static object? Redirect(object? value, Dictionary<object, object> map)
         => value is not null && map.TryGetValue(value, out var copy) ? copy : value;
 
-    private static (FieldInfo[], PropertyInfo[]) MembersOf(Type type)
+    private static (FieldInfo[], PropertyInfo[]) MembersOf(Type type) => Members.GetOrAdd(type, FindMembers);
+
+    private static (FieldInfo[], PropertyInfo[]) FindMembers(Type type)
     {
-        if (Members.TryGetValue(type, out var members)) return members;
         var fields = type.GetFields(BindingFlags.Public | BindingFlags.Instance)
             .Where(f => !f.IsInitOnly && !f.IsLiteral && !typeof(Delegate).IsAssignableFrom(f.FieldType))
             .ToArray();
@@ -95,8 +98,6 @@ internal static class UiObjectCloner
                     && p.GetSetMethod() is not null && p.GetGetMethod() is not null)
                 .ToArray()
             : [];
-        members = (fields, properties);
-        Members[type] = members;
-        return members;
+        return (fields, properties);
     }
 }

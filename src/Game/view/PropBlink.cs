@@ -33,6 +33,13 @@ public sealed class PropBlink : Component
 
     protected override void Start() => _prop = GetComponent<DropProp>();
 
+    // A prop taken again from the pool starts a new lifetime.
+    protected override void OnEnable()
+    {
+        _age = 0f;
+        if (badge is { IsAlive: true, ActiveSelf: false }) badge.SetActive(true);
+    }
+
     protected override void Update()
     {
         if (_prop is null || badge is not { IsAlive: true }) return;

@@ -81,4 +81,42 @@ public class AnimationEventTests
         f.Step(2);
         Assert.Equal(["after"], f.Receiver.Calls);
     }
+
+    [Fact]
+    public void A_clip_shared_by_engines_on_several_threads_keeps_every_event_they_add_and_remove()
+    {
+        // Panels on several engines at once put keyed events on one shared clip and take their own off again.
+        var clip = new AnimationClip("shared", 1f);
+        using var barrier = new Barrier(4);
+        var missed = new int[4];
+        var failures = new Exception?[4];
+        var threads = Enumerable.Range(0, 4).Select(t => new Thread(() =>
+        {
+            barrier.SignalAndWait();
+            try
+            {
+                for (var i = 0; i < 2000; i++)
+                {
+                    var key = $"{t}:{i}";
+                    clip.Event(i % 10 * 0.1f, "Relay", key);
+                    if (i % 2 == 1 && clip.RemoveEvents(e => e.StringParameter == key) != 1) missed[t]++;
+                }
+            }
+            catch (Exception e)
+            {
+                failures[t] = e;
+            }
+        })).ToArray();
+        foreach (var th in threads) th.Start();
+        foreach (var th in threads) th.Join();
+
+        Assert.Equal([null, null, null, null], failures);
+        Assert.Equal([0, 0, 0, 0], missed);
+
+        var kept = clip.Events.ToArray();
+        Assert.Equal(4 * 1000, kept.Length);
+        Assert.Equal(4 * 1000, kept.Select(e => e.StringParameter).Distinct().Count());
+        Assert.All(kept, e => Assert.Equal(0, int.Parse(e.StringParameter!.Split(':')[1]) % 2));
+        Assert.Equal(kept.OrderBy(e => e.Time).Select(e => e.Time), kept.Select(e => e.Time));
+    }
 }

@@ -200,4 +200,39 @@ public class RigidbodyTests
         s.Steps(30);
         Assert.Equal(Quaternion.Identity, upright.Transform.Rotation);
     }
+
+    // The body is added before the collider, as on a pooled prop: the collider then joins the body again at once.
+    // (Added the other way round, the collider briefly stands alone when switched on, which still allocates.)
+    [Fact]
+    public void An_object_switched_off_and_on_again_keeps_its_body_and_falls_and_rests_as_before()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        var go = new Objects.GameObject(s.Engine, "prop", null);
+        go.Transform.Position = new Vector3(0, 3, 0);
+        var ball = go.AddComponent<Rigidbody>();
+        go.AddComponent<SphereCollider>().Radius = 0.5f;
+        s.Steps(100);
+        var bodies = s.World.SolverBodyCount;
+        for (var round = 0; round < 2; round++)
+        {
+            go.SetActive(false);
+            s.Steps(1);
+            // Nothing of it is left to strike or to rest on.
+            Assert.False(s.World.Raycast(new Vector3(0, 5, 0), -Vector3.UnitY, out var hit) && hit.Collider?.GameObject == go);
+            go.Transform.Position = new Vector3(4 * (round + 1), 3, 0);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            go.SetActive(true);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (round > 0) Assert.Equal(0, bytes); // the first round may grow the world's lists once
+            Assert.Equal(bodies, s.World.SolverBodyCount);
+            s.Steps(100);
+            Assert.Equal(4 * (round + 1), ball.Transform.Position.X, 0.05f);
+            Assert.InRange(ball.Transform.Position.Y, 0.45f, 0.55f);
+        }
+        go.SetActive(false);
+        s.Engine.Destroy(go);
+        s.Steps(1);
+        Assert.Equal(bodies - 1, s.World.SolverBodyCount); // the kept body went with it
+    }
 }

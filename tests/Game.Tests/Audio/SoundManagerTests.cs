@@ -51,6 +51,18 @@ public sealed class SoundManagerTests : IDisposable
     }
 
     [Fact]
+    public void A_source_reused_before_the_clean_up_no_longer_answers_to_its_earlier_id()
+    {
+        var source = Manager.PlayEffect("click")!;
+        var id = SoundManager.sAutomaticId;
+        _run.Host.RunUntil(() => !source.IsPlaying);
+        Assert.Same(source, Manager.PlayEffect("gold_get")); // in the frame it ended, before the clean-up
+        Assert.Null(SoundManager.QueryEffect(id));
+        Assert.False(SoundManager.IsEffectPlaying(id));
+        Assert.Same(source, SoundManager.QueryEffect(SoundManager.sAutomaticId));
+    }
+
+    [Fact]
     public void A_row_sets_volume_and_delay_and_a_key_without_a_row_plays_Audio_key_at_full_volume()
     {
         var win = Manager.PlayEffect("win")!; // 0.2 s delay, volume 1 in the table

@@ -22,6 +22,7 @@ public class AllocationGuardTests
         run.Pilot(16);
         var offenders = new List<string>();
         var steady = 0;
+        var dropFrames = 0;
         var probe = new PhaseProbe();
         run.Engine.Probe = probe; // names the phases of a frame that allocates
         var settling = 0;
@@ -30,11 +31,13 @@ public class AllocationGuardTests
         for (var frame = 0; frame < 30 * 20 && !run.Map.GameEnded; frame++)
         {
             var before = Census(run);
+            var drops = DropEvents(run);
             probe.Reset();
             run.Pilot(1.0 / 30.0);
             var bytes = run.Engine.LastFrameAllocatedBytes;
-            // Deaths, spawns, props thrown or picked up and blows taken are events: they may build things once, in
-            // their frame and the next (a new object starts then).
+            // Deaths, spawns and blows taken are events: they may build things once, in their frame and the next (a new
+            // object starts then). Props thrown, landing, picked up or running out are not: they come from a pool
+            // filled before play, so those frames are held to nothing like any other.
             // So is a new high of touching pairs, islands or live colliders: Jitter2's pools and broad phase grow to it once.
             var physics = run.Engine.Physics;
             var high = physics.ContactCount > contacts || physics.IslandCount > islands || physics.ColliderCount > colliders;
@@ -46,6 +49,7 @@ public class AllocationGuardTests
                 continue;
             }
             steady++;
+            if (DropEvents(run) != drops) dropFrames++;
             // Jitter2 keeps its arbiters and islands in pools of its own that grow to the most it has needed, and
             // offers no way to size them: its step is held to a small total below instead of to zero.
             var jitter = (long)probe.BytesPerFrame(FramePhase.PhysicsSolverStep);
@@ -56,28 +60,35 @@ public class AllocationGuardTests
             offenders.Add($"frame {frame}: {bytes} bytes ({string.Join(", ", phases)})");
         }
         Assert.True(steady > 300, $"only {steady} steady frames");
+        Assert.True(dropFrames >= 5, $"only {dropFrames} steady frames with a prop thrown, picked up or gone");
         Assert.True(offenders.Count == 0, string.Join("; ", offenders.Take(20)));
         Assert.True(jitterBytes < 8 * 1024, $"Jitter2's step allocated {jitterBytes} bytes over {steady} steady frames");
     }
 
-    private static (int Dead, int Drops, int Shown, int Effects, int Props, int Burning, int Hp, bool KnockedBack, float Rate) Census(LevelRun run)
+    // Props released so far, live and alight, and the archer's arrow rate (a pickup changes it).
+    private static (int Released, int Live, int Burning, float Rate) DropEvents(LevelRun run)
+    {
+        var released = 0;
+        foreach (var m in run.Map.monster) released += m.DropsReleased;
+        var burning = 0;
+        foreach (var prop in DropProp.Live) burning += prop.GasolineShown ? 1 : 0;
+        return (released, DropProp.Live.Count, burning, run.Player.ArrowRate);
+    }
+
+    private static (int Dead, int Shown, int Effects, int Hp, bool KnockedBack) Census(LevelRun run)
     {
         var dead = 0;
         var shown = 0;
-        var drops = 0;
         foreach (var m in run.Map.monster)
         {
             if (m.b_Die) dead++;
             if (m.GameObject.ActiveInHierarchy) shown++;
-            drops += m.DropsReleased;
         }
         var effects = 0; // spawn effects taken from the pool announce a monster
         foreach (var root in run.Engine.Scenes.ActiveScene.RootObjects)
         {
             if (root.ActiveInHierarchy && root.Name.Contains("chusheng", StringComparison.Ordinal)) effects++;
         }
-        var burning = 0; // a landed prop lights its fire
-        foreach (var prop in DropProp.Live) burning += prop.GasolineShown ? 1 : 0;
-        return (dead, drops, shown, effects, DropProp.Live.Count, burning, run.Player.Hp, run.Player.b_HitBack, run.Player.ArrowRate);
+        return (dead, shown, effects, run.Player.Hp, run.Player.b_HitBack);
     }
 }

@@ -31,8 +31,9 @@ public static class EffectContent
     public static readonly Color Pink = Color.FromBytes(255, 120, 230);
     public static readonly Color ArrowLight = new(1f, 0.97f, 0.82f);
 
-    private static Mesh? _arrowMesh;
-    private static Material? _arrowMaterial;
+    // Built once for the process: levels on other threads ask for them too.
+    private static readonly Lazy<Mesh> s_arrowMesh = new(BuildArrowMesh);
+    private static readonly Lazy<Material> s_arrowMaterial = new(static () => new Material(ShaderKind.Lit, Color.White) { Name = "stuck arrow" });
 
     public static void Register(GameEngine engine)
     {
@@ -439,9 +440,9 @@ public static class EffectContent
     }
 
     /// <summary>A stuck arrow: its tip buried at the origin, the shaft out along +Z, fletching at the end.</summary>
-    public static Mesh ArrowMesh => _arrowMesh ??= BuildArrowMesh();
+    public static Mesh ArrowMesh => s_arrowMesh.Value;
 
-    public static Material ArrowMaterial => _arrowMaterial ??= new Material(ShaderKind.Lit, Color.White) { Name = "stuck arrow" };
+    public static Material ArrowMaterial => s_arrowMaterial.Value;
 
     private static Mesh BuildArrowMesh()
     {
