@@ -159,11 +159,10 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         // Opaque copy: blended particles leave alpha below one in the picture, which must not show the window through.
         Rlgl.DisableColorBlend();
         _upscale ??= new UpscaleFilter();
-        _upscale.Begin(targetWidth, targetHeight, (float)width / targetWidth);
-        Rl.DrawTexturePro(_target.Texture, new Rectangle(0, 0, targetWidth, -targetHeight),
+        var picture = _upscale.Sharpen(_target.Texture, (float)width / targetWidth);
+        Rl.DrawTexturePro(picture, new Rectangle(0, 0, targetWidth, -targetHeight),
             new Rectangle(0, 0, Rl.GetScreenWidth(), Rl.GetScreenHeight()), Vector2.Zero, 0f, Raylib_cs.Color.White);
         Rlgl.DrawRenderBatchActive();
-        _upscale.End();
         Rlgl.EnableColorBlend();
     }
 
