@@ -120,6 +120,8 @@ public class LevelFlowTests : IDisposable
         Tap(0.5f, 0.35f); // start, then stand still
         var scene = GameScene.Instance!;
         Assert.True(scene.Playing);
+        // The first blow ends it: a loss is what this test is about, not whether a standing archer outlasts the boss.
+        scene.mapController!.playerMove!.Hp = 10;
         Assert.True(Run(() => scene.sResultPanel is not null, 120));
         var lose = Assert.IsType<LosePanel>(scene.sResultPanel);
         Assert.False(scene.Won);
