@@ -17,7 +17,7 @@ public class HomePanel : UITool
 {
     /// <summary>Frames a second the window may fall to once nobody has touched anything for a few seconds: the
     /// screen only loops its pulse and its finger, and drawing it is nearly all of its cost.</summary>
-    public const int IdleFrameRate = 5;
+    public const int IdleFrameRate = 3;
 
     /// <summary>How far the hint finger slides, canvas units.</summary>
     public const float FingerTravel = 456.3f;
