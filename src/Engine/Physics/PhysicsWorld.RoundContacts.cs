@@ -155,20 +155,7 @@ public sealed partial class PhysicsWorld
         {
             return false;
         }
-        float radius, half;
-        switch (round.OriginalShape)
-        {
-            case SphereShape sphere:
-                radius = sphere.Radius;
-                half = 0f;
-                break;
-            case CapsuleShape capsule:
-                radius = capsule.Radius;
-                half = capsule.Length * 0.5f;
-                break;
-            default:
-                return false;
-        }
+        if (round.OriginalShape is not (SphereShape or CapsuleShape)) return false;
         if (roundBody.MotionType != MotionType.Dynamic) return false;
         // Jitter2 skips a pair with nobody awake after asking the filter: so does this.
         if (!roundBody.IsActive) return true;
@@ -178,15 +165,12 @@ public sealed partial class PhysicsWorld
         var centre = floorBody.Position.ToV() + floor.Translation.ToV();
         var top = centre.Y + size.Y;
 
-        var q = roundBody.Orientation.ToQ();
-        var mid = roundBody.Position.ToV() + Vector3.Transform(round.Translation.ToV(), q);
-        var axis = half > 0f ? Vector3.Transform(JVector.Transform(Up, round.Transformation).ToV(), q) * half : Vector3.Zero;
-        var e0 = mid + axis;
-        var e1 = mid - axis;
-        if (!TopIsNearest(e0, radius, centre, size, top) || (half > 0f && !TopIsNearest(e1, radius, centre, size, top))) return false;
+        Core(round, roundBody, out var e0, out var e1, out var radius);
+        var capsule = e0 != e1; // a sphere's core is one point
+        if (!TopIsNearest(e0, radius, centre, size, top) || (capsule && !TopIsNearest(e1, radius, centre, size, top))) return false;
 
         RegisterFloorPoint(floor, floorBody, round, roundBody, e0, radius, top);
-        if (half > 0f) RegisterFloorPoint(floor, floorBody, round, roundBody, e1, radius, top);
+        if (capsule) RegisterFloorPoint(floor, floorBody, round, roundBody, e1, radius, top);
         return true;
     }
 

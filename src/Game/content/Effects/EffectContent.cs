@@ -56,6 +56,18 @@ public static class EffectContent
         return go.AddComponent<ParticleSystem>();
     }
 
+    /// <summary>A system that plays only when told: one burst of <paramref name="count"/> particles, then it stops.</summary>
+    private static ParticleSystem OneShot(string name, Transform? parent, float duration, int count, Vector3 at = default)
+    {
+        var ps = System(name, parent, at);
+        ps.PlayOnAwake = false;
+        ps.Looping = false;
+        ps.Duration = duration;
+        ps.EmissionRate = 0f;
+        ps.Bursts.Add(new ParticleBurst(0f, count));
+        return ps;
+    }
+
     /// <summary>Turns an emitter so that its +Z (the cone's axis) points up.</summary>
     private static void PointUp(ParticleSystem ps) => ps.Transform.LocalRotation = Mathf.Euler(-90f, 0f, 0f);
 
@@ -146,12 +158,7 @@ public static class EffectContent
     /// leaves the front of a zone of <paramref name="radius"/> (its +Z side, toward the archer).</summary>
     public static GameObject BuildBlood(Transform? parent, float radius = 0f)
     {
-        var ps = System("blood", parent, new Vector3(0f, 0f, radius * 0.9f));
-        ps.PlayOnAwake = false;
-        ps.Looping = false;
-        ps.Duration = 0.2f;
-        ps.EmissionRate = 0f;
-        ps.Bursts.Add(new ParticleBurst(0f, 18));
+        var ps = OneShot("blood", parent, 0.2f, 18, new Vector3(0f, 0f, radius * 0.9f));
         ps.ScalesWithQuality = true;
         ps.SimulationSpace = ParticleSimulationSpace.World;
         ps.Shape.Kind = ParticleShapeKind.Hemisphere;
@@ -167,12 +174,7 @@ public static class EffectContent
         ps.Material = Blend(ParticleTextures.SoftDot, "blood");
 
         // A quick dark-red splash at the wound under the drops.
-        var splash = System("splash", ps.Transform);
-        splash.PlayOnAwake = false;
-        splash.Looping = false;
-        splash.Duration = 0.2f;
-        splash.EmissionRate = 0f;
-        splash.Bursts.Add(new ParticleBurst(0f, 2));
+        var splash = OneShot("splash", ps.Transform, 0.2f, 2);
         splash.SimulationSpace = ParticleSimulationSpace.World;
         splash.Shape.Radius = 0.05f;
         splash.StartSpeed = 0.2f;
@@ -193,12 +195,7 @@ public static class EffectContent
     /// (<c>ps_Effect_get</c>).</summary>
     public static GameObject BuildPickupSparkle(Transform? parent)
     {
-        var root = System("Effect_get", parent, new Vector3(0f, 0.9f, 0f));
-        root.PlayOnAwake = false;
-        root.Looping = false;
-        root.Duration = 0.3f;
-        root.EmissionRate = 0f;
-        root.Bursts.Add(new ParticleBurst(0f, 28));
+        var root = OneShot("Effect_get", parent, 0.3f, 28, new Vector3(0f, 0.9f, 0f));
         root.ScalesWithQuality = true;
         root.SimulationSpace = ParticleSimulationSpace.World;
         root.Shape.Kind = ParticleShapeKind.Sphere;
@@ -213,12 +210,7 @@ public static class EffectContent
         root.SizeOverLifetime = new ParticleCurve((0f, 0.5f), (0.2f, 1f), (1f, 0f));
         root.Material = Glow(ParticleTextures.Star, "pickup sparkle");
 
-        var ring = System("ring", root.Transform, new Vector3(0f, -0.85f, 0f));
-        ring.PlayOnAwake = false;
-        ring.Looping = false;
-        ring.Duration = 0.3f;
-        ring.EmissionRate = 0f;
-        ring.Bursts.Add(new ParticleBurst(0f, 1));
+        var ring = OneShot("ring", root.Transform, 0.3f, 1, new Vector3(0f, -0.85f, 0f));
         ring.Shape.Radius = 0f;
         ring.StartSpeed = 0f;
         ring.StartLifetime = 0.45f;
@@ -239,13 +231,8 @@ public static class EffectContent
     /// where the body lands. Neither plays by itself.</summary>
     public static (ParticleSystem Burst, ParticleSystem Dust) BuildBossDeath(Transform? parent)
     {
-        var burst = System("boss burst", parent);
-        burst.PlayOnAwake = false;
-        burst.Looping = false;
+        var burst = OneShot("boss burst", parent, 0.3f, 90);
         burst.UseUnscaledTime = true;
-        burst.Duration = 0.3f;
-        burst.EmissionRate = 0f;
-        burst.Bursts.Add(new ParticleBurst(0f, 90));
         burst.ScalesWithQuality = true;
         burst.SimulationSpace = ParticleSimulationSpace.World;
         burst.Shape.Kind = ParticleShapeKind.Sphere;
@@ -260,13 +247,8 @@ public static class EffectContent
         burst.SizeOverLifetime = new ParticleCurve((0f, 0.6f), (0.15f, 1f), (1f, 0f));
         burst.Material = Glow(ParticleTextures.Star, "boss burst");
 
-        var flash = System("flash", burst.Transform);
-        flash.PlayOnAwake = false;
-        flash.Looping = false;
+        var flash = OneShot("flash", burst.Transform, 0.2f, 1);
         flash.UseUnscaledTime = true;
-        flash.Duration = 0.2f;
-        flash.EmissionRate = 0f;
-        flash.Bursts.Add(new ParticleBurst(0f, 1));
         flash.Shape.Radius = 0f;
         flash.StartSpeed = 0f;
         flash.StartLifetime = 0.35f;
@@ -277,13 +259,8 @@ public static class EffectContent
         flash.Material = Glow(ParticleTextures.SoftDot, "boss flash");
         burst.GameObject.AddComponent<ChildEmitterPlayer>().systems = [flash];
 
-        var dust = System("boss dust", parent);
-        dust.PlayOnAwake = false;
-        dust.Looping = false;
+        var dust = OneShot("boss dust", parent, 0.2f, 36);
         dust.UseUnscaledTime = true;
-        dust.Duration = 0.2f;
-        dust.EmissionRate = 0f;
-        dust.Bursts.Add(new ParticleBurst(0f, 36));
         dust.ScalesWithQuality = true;
         dust.SimulationSpace = ParticleSimulationSpace.World;
         PointUp(dust);
