@@ -1,27 +1,23 @@
 using Arrowstorm.Engine.Hosting;
 using Arrowstorm.Game.app;
-using Arrowstorm.Game.core;
 using Arrowstorm.Game.desktop;
 using Arrowstorm.Game.gameplay;
+using Arrowstorm.Game.Tests.TestSupport;
 
 namespace Arrowstorm.Game.Tests.App;
 
 /// <summary>The autoplayer on a wide window: it must find the result screen's button where it is drawn.</summary>
 public sealed class AutoplayLandscapeTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(frameSeconds: 1.0 / 30.0);
+    private readonly BootedGame _game = new();
+    private readonly HeadlessHost _host;
 
     public AutoplayLandscapeTests()
     {
-        _host.Engine.Log.ToConsole = false;
-        GameBoot.Boot(_host.Engine);
+        _host = _game.Host;
     }
 
-    public void Dispose()
-    {
-        Localization.StringLookup = null;
-        _host.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     [Fact]
     public void On_a_landscape_window_the_autoplayer_presses_next_and_the_next_level_opens()

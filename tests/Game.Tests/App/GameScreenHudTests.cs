@@ -1,25 +1,22 @@
 using Arrowstorm.Engine.Hosting;
 using Arrowstorm.Game.app;
 using Arrowstorm.Game.core;
+using Arrowstorm.Game.Tests.TestSupport;
 
 namespace Arrowstorm.Game.Tests.App;
 
 /// <summary>The game screen's archer line and blow flash, in the shipped level started by a touch.</summary>
 public sealed class GameScreenHudTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(frameSeconds: 1.0 / 30.0);
+    private readonly BootedGame _game = new();
+    private readonly HeadlessHost _host;
 
     public GameScreenHudTests()
     {
-        _host.Engine.Log.ToConsole = false;
-        GameBoot.Boot(_host.Engine);
+        _host = _game.Host;
     }
 
-    public void Dispose()
-    {
-        Localization.StringLookup = null;
-        _host.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     [Fact]
     public void The_archer_line_follows_its_hit_points_rate_and_boost_and_a_blow_flashes_the_edges()

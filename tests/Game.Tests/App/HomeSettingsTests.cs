@@ -4,25 +4,22 @@ using Arrowstorm.Engine.Objects;
 using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.app;
 using Arrowstorm.Game.core;
+using Arrowstorm.Game.Tests.TestSupport;
 
 namespace Arrowstorm.Game.Tests.App;
 
 /// <summary>The shipped home screen's settings menu, pressed through the real pointer pipeline.</summary>
 public sealed class HomeSettingsTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(frameSeconds: 1.0 / 30.0);
+    private readonly BootedGame _game = new();
+    private readonly HeadlessHost _host;
 
     public HomeSettingsTests()
     {
-        _host.Engine.Log.ToConsole = false;
-        GameBoot.Boot(_host.Engine);
+        _host = _game.Host;
     }
 
-    public void Dispose()
-    {
-        Localization.StringLookup = null;
-        _host.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     private void PressOn(GameObject target, float fx = 0.5f)
     {

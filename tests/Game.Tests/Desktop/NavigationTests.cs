@@ -7,6 +7,7 @@ using Arrowstorm.Game.core;
 using Arrowstorm.Game.desktop;
 using Arrowstorm.Game.ui;
 using Arrowstorm.Game.view;
+using Arrowstorm.Game.Tests.TestSupport;
 
 namespace Arrowstorm.Game.Tests.Desktop;
 
@@ -14,22 +15,18 @@ namespace Arrowstorm.Game.Tests.Desktop;
 /// the hints that follow the device, the settings applied at once, and text no smaller than 12 px.</summary>
 public class NavigationTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(frameSeconds: 1.0 / 30.0);
+    private readonly BootedGame _game = new();
+    private readonly HeadlessHost _host;
 
     public NavigationTests()
     {
-        Engine.Log.ToConsole = false;
-        GameBoot.Boot(Engine);
+        _host = _game.Host;
         Assert.True(_host.RunUntil(() => GameScene.Instance is { TouchReady: true, CanvasMask.GameObject.ActiveSelf: false } && !LoadingScene.Loading, 150));
     }
 
     private GameEngine Engine => _host.Engine;
 
-    public void Dispose()
-    {
-        Localization.StringLookup = null;
-        _host.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     private void Press(Key key) => _host.Tap(key);
 

@@ -1,20 +1,20 @@
 using Arrowstorm.Engine.Hosting;
 using Arrowstorm.Engine.Input;
 using Arrowstorm.Game.app;
-using Arrowstorm.Game.core;
 using Arrowstorm.Game.data;
+using Arrowstorm.Game.Tests.TestSupport;
 
 namespace Arrowstorm.Game.Tests.Desktop;
 
 /// <summary>The pause screen from a booted game, worked only by keys and gamepad buttons.</summary>
 public class PauseScreenTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(frameSeconds: 1.0 / 30.0);
+    private readonly BootedGame _game = new();
+    private readonly HeadlessHost _host;
 
     public PauseScreenTests()
     {
-        Engine.Log.ToConsole = false;
-        GameBoot.Boot(Engine);
+        _host = _game.Host;
         Assert.True(Run(() => GameScene.Instance is { TouchReady: true, CanvasMask.GameObject.ActiveSelf: false } && !LoadingScene.Loading, 5));
         // Start play with a tap, then stand.
         _host.Input.Press(_host.ScreenPoint(0.5f, 0.35f));
@@ -30,11 +30,7 @@ public class PauseScreenTests : IDisposable
 
     private LevelPause Pause => Scene.GetComponent<LevelPause>()!;
 
-    public void Dispose()
-    {
-        Localization.StringLookup = null;
-        _host.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     private bool Run(Func<bool> until, double seconds) => _host.RunUntil(until, (int)(seconds * 30));
 

@@ -4,27 +4,24 @@ using Arrowstorm.Game.core;
 using Arrowstorm.Game.data;
 using Arrowstorm.Game.gameplay;
 using Arrowstorm.Game.desktop;
+using Arrowstorm.Game.Tests.TestSupport;
 
 namespace Arrowstorm.Game.Tests.Level;
 
 /// <summary>Whole levels from start-up, through the loader and the real loop, with pointer input only.</summary>
 public class LevelFlowTests : IDisposable
 {
-    private readonly HeadlessHost _host = new(frameSeconds: 1.0 / 30.0);
+    private readonly BootedGame _game = new();
+    private readonly HeadlessHost _host;
 
     public LevelFlowTests()
     {
-        Engine.Log.ToConsole = false;
-        GameBoot.Boot(Engine);
+        _host = _game.Host;
     }
 
     private GameEngine Engine => _host.Engine;
 
-    public void Dispose()
-    {
-        Localization.StringLookup = null;
-        _host.Dispose();
-    }
+    public void Dispose() => _game.Dispose();
 
     private bool Run(Func<bool> until, double seconds) => _host.RunUntil(until, (int)(seconds * 30));
 
