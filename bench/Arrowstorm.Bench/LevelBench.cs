@@ -56,6 +56,7 @@ internal static class LevelBench
         s_off = off >= 0 && off + 1 < args.Length ? args[off + 1].Split(',') : [];
         var phases = args.Contains("--phases");
         s_components = args.Contains("--components");
+        s_pairs = args.Contains("--pairs");
         var solver = Array.IndexOf(args, "--solver");
         if (solver >= 0 && solver + 1 < args.Length && args[solver + 1].Split(',') is [var si, var ri])
         {
@@ -90,8 +91,17 @@ internal static class LevelBench
         if (s_components) probe?.TimeComponents();
         host.Engine.Probe = probe;
         var steps = host.Engine.Physics.StepTimings = phases ? new double[PhysicsWorld.StepTimingNames.Length] : null;
+        if (s_pairs) host.Engine.Physics.PairCensus = new();
         var (ms, bytes, frames) = Measure(host, 600, InPlay);
         host.Engine.Physics.StepTimings = null;
+        if (host.Engine.Physics.PairCensus is { } census)
+        {
+            foreach (var ((a, b), (asked, tested)) in census.OrderByDescending(e => e.Value.Asked).Take(30))
+            {
+                report.Add($"shipped_pairs_{a}_{b}", asked / (double)frames, $"shipped: {a} × {b}: {asked / (double)frames:F1} asks a frame, {tested / (double)frames:F1} tested");
+            }
+            host.Engine.Physics.PairCensus = null;
+        }
         report.Add("shipped_us", ms * 1000, $"chapter {s_chapter} ({GameScene.Instance!.mapController!.monster.Length} monsters), built-in player: {ms * 1000:F0} µs a frame = {ms / Budget * 100:F2} % of 33.3 ms (goal 1 %, 333 µs) ({frames} frames)");
         report.Add("shipped_bytes_with_drops", bytes, $"shipped level with drops: {bytes:F1} bytes a frame (goal 0)");
         if (probe is not null) AddPhases(report, "shipped", probe);
@@ -115,6 +125,9 @@ internal static class LevelBench
         report.Add("shipped_bytes_no_drops", bytes, $"shipped level without drops: {bytes:F1} bytes a frame (goal 0)");
         report.Add("shipped_no_drops_awake_bodies", physics.AwakeBodyCount, $"shipped level, end of the no-drops measure: {physics.BodyCount} bodies, {physics.AwakeBodyCount} awake");
     }
+
+    // "--pairs": the box pairs Jitter2 asks the filter about, by object names (the measure's time includes the counting).
+    private static bool s_pairs;
 
     // "--components" (with --phases): the frame, fixed and late updates timed by component type too.
     private static bool s_components;

@@ -701,6 +701,18 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         return true;
     }
 
+    /// <summary>For a benchmark: the box pairs Jitter2 asked about, by the two objects' names, and how many of those
+    /// asks went on to its narrow phase. Null, the default, counts nothing.</summary>
+    internal Dictionary<(string, string), (int Asked, int Tested)>? PairCensus { get; set; }
+
+    private void Count(Dictionary<(string, string), (int Asked, int Tested)> census, Collider a, Collider b, bool tested)
+    {
+        var (na, nb) = (a.GameObject.Name, b.GameObject.Name);
+        var key = string.CompareOrdinal(na, nb) <= 0 ? (na, nb) : (nb, na);
+        census.TryGetValue(key, out var n);
+        census[key] = (n.Asked + 1, n.Tested + (tested ? 1 : 0));
+    }
+
     private sealed class LayerFilter : IBroadPhaseFilter
     {
         private readonly PhysicsWorld _owner;
@@ -708,6 +720,13 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         public LayerFilter(PhysicsWorld owner) => _owner = owner;
 
         public bool Filter(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
+        {
+            var pass = Decide(proxyA, proxyB);
+            if (_owner.PairCensus is { } census && proxyA is ColliderShape ca && proxyB is ColliderShape cb) _owner.Count(census, ca.Owner, cb.Owner, pass);
+            return pass;
+        }
+
+        private bool Decide(IDynamicTreeProxy proxyA, IDynamicTreeProxy proxyB)
         {
             if (proxyA is not ColliderShape a || proxyB is not ColliderShape b) return true;
             var ba = a.RigidBody;
