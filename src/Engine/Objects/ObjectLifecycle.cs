@@ -89,9 +89,11 @@ internal sealed class ObjectLifecycle
     public void Disable(Component c) => _engine.Guard(c, static x => x.OnDisable());
 
     /// <summary>Runs <c>Start</c> for components that became ready before this call; those that are not
-    /// active and enabled yet stay pending.</summary>
-    public void RunPendingStarts()
+    /// active and enabled yet stay pending. A probe that times components (<see cref="Hosting.PhaseProbe.ByComponent"/>)
+    /// gets each start by its component's type.</summary>
+    public void RunPendingStarts(Hosting.PhaseProbe? probe = null)
     {
+        var timed = probe?.ByComponent is not null;
         var end = _pendingStart.Count;
         var kept = 0;
         for (var i = 0; i < end; i++)
@@ -104,7 +106,9 @@ internal sealed class ObjectLifecycle
                 continue;
             }
             c.State = ComponentState.Started;
+            var t = Hosting.PhaseProbe.Begin(timed ? probe : null);
             _engine.Guard(c, static x => x.Start());
+            if (timed) probe!.EndComponent(Hosting.FramePhase.Starts, c.GetType(), t);
         }
         // Components woken during the starts above were appended after 'end'; keep them for next frame.
         var added = _pendingStart.Count - end;
