@@ -56,6 +56,18 @@ public sealed partial class PhysicsWorld
         return true;
     }
 
+    // A switched-off body with parked joints stays dynamic, still and asleep rather than static: its island (a ragdoll's
+    // parts) stays whole, so switching the parts on again merges no islands — Jitter2 grows an island's set of bodies
+    // as it merges them, which would allocate at every death. Without gravity it cannot drift if a live body keeps the
+    // island awake; it gets its gravity back when it is switched on.
+    private static void ParkJointedBody(Jitter2.Dynamics.RigidBody body)
+    {
+        body.AffectedByGravity = false;
+        body.Velocity = Jitter2.LinearMath.JVector.Zero;
+        body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        body.SetActivationState(false);
+    }
+
     internal void RemoveJoint(PhysicsJoint joint)
     {
         foreach (var part in joint.Parts)

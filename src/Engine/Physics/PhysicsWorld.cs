@@ -299,7 +299,8 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         if (!destroying && body.Shapes.Count == 0 && OnlyParkedJoints(body) && body.Contacts.Count == 0)
         {
             body.Tag = null;
-            body.MotionType = MotionType.Static; // out of the active list and its islands; with no shape it touches nothing
+            if (body.Constraints.Count == 0) body.MotionType = MotionType.Static; // out of the active list and its islands; with no shape it touches nothing
+            else ParkJointedBody(body);
             rb.SpareBody = body;
         }
         else _world.Remove(body);
