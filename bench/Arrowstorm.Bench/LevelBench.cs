@@ -57,6 +57,7 @@ internal static class LevelBench
         var phases = args.Contains("--phases");
         s_components = args.Contains("--components");
         s_pairs = args.Contains("--pairs");
+        s_cold = args.Contains("--cold");
         var solver = Array.IndexOf(args, "--solver");
         if (solver >= 0 && solver + 1 < args.Length && args[solver + 1].Split(',') is [var si, var ri])
         {
@@ -86,7 +87,7 @@ internal static class LevelBench
         // Into play, then well into the level: every monster shown, props about, and both measures over
         // before the boss falls (about a minute in), so neither counts the win.
         host.RunUntil(() => GameScene.Instance is { Playing: true }, 600);
-        host.Step(20 * 30);
+        host.Step(20 * 30 - SettleJit(report, "shipped", host, 450));
         var probe = phases ? new PhaseProbe() : null;
         if (s_components) probe?.TimeComponents();
         host.Engine.Probe = probe;
@@ -124,6 +125,38 @@ internal static class LevelBench
         report.Add("shipped_no_drops_us", ms * 1000, $"shipped level, no drops: {ms * 1000:F0} µs a frame ({frames} frames)");
         report.Add("shipped_bytes_no_drops", bytes, $"shipped level without drops: {bytes:F1} bytes a frame (goal 0)");
         report.Add("shipped_no_drops_awake_bodies", physics.AwakeBodyCount, $"shipped level, end of the no-drops measure: {physics.BodyCount} bodies, {physics.AwakeBodyCount} awake");
+    }
+
+    // "--cold": measure straight after the warm-up frames, on whatever code the JIT has by then (the old measure).
+    private static bool s_cold;
+
+    /// <summary>Lets the runtime finish optimising the level's hot code before a measure, and returns the frames
+    /// it stepped meanwhile (at most <paramref name="maxFrames"/>; they count as warm-up).</summary>
+    /// <remarks>Frames here run back to back, a second or two of real time for the whole warm-up, which leaves most
+    /// of the level's code as the JIT's first, unoptimised compile: the runtime recompiles a hot method only once
+    /// the process has gone a moment without compiling new ones and the method has been called often since, and
+    /// does it on a background thread. A player's game, at 30 frames a second, is there within its first seconds;
+    /// a measure taken before that counted the JIT's first code 3 to 6 times over. So: pause, step a few frames,
+    /// pause, until a round compiles next to nothing.</remarks>
+    private static int SettleJit(BenchReport report, string name, HeadlessHost host, int maxFrames)
+    {
+        if (s_cold) return 0;
+        const int roundFrames = 15;
+        var frames = 0;
+        var rounds = 0;
+        var compiled = long.MaxValue;
+        while (frames + roundFrames <= maxFrames && compiled >= 5)
+        {
+            var before = System.Runtime.JitInfo.GetCompiledMethodCount();
+            Thread.Sleep(150);
+            host.Step(roundFrames);
+            frames += roundFrames;
+            Thread.Sleep(150);
+            compiled = System.Runtime.JitInfo.GetCompiledMethodCount() - before;
+            rounds++;
+        }
+        report.Add($"{name}_jit_settle_frames", frames, $"{name}: {rounds} pauses for the JIT to optimise the hot code, {frames} frames stepped between them (the last round compiled {compiled} methods)");
+        return frames;
     }
 
     // "--pairs": the box pairs Jitter2 asks the filter about, by object names (the measure's time includes the counting).
@@ -236,7 +269,7 @@ internal static class LevelBench
         bow.Shape.Angle = 60f;
         bow.EmissionRate = arrows / bow.StartLifetime.Max * 1.2f;
         bow.Play();
-        host.Step(120);
+        host.Step(120 - SettleJit(report, $"stress_{monsters}", host, 120));
         var live = bow.ParticleCount;
         var probe = phases ? new PhaseProbe() : null;
         if (s_components) probe?.TimeComponents();
