@@ -52,6 +52,9 @@ public sealed class WinCameraRig : Component, IPreparedBeforePlay
         var fall = go.AddComponent<BossFall>();
         fall.Enabled = false;
         (fall.burst, fall.dust) = EffectContent.BuildBossDeath(null);
+        // Their particle buffers sized now too, or the first play sizes them at the win.
+        fall.burst.ReserveForEmission();
+        fall.dust.ReserveForEmission();
     }
 
     /// <summary>Where the rig starts, in degrees about the focus: side-on to the fall and a little behind it, so the
