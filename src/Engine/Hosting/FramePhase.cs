@@ -5,6 +5,7 @@ namespace Arrowstorm.Engine.Hosting;
 public enum FramePhase
 {
     Input,
+    Starts,
     UiInput,
     Updates,
     RoutinesAndInvokes,
