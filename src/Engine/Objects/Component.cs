@@ -54,6 +54,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (value && OwnerObject is { } owner) owner.Engine.Lifecycle.MarkLive(this);
             if (OwnerObject is { } go && State is ComponentState.Awoken or ComponentState.Started && go.ActiveInHierarchy)
             {
                 if (value) go.Engine.Lifecycle.Enable(this);

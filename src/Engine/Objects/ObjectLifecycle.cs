@@ -98,6 +98,15 @@ internal sealed class ObjectLifecycle
 
     public void Disable(Component c) => _engine.Guard(c, static x => x.OnDisable());
 
+    /// <summary>Tells the hook lists that <paramref name="c"/> may want its per-frame hooks now: it was enabled, its object
+    /// activated, or it started.</summary>
+    public void MarkLive(Component c)
+    {
+        if ((c.Hooks & HookMask.Update) != 0) Updates.MarkLive(c);
+        if ((c.Hooks & HookMask.FixedUpdate) != 0) FixedUpdates.MarkLive(c);
+        if ((c.Hooks & HookMask.LateUpdate) != 0) LateUpdates.MarkLive(c);
+    }
+
     /// <summary>Runs <c>Start</c> for components that became ready before this call, in wake order; those that are
     /// not active and enabled yet wait for their next enable. A component enabled by a <c>Start</c> here still starts
     /// in this call if it woke after the one starting; one woken here starts next frame.</summary>
@@ -110,6 +119,7 @@ internal sealed class ObjectLifecycle
             // Already started (it was queued twice) or destroyed, or not ready: nothing to do now.
             if (c.State != ComponentState.Awoken || !c.IsActiveAndEnabled) continue;
             c.State = ComponentState.Started;
+            MarkLive(c);
             _engine.Guard(c, static x => x.Start());
         }
     }

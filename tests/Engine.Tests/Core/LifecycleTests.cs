@@ -97,6 +97,34 @@ public class LifecycleTests
         Assert.Equal(["a", "b", "c", "d"], journal);
     }
 
+    [Theory]
+    [InlineData("component")]
+    [InlineData("object")]
+    [InlineData("parent")]
+    public void Every_hook_comes_back_after_a_pause_whatever_paused_it(string what)
+    {
+        using var host = new HeadlessHost();
+        host.FrameSeconds = 0.02; // one physics step a frame
+        var parent = new GameObject("p");
+        var go = new GameObject("t", parent.Transform);
+        var journal = new List<string>();
+        JournalProbe.Next = journal;
+        var probe = go.AddComponent<JournalProbe>();
+        Action<bool> turn = what switch
+        {
+            "component" => on => probe.Enabled = on,
+            "object" => on => go.SetActive(on),
+            _ => on => parent.SetActive(on),
+        };
+        host.Step(2);
+        turn(false);
+        host.Step(3); // walks that find it asleep
+        journal.Clear();
+        turn(true);
+        host.Step();
+        Assert.Equal(["t.OnEnable", "t.Update", "t.FixedUpdate", "t.LateUpdate"], journal);
+    }
+
     [Fact]
     public void Deactivating_a_parent_disables_the_subtree_and_stops_its_routines()
     {
