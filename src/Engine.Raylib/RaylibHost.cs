@@ -168,9 +168,6 @@ public sealed class RaylibHost
         });
         engine.Window = Window;
         SyncScreen(engine);
-        // Without a sound device the engine keeps its silent backend, which still keeps play time.
-        _audio = RaylibAudioBackend.TryOpen(engine.Log);
-        if (_audio is not null) engine.Audio.Backend = _audio;
         engine.Haptics.Device = new RaylibGamepadRumble();
         if (QuickClicksUnheard is { } why) engine.Log.Warning($"Quick clicks (pressed and released within one frame) may be missed: {why}.");
         else engine.Log.Debug("Mouse button presses and releases come from GLFW's callback.");
@@ -255,6 +252,11 @@ public sealed class RaylibHost
                 {
                     firstShown = true;
                     engine.Log.Info($"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started");
+                    // The sound device opens after the first frame, which plays nothing: the start does not wait for
+                    // the sound system. What already plays moves onto it from its start. Without a device the engine
+                    // keeps its silent backend, which still keeps play time.
+                    _audio = RaylibAudioBackend.TryOpen(engine.Log);
+                    if (_audio is not null) engine.Audio.Backend = _audio;
                 }
                 if (lastFrame) break;
             }
