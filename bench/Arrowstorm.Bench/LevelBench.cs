@@ -86,7 +86,7 @@ internal static class LevelBench
         // Into play, then well into the level: every monster shown, props about, and both measures over
         // before the boss falls (about a minute in), so neither counts the win.
         host.RunUntil(() => GameScene.Instance is { Playing: true }, 600);
-        host.Step(20 * 30);
+        WarmUp(host, 20 * 30);
         var probe = phases ? new PhaseProbe() : null;
         if (s_components) probe?.TimeComponents();
         host.Engine.Probe = probe;
@@ -103,6 +103,7 @@ internal static class LevelBench
             host.Engine.Physics.PairCensus = null;
         }
         report.Add("shipped_us", ms * 1000, $"chapter {s_chapter} ({GameScene.Instance!.mapController!.monster.Length} monsters), built-in player: {ms * 1000:F0} µs a frame = {ms / Budget * 100:F2} % of 33.3 ms (goal 1 %, 333 µs) ({frames} frames)");
+        report.Add("shipped_jit_during_measure", s_compiledDuringMeasure, $"shipped level: {s_compiledDuringMeasure} methods compiled during the measure");
         report.Add("shipped_bytes_with_drops", bytes, $"shipped level with drops: {bytes:F1} bytes a frame (goal 0)");
         if (probe is not null) AddPhases(report, "shipped", probe);
         if (steps is not null) AddStepTimings(report, "shipped", steps, frames);
@@ -114,7 +115,7 @@ internal static class LevelBench
         host.Engine.Probe = null;
         // Drops are events (a prop is made from its template); without them a frame is the steady loop.
         foreach (var m in GameScene.Instance!.mapController!.monster) m.b_Drop = false;
-        host.Step(60);
+        WarmUp(host, 60);
         var quiet = phases ? new PhaseProbe() : null;
         if (s_components) quiet?.TimeComponents();
         host.Engine.Probe = quiet;
@@ -194,6 +195,9 @@ internal static class LevelBench
 
     // Play is over the moment the map ends it (the archer or the boss fell): the slow motion, the sweep and the
     // end screen that follow are events, not the steady frame this measures.
+    // Methods the runtime compiled while the last measure ran: tiering still at work shows here.
+    private static long s_compiledDuringMeasure;
+
     private static bool InPlay() => GameScene.Instance is { b_GameEnd: false, mapController: { GameEnded: false } };
 
     private static double Stress(BenchReport report, int monsters, int arrows, bool phases)
@@ -236,7 +240,7 @@ internal static class LevelBench
         bow.Shape.Angle = 60f;
         bow.EmissionRate = arrows / bow.StartLifetime.Max * 1.2f;
         bow.Play();
-        host.Step(120);
+        WarmUp(host, 120);
         var live = bow.ParticleCount;
         var probe = phases ? new PhaseProbe() : null;
         if (s_components) probe?.TimeComponents();
@@ -251,14 +255,43 @@ internal static class LevelBench
         return ms;
     }
 
+    // Headless frames run far faster than real time, so 600 of them can be over before the runtime has compiled the
+    // hot methods' optimised code (it waits for a lull in new compiles, then counts calls, then compiles on a
+    // background thread). The game meets its steady frames after seconds of real time: give the runtime the same
+    // pauses, in rounds, so the measure times the code a player's machine would run.
+    private static void WarmUp(HeadlessHost host, int frames)
+    {
+        const int round = 30;
+        for (var done = 0; done < frames; done += round)
+        {
+            host.Step(Math.Min(round, frames - done));
+            SettleJit();
+        }
+    }
+
+    // Waits (up to 2 s) until the runtime has gone 150 ms without compiling a method.
+    private static void SettleJit()
+    {
+        var count = System.Runtime.JitInfo.GetCompiledMethodCount();
+        for (var waited = 0; waited < 2000; waited += 150)
+        {
+            Thread.Sleep(150);
+            var now = System.Runtime.JitInfo.GetCompiledMethodCount();
+            if (now == count) return;
+            count = now;
+        }
+    }
+
     private static (double Ms, double Bytes, int Frames) Measure(HeadlessHost host, int frames, Func<bool> keepGoing)
     {
         GC.Collect();
         var before = GC.GetAllocatedBytesForCurrentThread();
         var start = Stopwatch.GetTimestamp();
+        var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
         var n = 0;
         for (; n < frames && keepGoing(); n++) host.Engine.RunFrame(host.FrameSeconds);
         var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
+        s_compiledDuringMeasure = System.Runtime.JitInfo.GetCompiledMethodCount() - compiled;
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
         return (elapsed / Math.Max(n, 1), bytes / (double)Math.Max(n, 1), n);
     }
