@@ -80,7 +80,9 @@ public sealed partial class Engine
         Java.DeliverQueuedMessages();
         probe?.End(FramePhase.Input, t);
 
-        Lifecycle.RunPendingStarts();
+        t = PhaseProbe.Begin(probe);
+        Lifecycle.RunPendingStarts(probe);
+        probe?.End(FramePhase.Starts, t);
         t = PhaseProbe.Begin(probe);
         Guarded("input dispatch", UiInputPhase);
         probe?.End(FramePhase.UiInput, t);

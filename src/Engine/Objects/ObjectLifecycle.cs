@@ -100,11 +100,13 @@ internal sealed class ObjectLifecycle
 
     /// <summary>Runs <c>Start</c> for components that became ready before this call; those that are not
     /// active and enabled yet stay pending. A waiting component can only become ready through a wake or an
-    /// enable, so the walk is skipped while neither has happened since the last one.</summary>
-    public void RunPendingStarts()
+    /// enable, so the walk is skipped while neither has happened since the last one. A probe that times components
+    /// (<see cref="Hosting.PhaseProbe.ByComponent"/>) gets each start by its component's type.</summary>
+    public void RunPendingStarts(Hosting.PhaseProbe? probe = null)
     {
         if (!_startsMayBeDue) return;
         _startsMayBeDue = false;
+        var timed = probe?.ByComponent is not null;
         var end = _pendingStart.Count;
         var kept = 0;
         for (var i = 0; i < end; i++)
@@ -117,7 +119,9 @@ internal sealed class ObjectLifecycle
                 continue;
             }
             c.State = ComponentState.Started;
+            var t = Hosting.PhaseProbe.Begin(timed ? probe : null);
             _engine.Guard(c, static x => x.Start());
+            if (timed) probe!.EndComponent(Hosting.FramePhase.Starts, c.GetType(), t);
         }
         // Components woken during the starts above were appended after 'end'; keep them for next frame.
         var added = _pendingStart.Count - end;
