@@ -97,6 +97,19 @@ public sealed partial class EventSystem
 
     internal void RemoveCanvas(Canvas canvas) => _enabledCanvases.Remove(canvas);
 
+    /// <summary>Every enabled layout group and size fitter, kept like the canvases: a screen without any (the level's
+    /// HUD) skips the layout walks of its canvases, twice a frame, altogether.</summary>
+    private readonly List<Component> _layoutDrivers = new(8);
+
+    internal bool HasLayoutDrivers => _layoutDrivers.Count > 0;
+
+    internal void AddLayoutDriver(Component driver)
+    {
+        if (!_layoutDrivers.Contains(driver)) _layoutDrivers.Add(driver);
+    }
+
+    internal void RemoveLayoutDriver(Component driver) => _layoutDrivers.Remove(driver);
+
     /// <summary>The active canvases in drawing order (sort order, then hierarchy order), found once per frame;
     /// with <paramref name="layout"/>, their layout groups and size fitters run too.</summary>
     private void RefreshCanvases(bool layout)
@@ -113,7 +126,7 @@ public sealed partial class EventSystem
             }
             Canvas.SortByOrder(_canvases);
         }
-        if (!layout) return;
+        if (!layout || !HasLayoutDrivers) return;
         for (var i = 0; i < _canvases.Count; i++) _canvases[i].UpdateLayout();
     }
 

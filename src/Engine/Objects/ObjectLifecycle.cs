@@ -17,6 +17,11 @@ internal sealed class ObjectLifecycle
     private readonly List<GameObject> _scratchObjects = new();
     private int _buildDepth;
 
+    // Set whenever a component may have become ready to start (woken, or enabled while still waiting): the
+    // pooled objects of a level leave hundreds of components waiting inactive, and walking them every frame
+    // for nothing was a measurable part of the frame.
+    private bool _startsMayBeDue;
+
     public ObjectLifecycle(Engine engine) => _engine = engine;
 
     public HookList Updates { get; } = new(HookMask.Update);
@@ -80,18 +85,26 @@ internal sealed class ObjectLifecycle
         if ((c.Hooks & HookMask.FixedUpdate) != 0) FixedUpdates.Add(c);
         if ((c.Hooks & HookMask.LateUpdate) != 0) LateUpdates.Add(c);
         _pendingStart.Add(c);
+        _startsMayBeDue = true;
         _engine.Guard(c, static x => x.Awake());
         if (c.State == ComponentState.Awoken && c.Enabled && c.OwnerObject is { ActiveInHierarchy: true }) _engine.Guard(c, static x => x.OnEnable());
     }
 
-    public void Enable(Component c) => _engine.Guard(c, static x => x.OnEnable());
+    public void Enable(Component c)
+    {
+        if (c.State == ComponentState.Awoken) _startsMayBeDue = true;
+        _engine.Guard(c, static x => x.OnEnable());
+    }
 
     public void Disable(Component c) => _engine.Guard(c, static x => x.OnDisable());
 
     /// <summary>Runs <c>Start</c> for components that became ready before this call; those that are not
-    /// active and enabled yet stay pending.</summary>
+    /// active and enabled yet stay pending. A waiting component can only become ready through a wake or an
+    /// enable, so the walk is skipped while neither has happened since the last one.</summary>
     public void RunPendingStarts()
     {
+        if (!_startsMayBeDue) return;
+        _startsMayBeDue = false;
         var end = _pendingStart.Count;
         var kept = 0;
         for (var i = 0; i < end; i++)

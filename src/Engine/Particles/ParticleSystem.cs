@@ -239,6 +239,9 @@ public sealed partial class ParticleSystem : Renderer
 
     protected internal override void FixedUpdate()
     {
+        // Most systems of a level are idle at any moment (a hit's spray is over, a pool's system waits): a step
+        // would change nothing, so it is not taken.
+        if (!_autoPlayPending && !_playing && !_emitting && _count == 0) return;
         if (_autoPlayPending)
         {
             _autoPlayPending = false;

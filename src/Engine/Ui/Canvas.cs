@@ -53,7 +53,10 @@ public sealed class Canvas : Component
     /// <summary>Runs the layout groups and size fitters under this canvas now. The event system runs it before
     /// raycasting and the renderer before drawing, so both see the same layout; call it yourself only to read
     /// sizes a layout group sets before the next frame.</summary>
-    public void UpdateLayout() => LayoutPass.Run(Transform);
+    public void UpdateLayout()
+    {
+        if (Engine.EventSystem.HasLayoutDrivers) LayoutPass.Run(Transform);
+    }
 
     /// <summary>Stable insertion sort by <see cref="SortOrder"/>: canvases of equal order keep hierarchy order,
     /// and nothing is allocated.</summary>

@@ -14,6 +14,10 @@ public sealed class ContentSizeFitter : Component
 
     public FitMode VerticalFit { get; set; } = FitMode.Unconstrained;
 
+    protected internal override void OnEnable() => Engine.EventSystem.AddLayoutDriver(this);
+
+    protected internal override void OnDisable() => Engine.EventSystem.RemoveLayoutDriver(this);
+
     /// <summary>Applies the fit now.</summary>
     public void SetLayout()
     {

@@ -27,6 +27,10 @@ public abstract class LayoutGroup : Component
     /// <summary>Places the children now.</summary>
     public abstract void SetLayout();
 
+    protected internal override void OnEnable() => Engine.EventSystem.AddLayoutDriver(this);
+
+    protected internal override void OnDisable() => Engine.EventSystem.RemoveLayoutDriver(this);
+
     /// <summary>Alignment of the children along an axis: 0 left/top, 0.5 centre, 1 right/bottom.</summary>
     protected float AlignmentOnAxis(int axis)
     {

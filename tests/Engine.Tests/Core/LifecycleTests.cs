@@ -63,6 +63,23 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void A_component_parked_before_its_start_starts_when_its_object_comes_back()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        var go = new GameObject("p");
+        JournalProbe.Next = journal;
+        go.AddComponent<JournalProbe>();
+        go.SetActive(false); // a pool fills itself and parks its objects before they ever start
+        host.Step(3);
+        Assert.Equal(["p.Awake", "p.OnEnable", "p.OnDisable"], journal);
+        journal.Clear();
+        go.SetActive(true);
+        host.Step();
+        Assert.Equal(["p.OnEnable", "p.Start", "p.Update"], journal.Take(3));
+    }
+
+    [Fact]
     public void Deactivating_a_parent_disables_the_subtree_and_stops_its_routines()
     {
         using var host = new HeadlessHost();

@@ -40,6 +40,20 @@ public class LayoutTests
     }
 
     [Fact]
+    public void A_group_arranges_only_while_enabled_and_again_once_enabled_anew()
+    {
+        using var ui = new UiScene();
+        var g = Group(ui, 400, 1000, (100, 100));
+        var v = g.AddComponent<VerticalLayoutGroup>();
+        v.Enabled = false;
+        ui.Host.Step();
+        Assert.Equal("500,500,100,100", Rects(ui, g)); // where it was put: no group runs
+        v.Enabled = true;
+        ui.Host.Step();
+        Assert.Equal("0,900,100,100", Rects(ui, g));
+    }
+
+    [Fact]
     public void A_horizontal_group_controlling_and_expanding_widths_shares_the_spare_room()
     {
         using var ui = new UiScene();
