@@ -81,7 +81,7 @@ public sealed partial class Engine
         probe?.End(FramePhase.Input, t);
 
         t = PhaseProbe.Begin(probe);
-        Lifecycle.RunPendingStarts();
+        Lifecycle.RunPendingStarts(probe);
         probe?.End(FramePhase.Starts, t);
         t = PhaseProbe.Begin(probe);
         Guarded("input dispatch", UiInputPhase);

@@ -5,6 +5,7 @@ namespace Arrowstorm.Engine.Hosting;
 public enum FramePhase
 {
     Input,
+    /// <summary>The <c>Start</c> of components woken since the last frame (objects built or shown at an event).</summary>
     Starts,
     UiInput,
     Updates,

@@ -109,9 +109,11 @@ internal sealed class ObjectLifecycle
 
     /// <summary>Runs <c>Start</c> for components that became ready before this call, in wake order; those that are
     /// not active and enabled yet wait for their next enable. A component enabled by a <c>Start</c> here still starts
-    /// in this call if it woke after the one starting; one woken here starts next frame.</summary>
-    public void RunPendingStarts()
+    /// in this call if it woke after the one starting; one woken here starts next frame. A probe that times components
+    /// (<see cref="Hosting.PhaseProbe.ByComponent"/>) gets each start by its component's type.</summary>
+    public void RunPendingStarts(Hosting.PhaseProbe? probe = null)
     {
+        var timed = probe?.ByComponent is not null;
         var woken = _wakes;
         while (_pendingStart.TryPeek(out var c, out var order) && order < woken)
         {
@@ -120,7 +122,9 @@ internal sealed class ObjectLifecycle
             if (c.State != ComponentState.Awoken || !c.IsActiveAndEnabled) continue;
             c.State = ComponentState.Started;
             MarkLive(c);
+            var t = Hosting.PhaseProbe.Begin(timed ? probe : null);
             _engine.Guard(c, static x => x.Start());
+            if (timed) probe!.EndComponent(Hosting.FramePhase.Starts, c.GetType(), t);
         }
     }
 

@@ -22,11 +22,12 @@ public sealed partial class PhysicsWorld
         ball.Initialize(anchor.ToJ());
         var cone = _world.CreateConstraint<ConeLimit>(ba, bb);
         // A fixed tilt must lie strictly between 0 and 180 degrees.
-        cone.Initialize(jAxis, AngularLimit.FromDegree(0f, Math.Clamp(swingDegrees, 0.5f, 179f)));
+        var swing = Math.Clamp(swingDegrees, 0.5f, 179f);
+        cone.Initialize(jAxis, AngularLimit.FromDegree(0f, swing));
         var twist = _world.CreateConstraint<TwistAngle>(ba, bb);
         var t = Math.Clamp(twistDegrees, 0f, 179f);
         twist.Initialize(jAxis, jAxis, AngularLimit.FromDegree(-t, t));
-        return new PhysicsJoint(this, a, b, new Constraint[] { ball, cone, twist });
+        return new PhysicsJoint(this, a, b, new Constraint[] { ball, cone, twist }, hinge: false, swing, t);
     }
 
     /// <summary>
@@ -41,7 +42,30 @@ public sealed partial class PhysicsWorld
         var lo = Math.Clamp(MathF.Min(minDegrees, maxDegrees), -179f, 179f);
         var hi = Math.Clamp(MathF.Max(minDegrees, maxDegrees), -179f, 179f);
         var hinge = new HingeJoint(_world, ba, bb, anchor.ToJ(), Vector3.Normalize(axis).ToJ(), AngularLimit.FromDegree(lo, hi), JointDrive.None);
-        return new PhysicsJoint(this, a, b, new Constraint[] { hinge.HingeAngle, hinge.BallSocket });
+        return new PhysicsJoint(this, a, b, new Constraint[] { hinge.HingeAngle, hinge.BallSocket }, hinge: true, lo, hi);
+    }
+
+    /// <summary>Whether every joint on <paramref name="body"/> is parked (or it has none): a body switched off with
+    /// only parked joints can be kept, joints and all, for when it is switched on again.</summary>
+    private static bool OnlyParkedJoints(Jitter2.Dynamics.RigidBody body)
+    {
+        foreach (var c in body.Constraints)
+        {
+            if (c.IsEnabled) return false;
+        }
+        return true;
+    }
+
+    // A switched-off body with parked joints stays dynamic, still and asleep rather than static: its island (a ragdoll's
+    // parts) stays whole, so switching the parts on again merges no islands — Jitter2 grows an island's set of bodies
+    // as it merges them, which would allocate at every death. Without gravity it cannot drift if a live body keeps the
+    // island awake; it gets its gravity back when it is switched on.
+    private static void ParkJointedBody(Jitter2.Dynamics.RigidBody body)
+    {
+        body.AffectedByGravity = false;
+        body.Velocity = Jitter2.LinearMath.JVector.Zero;
+        body.AngularVelocity = Jitter2.LinearMath.JVector.Zero;
+        body.SetActivationState(false);
     }
 
     internal void RemoveJoint(PhysicsJoint joint)

@@ -35,6 +35,13 @@ public sealed partial class PhysicsWorld
         c.QueryRadius = ((SphereCollider)c).ScaledRadius(scale);
         c.QueryIndex = _querySpheres.Count;
         _querySpheres.Add(c);
+        // Its Jitter2 shape made now, kept as the spare: a sphere whose layer comes to collide (a dead monster's hit
+        // zones go to the default layer) then joins Jitter2 in play without building one.
+        if (c.SpareShape is null)
+        {
+            c.SpareShape = new ColliderShape(c, c.BuildShape(scale), Jitter2.LinearMath.JVector.Zero, Jitter2.LinearMath.JMatrix.Identity);
+            c.SpareScale = scale;
+        }
         if (rb is null) return;
         c.Attached = rb;
         if (rb.IgnoreGroup != 0) c.IgnoreGroup = rb.IgnoreGroup;

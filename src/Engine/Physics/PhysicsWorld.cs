@@ -28,7 +28,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     private readonly List<Collider> _colliders = new(2048);
     private readonly List<Collider> _triggers = new(512);
     private readonly Dictionary<ulong, Collider> _shapeOwners = new(1024);
-    private readonly List<Collider> _scratchColliders = new();
+    private readonly List<Collider> _scratchColliders = new(64); // a rig's colliders: grown at an event, it would allocate there
     private readonly int[] _layerMasks = new int[32];
     private readonly Action<Arbiter> _onBeginCollide;
     private readonly Action<Arbiter> _onEndCollide;
@@ -295,11 +295,12 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         body.BeginCollide -= _onBeginCollide;
         body.EndCollide -= _onEndCollide;
         // A body switched off is kept, static and shapeless, for when the same rigidbody is switched on again (a
-        // pooled object taken out and put back): Jitter2 allocates for every new body.
-        if (!destroying && body.Shapes.Count == 0 && body.Constraints.Count == 0 && body.Contacts.Count == 0)
+        // pooled object taken out and put back): Jitter2 allocates for every new body. Parked joints stay on it.
+        if (!destroying && body.Shapes.Count == 0 && OnlyParkedJoints(body) && body.Contacts.Count == 0)
         {
             body.Tag = null;
-            body.MotionType = MotionType.Static; // out of the active list and its islands; with no shape it touches nothing
+            if (body.Constraints.Count == 0) body.MotionType = MotionType.Static; // out of the active list and its islands; with no shape it touches nothing
+            else ParkJointedBody(body);
             rb.SpareBody = body;
         }
         else _world.Remove(body);

@@ -222,7 +222,14 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
         for (var i = 0; i < bones.Count; i++) bones[i].Bone.GameObject.GetComponentsInChildren(colliders, includeInactive: true);
         foreach (var c in colliders) PhysicsWorld.SetIgnoreGroup(c, group);
         for (var i = 0; i < parts.Length; i++) parts[i].Shown = parts[i].ShownBefore = parts[i].Bone.Position;
-        if (SleepsWhileAlive && _state == RagdollState.Alive) PutToSleep();
+        if (SleepsWhileAlive && _state == RagdollState.Alive)
+        {
+            // Jointed once now, while the rig is being made (its parts are live if its object is active), then parked
+            // with the parts: the death that wakes them builds nothing. An inactive rig does it on its first step.
+            MakeJoints();
+            _partsWarmed = IsJointed;
+            PutToSleep();
+        }
         else MakeJoints();
         if (IsActiveAndEnabled) world.AddListener(this);
     }
@@ -231,18 +238,16 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
     {
         _asleep = true;
         _jointsLive = false;
-        for (var i = 0; i < _made.Length; i++)
-        {
-            _made[i]?.Remove();
-            _made[i] = null;
-        }
+        // Parked, not removed: the parts' bodies keep them while switched off, for the next wake.
+        for (var i = 0; i < _made.Length; i++) _made[i]?.Park();
         // Capsules first, so none joins the figure's own body for a moment when its part's body goes.
         foreach (var c in _capsules) c.Enabled = false;
         foreach (var b in _bodies) b.Enabled = false;
     }
 
-    // A sleeping rig's parts switched on and off once, on its first step in play: each part's body and capsule then
-    // keep what Jitter2 built for them, and the death that wakes them allocates none of it.
+    // A sleeping rig built inactive gets its parts switched on, jointed and off again once, on its first step in play:
+    // each part's body and capsule then keep what Jitter2 built for them, joints included, and the death that wakes
+    // them allocates none of it.
     private void WarmParts()
     {
         _partsWarmed = true;
@@ -255,8 +260,8 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
             _bodies[i].Enabled = true;
             _capsules[i].Enabled = true;
         }
-        foreach (var c in _capsules) c.Enabled = false;
-        foreach (var b in _bodies) b.Enabled = false;
+        MakeJoints();
+        PutToSleep();
     }
 
     private void Wake()
@@ -294,20 +299,36 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
         for (var i = 0; i < parts.Length; i++)
         {
             var parent = parts[i].Parent;
-            if (parent < 0 || _made[i] is { IsValid: true }) continue;
-            _made[i]?.Remove();
+            if (parent < 0) continue;
+            var made = _made[i];
+            if (made is { IsValid: true, IsParked: false }) continue;
             var desc = _joints[i];
             var bone = desc.Bone;
-            if (desc.Joint == RagdollJoint.Hinge)
+            var hinge = desc.Joint == RagdollJoint.Hinge;
+            Vector3 axis;
+            if (hinge)
             {
-                var localAxis = desc.HingeAxis.LengthSquared() > 1e-8f ? desc.HingeAxis : Vector3.UnitX;
-                var (lo, hi) = desc.HingeMin == 0f && desc.HingeMax == 0f ? (-5f, 120f) : (desc.HingeMin, desc.HingeMax);
-                _made[i] = world.CreateHinge(bodies[parent], bodies[i], bone.Position, bone.TransformDirection(localAxis), lo, hi);
+                axis = bone.TransformDirection(desc.HingeAxis.LengthSquared() > 1e-8f ? desc.HingeAxis : Vector3.UnitX);
             }
             else
             {
                 var along = bone.Position - parts[parent].Bone.Position;
-                var axis = along.LengthSquared() > 1e-8f ? along : bone.Up;
+                axis = along.LengthSquared() > 1e-8f ? along : bone.Up;
+            }
+            // A parked joint is held again from the pose the bones hold now, as a new one would be made.
+            if (made is { IsValid: true, IsParked: true })
+            {
+                made.Rearm(bone.Position, axis);
+                continue;
+            }
+            made?.Remove();
+            if (hinge)
+            {
+                var (lo, hi) = desc.HingeMin == 0f && desc.HingeMax == 0f ? (-5f, 120f) : (desc.HingeMin, desc.HingeMax);
+                _made[i] = world.CreateHinge(bodies[parent], bodies[i], bone.Position, axis, lo, hi);
+            }
+            else
+            {
                 _made[i] = world.CreateConeTwist(bodies[parent], bodies[i], bone.Position, axis,
                     desc.SwingLimit > 0f ? desc.SwingLimit : 40f, desc.TwistLimit > 0f ? desc.TwistLimit : 25f);
             }
@@ -324,7 +345,7 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
             for (var i = 0; i < _parts.Length; i++)
             {
                 if (_bodies[i].Body is null) return false;
-                if (_parts[i].Parent >= 0 && _made[i] is not { IsValid: true }) return false;
+                if (_parts[i].Parent >= 0 && _made[i] is not { IsValid: true, IsParked: false }) return false;
             }
             return true;
         }

@@ -27,17 +27,21 @@ public static class SoundCues
     }
 
     /// <summary>Plays <paramref name="key"/> from the world position <paramref name="at"/>, throttled like
-    /// <see cref="Play"/>. Each makes an object of its own that stays with the scene (the few a level's arrivals
-    /// and deaths make go with its reload), so keep this for events, not for streams.</summary>
+    /// <see cref="Play"/>, on one of the manager's reusable placed sources.</summary>
     public static AudioSource? PlayAt(Vector3 at, string key, float minInterval = 0f)
     {
         if (!Allowed(key, minInterval) || SoundManager.Instance is not { } manager) return null;
-        return manager.PlayEffect(at, key, WorldMinDistance);
+        return manager.PlayPlacedEffect(at, key, WorldMinDistance);
     }
 
-    /// <summary>Makes sure the 2D effects have <paramref name="count"/> sources to play on, so a fight's busiest
-    /// moment does not build new ones.</summary>
-    public static void Reserve(int count) => SoundManager.Instance?.Reserve(count);
+    /// <summary>Makes sure the 2D effects have <paramref name="count"/> sources to play on, and the placed ones
+    /// <paramref name="placed"/>, so a fight's busiest moment does not build new ones.</summary>
+    public static void Reserve(int count, int placed = 0)
+    {
+        if (SoundManager.Instance is not { } manager) return;
+        manager.Reserve(count);
+        manager.ReservePlaced(placed, WorldMinDistance);
+    }
 
     private static bool Allowed(string key, float minInterval)
     {
@@ -59,7 +63,7 @@ public static class SoundCues
 
     private sealed class State
     {
-        public readonly Dictionary<string, double> LastPlayed = new(StringComparer.Ordinal);
+        public readonly Dictionary<string, double> LastPlayed = new(64, StringComparer.Ordinal); // a new key in play must not grow it
         public readonly Random Random = new(0x5EED);
     }
 }

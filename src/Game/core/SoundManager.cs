@@ -145,6 +145,59 @@ public class SoundManager : Singleton<SoundManager>
         return Start3D(go, minDistance, path, loop, delay, volume, SoundMix.Gain(SoundMix.CategoryOf(key)));
     }
 
+    /// <summary>Plays a fully positional effect at <paramref name="pos"/> (the manager object's local coordinates, as
+    /// <see cref="PlayEffect(Vector3, string, float)"/>) on a reusable placed source: one kept under the manager that
+    /// has finished its last effect, moved there, or a new one added to them. For the fight's cues, which come at
+    /// every arrival and death: a new object each would allocate in play and stay with the scene.</summary>
+    /// <returns>The source, or null when the key is empty or nothing could be resolved.</returns>
+    public AudioSource? PlayPlacedEffect(Vector3 pos, string key, float minDistance)
+    {
+        if (!Resolve(key, out var path, out var loop, out var delay, out var volume)) return null;
+        var buffer = S.lis_PlacedSourceBuffer;
+        AudioSource? source = null;
+        for (var i = 0; i < buffer.Count; i++)
+        {
+            var candidate = buffer[i];
+            if (!candidate.IsAlive)
+            {
+                buffer.RemoveAt(i--);
+                continue;
+            }
+            if (!candidate.IsPlaying)
+            {
+                source = candidate;
+                break;
+            }
+        }
+        if (source is null)
+        {
+            source = NewPlacedSource(minDistance);
+            buffer.Add(source);
+        }
+        source.MinDistance = minDistance;
+        source.Transform.Position = Transform.TransformPoint(pos);
+        S.sAutomaticId++;
+        StartClip(source, path, loop, delay, volume, SoundMix.Gain(SoundMix.CategoryOf(key)), 1f);
+        return source;
+    }
+
+    /// <summary>Adds idle placed sources (see <see cref="PlayPlacedEffect"/>) until there are <paramref name="count"/>.</summary>
+    public void ReservePlaced(int count, float minDistance)
+    {
+        var buffer = S.lis_PlacedSourceBuffer;
+        buffer.RemoveAll(static s => !s.IsAlive);
+        while (buffer.Count < count) buffer.Add(NewPlacedSource(minDistance));
+    }
+
+    private AudioSource NewPlacedSource(float minDistance)
+    {
+        var source = new GameObject(Engine, "_sound3D", Transform).AddComponent<AudioSource>();
+        source.SpatialBlend = 1f;
+        source.RolloffMode = AudioRolloffMode.Logarithmic;
+        source.MinDistance = minDistance;
+        return source;
+    }
+
     /// <summary>Loads the clip of <paramref name="key"/> now unless it is loaded already, so its first play in a fight
     /// loads (and allocates) nothing. True when this call loaded it.</summary>
     public bool Preload(string key)
@@ -310,6 +363,7 @@ public class SoundManager : Singleton<SoundManager>
         public AudioSource? sAudioBackgroundSource;
         public string sLastClipResName = "";
         public readonly List<AudioSource> lis_AudioSourceBuffer = new();
+        public readonly List<AudioSource> lis_PlacedSourceBuffer = new(16);
         public readonly Dictionary<int, AudioSource> dic_AudioSource = new();
         public readonly Dictionary<AudioSource, int> dic_IdOf = new(ReferenceEqualityComparer.Instance);
         public readonly Dictionary<string, AudioClip> dic_AudioClip = new(StringComparer.Ordinal);

@@ -101,6 +101,12 @@ public class Monster : CommonInheritTool
     private readonly Action _chargeReady;
     private readonly Action _armBlow;
     private readonly Action _disarmBlow;
+    // The death's delayed blast and dissolve, made once: a death allocates none of them.
+    private readonly Action _dieBlast;
+    private readonly Func<float> _dissolveGet;
+    private readonly Action<float> _dissolveSet;
+    private readonly Action _dissolved;
+    private Vector3 _dieCenter;
 
     public Monster()
     {
@@ -110,6 +116,13 @@ public class Monster : CommonInheritTool
         _chargeReady = () => b_CanSudden = true;
         _armBlow = () => Arm(true);
         _disarmBlow = () => Arm(false);
+        _dieBlast = DieBlast;
+        _dissolveGet = () => skin_Renderer?.Material.GetFloat(DissolveProperty) ?? 0f;
+        _dissolveSet = v => skin_Renderer?.Material.SetFloat(DissolveProperty, v);
+        _dissolved = () =>
+        {
+            if (GameObject.IsAlive) GameObject.SetActive(false);
+        };
     }
 
     public bool CanAttack => b_CanAttack;
@@ -299,14 +312,8 @@ public class Monster : CommonInheritTool
             // The limp parts fall on their own; the root's capsule goes with HideObjs, so the root stops here
             // rather than sliding on or dropping through the floor.
             if (m_RB is not null) m_RB.IsKinematic = true;
-            var center = Transform.Position + toTarget * 4f;
-            Engine.Tweens.DelayedCall(0.1f, () =>
-            {
-                foreach (var body in rigidbodies)
-                {
-                    if (body.IsAlive) body.AddExplosionForce(f_DieForce, center, 10f, 0.7f, ForceMode.VelocityChange);
-                }
-            }).SetId(this);
+            _dieCenter = Transform.Position + toTarget * 4f;
+            Engine.Tweens.DelayedCall(0.1f, _dieBlast).SetId(this);
             if (skin_Renderer is not null) skin_Renderer.Material.Color = new Color(0.5f, 0.3f, 0.3f, 1f);
         }
         else
@@ -315,13 +322,10 @@ public class Monster : CommonInheritTool
             {
                 var material = skin_Renderer.Material;
                 material.SetFloat(DissolveProperty, 13f);
-                Engine.Tweens.To(() => material.GetFloat(DissolveProperty), v => material.SetFloat(DissolveProperty, v), -0.6f, 1f)
+                Engine.Tweens.To(_dissolveGet, _dissolveSet, -0.6f, 1f)
                     .SetEase(Ease.Linear)
                     .SetId(this)
-                    .OnComplete(() =>
-                    {
-                        if (GameObject.IsAlive) GameObject.SetActive(false);
-                    });
+                    .OnComplete(_dissolved);
                 material.SetColor(DissolveEdgeProperty, new Color(0.2f, 0.2f, 0.2f, 1f));
             }
             foreach (var body in rigidbodies) Loosen(body);
@@ -339,6 +343,14 @@ public class Monster : CommonInheritTool
         var die = ED_OnDie;
         ED_OnDie = null;
         die?.Invoke();
+    }
+
+    private void DieBlast()
+    {
+        foreach (var body in rigidbodies)
+        {
+            if (body.IsAlive) body.AddExplosionForce(f_DieForce, _dieCenter, 10f, 0.7f, ForceMode.VelocityChange);
+        }
     }
 
     // A thrown part may wait switched off (with its collider) so it adds nothing to the living body.

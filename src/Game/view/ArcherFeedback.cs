@@ -50,9 +50,12 @@ public sealed class ArcherFeedback : Component
     /// <summary>2D sources kept ready for the fight: the bow's stream, the thuds, the cries and the pickups overlap.</summary>
     public const int FightVoices = 24;
 
+    /// <summary>Placed sources kept ready: the arrivals' and deaths' cries (a death cry lasts about a second).</summary>
+    public const int PlacedVoices = 8;
+
     protected override void Start()
     {
-        SoundCues.Reserve(FightVoices);
+        SoundCues.Reserve(FightVoices, PlacedVoices);
         player ??= GetComponent<PlayerMove>();
         if (player is not null) player.PickedUp += OnPickedUp;
         _figure = GetComponent<CharacterRig>()?.Renderer;

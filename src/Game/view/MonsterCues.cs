@@ -52,13 +52,15 @@ public sealed class MonsterCues : Component
     public float Flash => _flash;
 
     // Built with the monster, hidden: the first aim then costs nothing.
-    protected override void Start()
+    protected override void Start() => Prepare();
+
+    /// <summary>Builds the charge's telegraph, hidden, unless it is built already: the level's builder calls it with
+    /// the monster, so a monster that first shows in play builds nothing then.</summary>
+    public void Prepare()
     {
-        if (monster is { } m)
-        {
-            BuildTelegraph(m);
-            _telegraph!.SetActive(false);
-        }
+        if (_telegraph is { IsAlive: true } || monster is not { } m) return;
+        BuildTelegraph(m);
+        _telegraph!.SetActive(false);
     }
 
     protected override void LateUpdate()

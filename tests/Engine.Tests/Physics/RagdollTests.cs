@@ -235,6 +235,35 @@ public class RagdollTests
         Assert.Equal(ground, s.World.BodyCount);
     }
 
+    // The joints are made once with the rig and parked with its sleeping parts; a death wakes them as they stand then.
+    [Fact]
+    public void A_sleeping_figure_dies_on_the_joints_it_was_built_with_allocating_nothing_each_time()
+    {
+        using var s = new PhysicsScene();
+        var (ragdoll, bones) = Figure(s, sleepsWhileAlive: true);
+        s.Steps(10);
+        for (var death = 0; death < 3; death++)
+        {
+            // Each death somewhere else, the figure turned: the joints must hold the pose of now, not of the build.
+            ragdoll.Transform.SetPositionAndRotation(new Vector3(3f * death, 0, 0), Quaternion.CreateFromAxisAngle(Vector3.UnitY, death));
+            s.Steps(2);
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            ragdoll.State = RagdollState.Dead;
+            ragdoll.Bodies[2].AddForce(new Vector3(0, 0, 2), ForceMode.VelocityChange);
+            s.Steps(3);
+            // The first death runs code this process has not run before (the JIT's own bytes); the others are the pooling.
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            Assert.True(bytes == 0 || death == 0, $"death {death}: {bytes} bytes");
+            Assert.True(ragdoll.IsJointed);
+            s.Steps(150);
+            Assert.True(bones[2].Position.Y < 0.6f, $"death {death}: head at {bones[2].Position}");
+            Assert.Equal(0.5f, Vector3.Distance(bones[0].Position, bones[1].Position), 1);
+            Assert.Equal(0.5f, Vector3.Distance(bones[1].Position, bones[2].Position), 1);
+            ragdoll.State = RagdollState.Alive;
+            Assert.False(ragdoll.IsJointed);
+        }
+    }
+
     [Theory]
     [InlineData(0f, 1f)]
     [InlineData(10f, 1f / (1f + 10f * 0.25f))]

@@ -141,7 +141,10 @@ public class SegmentAndDeterminismTests
         Assert.True(s.World.Raycast(new Vector3(3, 2, 0), Vector3.UnitZ, out ray, 20f, mask));
         Assert.Equal(4.5f, ray.Distance, 2);
 
-        // On a layer that touches things it is a trigger like any other.
+        // On a layer that touches things it is a trigger like any other, on the shape made for it with the sphere
+        // (a dead monster's zones change layer in play, where building one would allocate).
+        var made = zone.SpareShape;
+        Assert.True(!queryOnly || made is not null);
         zoneObject.Layer = PhysicsLayer.Default;
         var ball = s.Ball("ball", new Vector3(3, 2, 5));
         ball.UseGravity = false;
@@ -149,6 +152,7 @@ public class SegmentAndDeterminismTests
         s.Steps(2);
         Assert.Equal(0, s.World.QueryOnlyCount);
         Assert.Contains("trigger enter head zone", journal.Lines);
+        if (queryOnly) Assert.Same(made, zone.Shape);
     }
 
     [Fact]

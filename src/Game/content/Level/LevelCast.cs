@@ -259,6 +259,7 @@ public static class LevelCast
         cues.monster = m;
         cues.deathKey = boss ? "boss_die" : kind == Brute ? "brute_die" : "monster_die";
         cues.hitClipFlashes = !kind.Ragdoll;
+        cues.Prepare(); // now, with the level: a monster shown later must not build its telegraph in play
         // The swing's whoosh comes from the attack clip's own event.
         go.AddComponent<AnimatorPlaySound>();
         return m;
