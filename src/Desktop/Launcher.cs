@@ -1,3 +1,4 @@
+using System.Linq.Expressions;
 using System.Runtime.InteropServices;
 using Arrowstorm.Engine;
 using Arrowstorm.Engine.Hosting;
@@ -89,89 +90,80 @@ internal static class Launcher
         using var display = DisplayProbe.Open();
         if (display.Problem is { } noDisplay) return Refuse(null, noDisplay);
         var contentRoot = Path.Combine(AppContext.BaseDirectory, "content");
-        if (GameBoot.CheckInstall(contentRoot) is { } broken) return Refuse(null, broken);
+        // A recording or a replay plays a new game in memory, so it plays the same on any machine and leaves the save alone.
+        var scripted = options.RecordPath is not null || replay is not null;
 
-        DataFolderLock? folderLock;
+        // The window is the longest step of the start: it opens, hidden, on this thread while a worker checks the
+        // install and then opens the data folder and the store, in that order, so a broken install still leaves
+        // nothing behind. The window shows once both have answered, at the place the store keeps; a refusal closes
+        // it unseen. A thread of its own, not a pooled one: the install check leaves its throwaway run current on it.
+        var opening = Task.Factory.StartNew(() => Open(options, dataFolder, contentRoot, scripted), TaskCreationOptions.LongRunning);
+        var icon = Task.Run(() => GameIcon.Draw(GameIcon.WindowSize).Pixels);
+        _ = Task.Run(WarmUp);
+        var seed = replay?.Seed ?? options.Seed ?? (options.Autoplay ? AutoplayInput.Seed : Random.Shared.Next());
+        var recording = options.RecordPath is not null ? new InputRecording(BuildInfo.Version, seed, DateTime.Now) : null;
+        var start = replay?.Start ?? recording?.Start;
+        RecordingInputSource? recorder = null;
+        ReplayInputSource? player = replay is not null ? new ReplayInputSource(replay) : null;
+        GameEngine? running = null;
+        EngineLog? log = null;
+        IKeyValueStore? store = null;
+        var provisional = options.WindowSize ?? (WindowPlacement.DefaultWidth, WindowPlacement.DefaultHeight);
+        RaylibHost? host = null;
+        string? windowProblem = null;
         try
         {
-            DataFolder.EnsureWritable(dataFolder);
-            DataFolder.RemoveLeftProbes(dataFolder);
-            folderLock = DataFolderLock.TryAcquire(dataFolder, App);
-        }
-        catch (DataFolderException e)
-        {
-            return Refuse(null, e.Advice(App));
-        }
-        if (folderLock is null) return Refuse(null, $"{App.Name} is already running with this data folder ({dataFolder})", prefix: false);
-
-        using (folderLock)
-        {
-            // The console is for the player: warnings and errors; the log file tells the whole story.
-            var log = new EngineLog { DebugEnabled = options.Verbose, ConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning };
-            log.AttachFile(dataFolder, App.LogFileName);
-            // A recording or a replay plays a new game in memory, so it plays the same on any machine and leaves the save alone.
-            var scripted = options.RecordPath is not null || replay is not null;
-            IKeyValueStore store;
-            try
+            host = new RaylibHost(new HostOptions
             {
-                store = scripted ? new InMemoryKeyValueStore() : SqliteKeyValueStore.Open(dataFolder, log, App.StoreFileName);
-            }
-            catch (DataFolderException e)
-            {
-                return Refuse(log, e.Advice(App));
-            }
-
-            var seed = replay?.Seed ?? options.Seed ?? (options.Autoplay ? AutoplayInput.Seed : Random.Shared.Next());
-            var recording = options.RecordPath is not null ? new InputRecording(BuildInfo.Version, seed, DateTime.Now) : null;
-            var start = replay?.Start ?? recording?.Start;
-            RecordingInputSource? recorder = null;
-            ReplayInputSource? player = replay is not null ? new ReplayInputSource(replay) : null;
-            GameEngine? running = null;
-            var placement = WindowPlacement.Read(store, options.WindowSize, options.Fullscreen);
-
-            RaylibHost? host = null;
-            try
-            {
-                host = new RaylibHost(new HostOptions
+                Frames = replay?.Frames.Count ?? options.Frames,
+                ScreenshotPath = options.ScreenshotPath,
+                Title = App.Name,
+                ScreenshotEvery = options.ScreenshotEvery,
+                ScreenshotDir = options.ScreenshotDir,
+                Width = provisional.Width,
+                Height = provisional.Height,
+                Hidden = true,
+                FrameSeconds = recording is not null ? e =>
                 {
-                    Frames = replay?.Frames.Count ?? options.Frames,
-                    ScreenshotPath = options.ScreenshotPath,
-                    Title = App.Name,
-                    ScreenshotEvery = options.ScreenshotEvery,
-                    ScreenshotDir = options.ScreenshotDir,
-                    Width = placement.Width,
-                    Height = placement.Height,
-                    Position = placement.Position,
-                    Fullscreen = placement.Fullscreen,
-                    Icon = GameIcon.Draw(GameIcon.WindowSize).Pixels,
-                    IconSize = GameIcon.WindowSize,
-                    FrameSeconds = recording is not null ? e =>
+                    recorder?.NextElapsed(e);
+                    return e;
+                } : player is not null ? _ => player.NextElapsed : null,
+                Closing = () =>
+                {
+                    if (running is null) return;
+                    if (!scripted && host is not null) WindowPlacement.Save(running.Store, host.WindowedPlacement, host.Window.Fullscreen);
+                    if (scripted)
                     {
-                        recorder?.NextElapsed(e);
-                        return e;
-                    } : player is not null ? _ => player.NextElapsed : null,
-                    Closing = () =>
-                    {
-                        if (running is null) return;
-                        if (!scripted && host is not null) WindowPlacement.Save(running.Store, host.WindowedPlacement, host.Window.Fullscreen);
-                        if (scripted)
-                        {
-                            var keys = ((InMemoryKeyValueStore)store).Keys;
-                            // On the console too: without --verbose it shows warnings only, and this line is the run's answer.
-                            var line = $"run digest {RunDigest.Of(running, keys)} after {running.Time.FrameCount} frames";
-                            log.Info(line);
-                            Console.WriteLine(line);
-                        }
-                        if (recording is not null) SaveRecording(log, recording, options.RecordPath!);
-                    },
-                });
-            }
-            catch (InvalidOperationException e)
-            {
-                (store as IDisposable)?.Dispose();
-                return Refuse(log, e.Message);
-            }
-            display.Dispose();
+                        var keys = ((InMemoryKeyValueStore)store!).Keys;
+                        // On the console too: without --verbose it shows warnings only, and this line is the run's answer.
+                        var line = $"run digest {RunDigest.Of(running, keys)} after {running.Time.FrameCount} frames";
+                        log!.Info(line);
+                        Console.WriteLine(line);
+                    }
+                    if (recording is not null) SaveRecording(log!, recording, options.RecordPath!);
+                },
+            });
+        }
+        catch (InvalidOperationException e)
+        {
+            windowProblem = e.Message;
+        }
+        // Whatever happened to the window, wait for the worker: it may be writing the log or holding the store.
+        var opened = opening.GetAwaiter().GetResult();
+        if (opened.Refusal is not null || windowProblem is not null)
+        {
+            host?.Close();
+            opened.Release();
+            return Refuse(opened.Log, opened.Refusal ?? windowProblem!, opened.Prefix);
+        }
+        (log, store) = (opened.Log!, opened.Store!);
+        var placement = opened.Placement!;
+        RaylibHost.SetIcon(icon.GetAwaiter().GetResult(), GameIcon.WindowSize);
+        host!.Show(placement.Width, placement.Height, placement.Position, placement.Fullscreen);
+        display.Dispose();
+
+        using (opened.Lock)
+        {
             // Writes the disk refuses (a full disk) are kept and tried again; what is still unsaved at the end is told.
             var kept = new RetryingStore(store, log, $"\"{dataFolder}\"");
             var engine = host.CreateEngine(new EngineOptions
@@ -205,6 +197,65 @@ internal static class Launcher
             // The store's last word (logged when the engine closed it) names what was not saved.
             return kept.Unsaved ? CannotRun : code;
         }
+    }
+
+    /// <summary>What the start-up worker opened: the install checked, the data folder locked, the log and the store
+    /// open and the window's place read; or the one line that says why the game cannot run, with whatever it had
+    /// opened by then (the log, to keep that line too).</summary>
+    private sealed record Opened(string? Refusal, bool Prefix, EngineLog? Log, DataFolderLock? Lock, IKeyValueStore? Store, WindowPlacement? Placement)
+    {
+        public static Opened Refused(string why, EngineLog? log = null, DataFolderLock? held = null, bool prefix = true) => new(why, prefix, log, held, null, null);
+
+        /// <summary>Lets go of the store and the lock when the game will not run after all; the log stays for the refusal.</summary>
+        public void Release()
+        {
+            (Store as IDisposable)?.Dispose();
+            Lock?.Dispose();
+        }
+    }
+
+    /// <summary>Pays on a worker, while the window opens, for the expression compiler's first use, which the first
+    /// frame would otherwise pay on the main thread: the phone side's first message to the game compiles its receiver,
+    /// 15–20 ms the first time in a process and 6 ms once this has run. Nothing made here is kept, and no game state
+    /// is touched (a throwaway physics world would save 8–10 ms more, but it would take body ids from the same counter
+    /// as the game's world, in a race with it).</summary>
+    private static void WarmUp()
+    {
+        var argument = Expression.Parameter(typeof(object));
+        Expression.Lambda<Action<object?>>(Expression.Empty(), argument).Compile()(null);
+    }
+
+    /// <summary>The start's checks and openings that need no window, in the order that keeps every failure clean:
+    /// the install, the data folder and its lock, the log, the store, the window's place. Runs on a worker.</summary>
+    private static Opened Open(CommandLine options, string dataFolder, string contentRoot, bool scripted)
+    {
+        if (GameBoot.CheckInstall(contentRoot) is { } broken) return Opened.Refused(broken);
+        DataFolderLock? folderLock;
+        try
+        {
+            DataFolder.EnsureWritable(dataFolder);
+            DataFolder.RemoveLeftProbes(dataFolder);
+            folderLock = DataFolderLock.TryAcquire(dataFolder, App);
+        }
+        catch (DataFolderException e)
+        {
+            return Opened.Refused(e.Advice(App));
+        }
+        if (folderLock is null) return Opened.Refused($"{App.Name} is already running with this data folder ({dataFolder})", prefix: false);
+
+        // The console is for the player: warnings and errors; the log file tells the whole story.
+        var log = new EngineLog { DebugEnabled = options.Verbose, ConsoleLevel = options.Verbose ? LogLevel.Debug : LogLevel.Warning };
+        log.AttachFile(dataFolder, App.LogFileName);
+        IKeyValueStore store;
+        try
+        {
+            store = scripted ? new InMemoryKeyValueStore() : SqliteKeyValueStore.Open(dataFolder, log, App.StoreFileName);
+        }
+        catch (DataFolderException e)
+        {
+            return Opened.Refused(e.Advice(App), log, folderLock);
+        }
+        return new Opened(null, true, log, folderLock, store, WindowPlacement.Read(store, options.WindowSize, options.Fullscreen));
     }
 
     private static void SaveRecording(EngineLog log, InputRecording recording, string path)

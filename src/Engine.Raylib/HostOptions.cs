@@ -29,13 +29,18 @@ public sealed class HostOptions
     /// state is still there to read, and what it writes to the store is saved.</summary>
     public Action? Closing { get; init; }
 
+    /// <summary>Open the window hidden, at <see cref="Width"/> × <see cref="Height"/>: the caller gives it its size,
+    /// place and mode with <see cref="RaylibHost.Show"/> when it knows them (the game reads them from its save while the
+    /// window opens). <see cref="Position"/> and <see cref="Fullscreen"/> are then not used.</summary>
+    public bool Hidden { get; init; }
+
     /// <summary>Where the window's top-left corner goes; null lets the system place it.</summary>
     public (int X, int Y)? Position { get; init; }
 
     /// <summary>Open in borderless fullscreen at the desktop's size.</summary>
     public bool Fullscreen { get; init; }
 
-    /// <summary>The window's icon: RGBA pixels, rows from the top, <see cref="IconSize"/> square.</summary>
+    /// <summary>The window's icon: RGBA pixels, rows from the top, <see cref="IconSize"/> square (see <see cref="RaylibHost.SetIcon"/>).</summary>
     public byte[]? Icon { get; init; }
 
     public int IconSize { get; init; }

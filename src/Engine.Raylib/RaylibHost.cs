@@ -40,16 +40,20 @@ public sealed class RaylibHost
         Rl.SetTraceLogLevel(TraceLogLevel.Warning);
         var flags = ConfigFlags.ResizableWindow;
         if (options.Msaa) flags |= ConfigFlags.Msaa4xHint;
+        if (options.Hidden) flags |= ConfigFlags.HiddenWindow;
         Rl.SetConfigFlags(flags);
         Rl.InitWindow(Math.Max(options.Width, 1), Math.Max(options.Height, 1), options.Title);
         if (!Rl.IsWindowReady()) throw new InvalidOperationException("Could not open a window (is a display available? Under CI, run inside xvfb-run).");
         // Escape is a game key (the phone's back button), not a quit key.
         Rl.SetExitKey(KeyboardKey.Null);
         Rl.SetWindowMinSize(180, 320);
-        if (options.Position is { } at) Rl.SetWindowPosition(at.X, at.Y);
-        if (options.Icon is { } icon && options.IconSize > 0 && icon.Length == options.IconSize * options.IconSize * 4) SetIcon(icon, options.IconSize);
+        if (options.Icon is { } icon) SetIcon(icon, options.IconSize);
         Window = new RaylibWindowControl();
-        if (options.Fullscreen) Window.Fullscreen = true;
+        if (!options.Hidden)
+        {
+            if (options.Position is { } at) Rl.SetWindowPosition(at.X, at.Y);
+            if (options.Fullscreen) Window.Fullscreen = true;
+        }
         WindowedPlacement = Window.Placement;
         Renderer = new RaylibRenderer { RenderScale = options.RenderScale };
         unsafe
@@ -76,6 +80,76 @@ public sealed class RaylibHost
     /// <summary>Whether glibc accepted the heap tuning (false off Linux).</summary>
     public bool MallocTuned { get; }
 
+    /// <summary>Gives a window opened with <see cref="HostOptions.Hidden"/> its size and place, then shows it, and
+    /// makes it fullscreen if asked: it first appears where it belongs, without a jump. A window given no place is
+    /// centred on its screen at its new size, as a window opened at that size would be.</summary>
+    /// <remarks>Call once, before <see cref="Run"/>; the size is clamped to what a window can be (180 to 16384 a side).</remarks>
+    /// <exception cref="InvalidOperationException">The window is not hidden (opened shown, or already shown).</exception>
+    public void Show(int width, int height, (int X, int Y)? position, bool fullscreen)
+    {
+        if (!Rl.IsWindowState(ConfigFlags.HiddenWindow)) throw new InvalidOperationException("Show places a window opened hidden, once.");
+        width = Math.Clamp(width, 180, 16384);
+        height = Math.Clamp(height, 180, 16384);
+        if (width != Rl.GetScreenWidth() || height != Rl.GetScreenHeight())
+        {
+            var before = (Rl.GetRenderWidth(), Rl.GetRenderHeight());
+            Rl.SetWindowSize(width, height);
+            // raylib resizes its drawing area only when the window system confirms the new size; without waiting
+            // for that the first frame would be drawn at the old size. A hidden window is resized at once, so this
+            // is a round trip to the display, bounded in case a window manager holds the size back.
+            var waited = Stopwatch.StartNew();
+            while ((Rl.GetRenderWidth(), Rl.GetRenderHeight()) == before && waited.ElapsedMilliseconds < 250)
+            {
+                Rl.WaitTime(0.001);
+                Rl.PollInputEvents();
+            }
+            // The GL driver may keep the old size of its buffers until a frame has been presented at the new one
+            // (Mesa does): present one unseen, or the first frame shown would fill only the old size.
+            Rl.BeginDrawing();
+            Rl.ClearBackground(Color.Black);
+            Rl.EndDrawing();
+            position ??= Centred(Rl.GetScreenWidth(), Rl.GetScreenHeight());
+        }
+        if (position is { } at) Rl.SetWindowPosition(at.X, at.Y);
+        Rl.ClearWindowState(ConfigFlags.HiddenWindow);
+        if (fullscreen) Window.Fullscreen = true;
+        WindowedPlacement = Window.Placement;
+    }
+
+    /// <summary>Closes the window of a host that will not run, for instance when a start-up check that ran while the
+    /// window opened failed. Nothing is drawn; a host that has run closes its own window.</summary>
+    public void Close()
+    {
+        if (_ran) return;
+        _ran = true;
+        Renderer.Dispose();
+        Rl.CloseWindow();
+    }
+
+    /// <summary>Sets the window's icon: RGBA pixels, rows from the top, <paramref name="size"/> square.</summary>
+    /// <exception cref="ArgumentException">The pixels are not <paramref name="size"/> squared RGBA pixels.</exception>
+    public static void SetIcon(byte[] rgba, int size)
+    {
+        ArgumentNullException.ThrowIfNull(rgba);
+        if (size <= 0 || rgba.Length != size * size * 4) throw new ArgumentException($"An icon of {size} × {size} RGBA pixels is {size * size * 4} bytes, not {rgba.Length}.", nameof(rgba));
+        unsafe
+        {
+            fixed (byte* pixels = rgba)
+            {
+                Rl.SetWindowIcon(new Image { Data = pixels, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
+            }
+        }
+    }
+
+    /// <summary>Where a window of this size sits centred on the screen it is on, kept on that screen as raylib places a new window.</summary>
+    private static (int X, int Y) Centred(int width, int height)
+    {
+        var monitor = Rl.GetCurrentMonitor();
+        var origin = Rl.GetMonitorPosition(monitor);
+        var (mx, my) = ((int)origin.X, (int)origin.Y);
+        return (Math.Max(mx, mx + (Rl.GetMonitorWidth(monitor) - width) / 2), Math.Max(my, my + (Rl.GetMonitorHeight(monitor) - height) / 2));
+    }
+
     /// <summary>Creates an engine drawing with this host's renderer and reading its devices, unless the options
     /// bring their own renderer or input source.</summary>
     public Engine CreateEngine(EngineOptions options)
@@ -94,9 +168,6 @@ public sealed class RaylibHost
         });
         engine.Window = Window;
         SyncScreen(engine);
-        // Without a sound device the engine keeps its silent backend, which still keeps play time.
-        _audio = RaylibAudioBackend.TryOpen(engine.Log);
-        if (_audio is not null) engine.Audio.Backend = _audio;
         engine.Haptics.Device = new RaylibGamepadRumble();
         if (QuickClicksUnheard is { } why) engine.Log.Warning($"Quick clicks (pressed and released within one frame) may be missed: {why}.");
         else engine.Log.Debug("Mouse button presses and releases come from GLFW's callback.");
@@ -181,6 +252,11 @@ public sealed class RaylibHost
                 {
                     firstShown = true;
                     engine.Log.Info($"first frame shown {(DateTime.Now - Process.GetCurrentProcess().StartTime).TotalMilliseconds:F0} ms after the process started");
+                    // The sound device opens after the first frame, which plays nothing: the start does not wait for
+                    // the sound system. What already plays moves onto it from its start. Without a device the engine
+                    // keeps its silent backend, which still keeps play time.
+                    _audio = RaylibAudioBackend.TryOpen(engine.Log);
+                    if (_audio is not null) engine.Audio.Backend = _audio;
                 }
                 if (lastFrame) break;
             }
@@ -229,14 +305,6 @@ public sealed class RaylibHost
         var frame = targetFps > 0 ? 1.0 / targetFps : 1.0 / 60.0;
         if (spent < frame) Rl.WaitTime(frame - spent);
         Rl.PollInputEvents();
-    }
-
-    private static unsafe void SetIcon(byte[] rgba, int size)
-    {
-        fixed (byte* pixels = rgba)
-        {
-            Rl.SetWindowIcon(new Image { Data = pixels, Width = size, Height = size, Mipmaps = 1, Format = PixelFormat.UncompressedR8G8B8A8 });
-        }
     }
 
     private static void SyncScreen(Engine engine)

@@ -38,6 +38,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     private FontLibrary? _fonts;
     private CanvasRenderer? _ui;
     private bool _initialized;
+    private bool _worldInitialized;
     private bool _disposed;
     private RenderCounters _counters;
     private RenderTexture2D _target;
@@ -82,6 +83,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         }
         else
         {
+            EnsureWorldInitialized(engine.Log);
             DrawWorld(engine);
         }
         _ui!.Draw(_canvases, engine.Screen.Height);
@@ -121,6 +123,17 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
     {
         if (_initialized) return;
         _initialized = true;
+        _fonts = new FontLibrary(log);
+        _ui = new CanvasRenderer(_gpu, _fonts);
+        Text.Measurer = new TextMetrics(_fonts);
+    }
+
+    /// <summary>The world's shaders and textures, made when a camera first draws rather than with the first frame: the
+    /// first frame is the loading screen, which has no world, and compiling the world's programs took about 10 ms of it.</summary>
+    private void EnsureWorldInitialized(EngineLog log)
+    {
+        if (_worldInitialized) return;
+        _worldInitialized = true;
         _programs = new ShaderProgram[ProgramCount];
         var perVertex = new ShaderVariant("lit per vertex", ["PER_VERTEX"], [], false);
         foreach (var textured in (ReadOnlySpan<bool>)[false, true])
@@ -136,9 +149,6 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
         {
             if (!p.IsValid) log.Error($"renderer: the {p.Name} shader did not compile; surfaces using it are not drawn (see raylib's log above)");
         }
-        _fonts = new FontLibrary(log);
-        _ui = new CanvasRenderer(_gpu, _fonts);
-        Text.Measurer = new TextMetrics(_fonts);
         InitializeWorld();
     }
 

@@ -30,10 +30,14 @@ public partial class DesktopOptionsTests : IDisposable
         Assert.True(code == 0, output);
         Assert.Equal((800, 500), (PngImage.Load(first).Width, PngImage.Load(first).Height));
 
+        // The window opens before the save is read and takes the stored size unseen: the very first frame must
+        // already fill that size, right edge as left (the loading screen is one colour across).
         var second = Path.Combine(_dir, "second.png");
-        (code, output) = DesktopProcess.Run(TimeSpan.FromMinutes(2), "--frames", "20", "--screenshot", second, "--data-dir", data);
+        (code, output) = DesktopProcess.Run(TimeSpan.FromMinutes(2), "--frames", "1", "--screenshot", second, "--data-dir", data);
         Assert.True(code == 0, output);
-        Assert.Equal((800, 500), (PngImage.Load(second).Width, PngImage.Load(second).Height));
+        var shot = PngImage.Load(second);
+        Assert.Equal((800, 500), (shot.Width, shot.Height));
+        Assert.Equal(shot.At(2, 250), shot.At(797, 250));
     }
 
     [Fact]

@@ -74,9 +74,10 @@ public sealed partial class EventSystem
         if (rt is not null && !root) UiLayout.Place(rt, parentRect, parentMap, out rect, out map);
 
         var inside = UiLayout.Contains(rect, map, point);
-        for (var i = 0; i < list.Count; i++)
+        // Most elements are not under the point: test that before looking through the components for graphics.
+        for (var i = 0; inside && i < list.Count; i++)
         {
-            if (list[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true } g && inside && g.IsRaycastLocationValid(point))
+            if (list[i] is Graphic { RaycastTarget: true, IsActiveAndEnabled: true } g && g.IsRaycastLocationValid(point))
             {
                 results.Add(new RaycastResult(go, g, canvas, canvas.SortOrder, depth, point));
             }

@@ -29,6 +29,7 @@ public abstract class Component
     internal int UpdateSlot = -1;
     internal int FixedSlot = -1;
     internal int LateSlot = -1;
+    internal long WakeOrder;
 
     public GameObject GameObject => OwnerObject ?? throw new InvalidOperationException($"{GetType().Name} is not attached to an object.");
 
@@ -53,6 +54,7 @@ public abstract class Component
         {
             if (_enabled == value) return;
             _enabled = value;
+            if (value && OwnerObject is { } owner) owner.Engine.Lifecycle.MarkLive(this);
             if (OwnerObject is { } go && State is ComponentState.Awoken or ComponentState.Started && go.ActiveInHierarchy)
             {
                 if (value) go.Engine.Lifecycle.Enable(this);

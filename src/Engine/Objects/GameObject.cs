@@ -56,7 +56,11 @@ public sealed class GameObject
         {
             _activeInHierarchy = value;
             // Mirrored on each component so the per-frame walks read only the component.
-            foreach (var c in _components) c.ObjectActive = value;
+            foreach (var c in _components)
+            {
+                c.ObjectActive = value;
+                if (value) Engine.Lifecycle.MarkLive(c);
+            }
         }
     }
 

@@ -7,9 +7,14 @@ namespace Arrowstorm.Engine.Objects;
 /// so components may be added or removed while the list is being walked: additions are not visited in the
 /// walk that is running, removals are skipped at once.
 /// </summary>
+/// <remarks>Beside each component the list keeps a flag, "may want its hook": set whenever the component is enabled,
+/// its object activated or it started, cleared by a walk that finds it does not. A walk reads the flags, one byte a
+/// component in a row, and looks only at the components flagged: a level's pools park hundreds of components that
+/// would otherwise be fetched from all over memory every walk to learn that they sleep.</remarks>
 internal sealed class HookList
 {
     private Component?[] _items = new Component?[64];
+    private bool[] _live = new bool[64];
     private int _count;
     private int _holes;
     private int _walking;
@@ -21,8 +26,13 @@ internal sealed class HookList
 
     public void Add(Component c)
     {
-        if (_count == _items.Length) Array.Resize(ref _items, _items.Length * 2);
+        if (_count == _items.Length)
+        {
+            Array.Resize(ref _items, _items.Length * 2);
+            Array.Resize(ref _live, _items.Length);
+        }
         Slot(c) = _count;
+        _live[_count] = true;
         _items[_count++] = c;
     }
 
@@ -33,8 +43,16 @@ internal sealed class HookList
         if (i < 0 || i >= _count || _items[i] != c) return;
         slot = -1;
         _items[i] = null;
+        _live[i] = false;
         _holes++;
         if (_walking == 0) Compact();
+    }
+
+    /// <summary>Flags <paramref name="c"/> to be looked at by the next walks (it may want its hook now).</summary>
+    public void MarkLive(Component c)
+    {
+        var i = Slot(c);
+        if (i >= 0 && i < _count && _items[i] == c) _live[i] = true;
     }
 
     /// <summary>Calls <paramref name="hook"/> on each live, started, active and enabled component present when the walk began.</summary>
@@ -56,10 +74,13 @@ internal sealed class HookList
                 // reported and the walk resumes after it.
                 try
                 {
+                    // The arrays are read through the fields: a hook may add components and grow them.
                     for (; i < end; i++)
                     {
+                        if (!_live[i]) continue;
                         var c = _items[i];
                         if (c is not null && c.WantsUpdates) hook(c);
+                        else _live[i] = false;
                     }
                 }
                 catch (Exception e)
@@ -114,10 +135,12 @@ internal sealed class HookList
             if (_items[r] is { } c)
             {
                 Slot(c) = w;
+                _live[w] = _live[r];
                 _items[w++] = c;
             }
         }
         Array.Clear(_items, w, _count - w);
+        Array.Clear(_live, w, _count - w);
         _count = w;
         _holes = 0;
         CheckInvariant();

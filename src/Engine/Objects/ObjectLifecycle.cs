@@ -11,16 +11,16 @@ namespace Arrowstorm.Engine.Objects;
 internal sealed class ObjectLifecycle
 {
     private readonly Engine _engine;
-    private readonly List<Component> _pendingStart = new();
+    // Components that may be due their Start, by wake order: those woken since the last starts, and those enabled
+    // since while still waiting. One that is not ready when its turn comes leaves the queue and comes back with its
+    // next enable, so the hundreds of parked pool components of a level are not looked at every frame, and the
+    // starts still run in wake order, as a walk of every waiting component would run them.
+    private readonly PriorityQueue<Component, long> _pendingStart = new();
+    private long _wakes;
     private readonly List<object> _destroyQueue = new();
     private readonly List<Component> _deferredAwake = new();
     private readonly List<GameObject> _scratchObjects = new();
     private int _buildDepth;
-
-    // Set whenever a component may have become ready to start (woken, or enabled while still waiting): the
-    // pooled objects of a level leave hundreds of components waiting inactive, and walking them every frame
-    // for nothing was a measurable part of the frame.
-    private bool _startsMayBeDue;
 
     public ObjectLifecycle(Engine engine) => _engine = engine;
 
@@ -84,49 +84,48 @@ internal sealed class ObjectLifecycle
         if ((c.Hooks & HookMask.Update) != 0) Updates.Add(c);
         if ((c.Hooks & HookMask.FixedUpdate) != 0) FixedUpdates.Add(c);
         if ((c.Hooks & HookMask.LateUpdate) != 0) LateUpdates.Add(c);
-        _pendingStart.Add(c);
-        _startsMayBeDue = true;
+        c.WakeOrder = _wakes++;
+        _pendingStart.Enqueue(c, c.WakeOrder);
         _engine.Guard(c, static x => x.Awake());
         if (c.State == ComponentState.Awoken && c.Enabled && c.OwnerObject is { ActiveInHierarchy: true }) _engine.Guard(c, static x => x.OnEnable());
     }
 
     public void Enable(Component c)
     {
-        if (c.State == ComponentState.Awoken) _startsMayBeDue = true;
+        if (c.State == ComponentState.Awoken) _pendingStart.Enqueue(c, c.WakeOrder);
         _engine.Guard(c, static x => x.OnEnable());
     }
 
     public void Disable(Component c) => _engine.Guard(c, static x => x.OnDisable());
 
-    /// <summary>Runs <c>Start</c> for components that became ready before this call; those that are not
-    /// active and enabled yet stay pending. A waiting component can only become ready through a wake or an
-    /// enable, so the walk is skipped while neither has happened since the last one. A probe that times components
+    /// <summary>Tells the hook lists that <paramref name="c"/> may want its per-frame hooks now: it was enabled, its object
+    /// activated, or it started.</summary>
+    public void MarkLive(Component c)
+    {
+        if ((c.Hooks & HookMask.Update) != 0) Updates.MarkLive(c);
+        if ((c.Hooks & HookMask.FixedUpdate) != 0) FixedUpdates.MarkLive(c);
+        if ((c.Hooks & HookMask.LateUpdate) != 0) LateUpdates.MarkLive(c);
+    }
+
+    /// <summary>Runs <c>Start</c> for components that became ready before this call, in wake order; those that are
+    /// not active and enabled yet wait for their next enable. A component enabled by a <c>Start</c> here still starts
+    /// in this call if it woke after the one starting; one woken here starts next frame. A probe that times components
     /// (<see cref="Hosting.PhaseProbe.ByComponent"/>) gets each start by its component's type.</summary>
     public void RunPendingStarts(Hosting.PhaseProbe? probe = null)
     {
-        if (!_startsMayBeDue) return;
-        _startsMayBeDue = false;
         var timed = probe?.ByComponent is not null;
-        var end = _pendingStart.Count;
-        var kept = 0;
-        for (var i = 0; i < end; i++)
+        var woken = _wakes;
+        while (_pendingStart.TryPeek(out var c, out var order) && order < woken)
         {
-            var c = _pendingStart[i];
-            if (c.State != ComponentState.Awoken) continue;
-            if (!c.IsActiveAndEnabled)
-            {
-                _pendingStart[kept++] = c;
-                continue;
-            }
+            _pendingStart.Dequeue();
+            // Already started (it was queued twice) or destroyed, or not ready: nothing to do now.
+            if (c.State != ComponentState.Awoken || !c.IsActiveAndEnabled) continue;
             c.State = ComponentState.Started;
+            MarkLive(c);
             var t = Hosting.PhaseProbe.Begin(timed ? probe : null);
             _engine.Guard(c, static x => x.Start());
             if (timed) probe!.EndComponent(Hosting.FramePhase.Starts, c.GetType(), t);
         }
-        // Components woken during the starts above were appended after 'end'; keep them for next frame.
-        var added = _pendingStart.Count - end;
-        for (var i = 0; i < added; i++) _pendingStart[kept + i] = _pendingStart[end + i];
-        _pendingStart.RemoveRange(kept + added, _pendingStart.Count - kept - added);
     }
 
     public void RefreshActive(GameObject go)

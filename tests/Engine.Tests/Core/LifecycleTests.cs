@@ -80,6 +80,52 @@ public class LifecycleTests
     }
 
     [Fact]
+    public void Starts_run_in_wake_order_and_a_component_brought_back_by_a_start_starts_in_its_turn()
+    {
+        using var host = new HeadlessHost();
+        var journal = new List<string>();
+        Starter Make(string name) => new GameObject(name).AddComponent<Starter>().With(journal);
+        var a = Make("a");
+        var b = Make("b");
+        var c = Make("c");
+        b.GameObject.SetActive(false); // woken, then parked
+        a.OnStart = () => b.GameObject.SetActive(true);
+        c.OnStart = () => Make("d"); // woken during the starts: its own start waits for the next frame
+        host.Step();
+        Assert.Equal(["a", "b", "c"], journal);
+        host.Step();
+        Assert.Equal(["a", "b", "c", "d"], journal);
+    }
+
+    [Theory]
+    [InlineData("component")]
+    [InlineData("object")]
+    [InlineData("parent")]
+    public void Every_hook_comes_back_after_a_pause_whatever_paused_it(string what)
+    {
+        using var host = new HeadlessHost();
+        host.FrameSeconds = 0.02; // one physics step a frame
+        var parent = new GameObject("p");
+        var go = new GameObject("t", parent.Transform);
+        var journal = new List<string>();
+        JournalProbe.Next = journal;
+        var probe = go.AddComponent<JournalProbe>();
+        Action<bool> turn = what switch
+        {
+            "component" => on => probe.Enabled = on,
+            "object" => on => go.SetActive(on),
+            _ => on => parent.SetActive(on),
+        };
+        host.Step(2);
+        turn(false);
+        host.Step(3); // walks that find it asleep
+        journal.Clear();
+        turn(true);
+        host.Step();
+        Assert.Equal(["t.OnEnable", "t.Update", "t.FixedUpdate", "t.LateUpdate"], journal);
+    }
+
+    [Fact]
     public void Deactivating_a_parent_disables_the_subtree_and_stops_its_routines()
     {
         using var host = new HeadlessHost();
@@ -423,5 +469,25 @@ internal sealed class EventScene : IDisposable
                 return new EventScene(host, target, () => target.SendMessage("Ping"));
             }
         }
+    }
+}
+
+/// <summary>Writes its object's name into a journal when it starts, then runs <see cref="OnStart"/>.</summary>
+internal sealed class Starter : Component
+{
+    private List<string> _journal = new();
+
+    public Action? OnStart { get; set; }
+
+    public Starter With(List<string> journal)
+    {
+        _journal = journal;
+        return this;
+    }
+
+    protected internal override void Start()
+    {
+        _journal.Add(Name);
+        OnStart?.Invoke();
     }
 }
