@@ -25,6 +25,8 @@ public abstract class Collider : Component
     internal Rigidbody? Attached;
     /// <summary>The static body of a collider without a rigid body.</summary>
     internal RigidBody? OwnBody;
+    /// <summary>That static body, shapeless, kept while the collider is switched off (see <see cref="SpareShape"/>).</summary>
+    internal RigidBody? SpareOwnBody;
     internal PhysicsWorld? World;
     internal int Index = -1;
     /// <summary>Unique per registration, so contact pairs of a rebuilt collider never match old ones.</summary>
@@ -38,8 +40,8 @@ public abstract class Collider : Component
     internal Vector3 KnownScale;
     /// <summary>Held outside Jitter2 as a plain sphere for queries only (see <see cref="PhysicsWorld.QueryOnlySpheres"/>).</summary>
     internal bool QueryOnly;
-    /// <summary>The shape this collider last had inside a body, kept while it is switched off: an attack volume armed
-    /// every swing takes it back instead of building a new one.</summary>
+    /// <summary>The shape this collider last had, kept while it is switched off: an attack volume armed every swing
+    /// takes it back instead of building a new one.</summary>
     internal ColliderShape? SpareShape;
     internal Vector3 SpareScale;
     internal float QueryRadius;
@@ -120,5 +122,9 @@ public abstract class Collider : Component
 
     protected internal override void OnDisable() => World?.RemoveCollider(this);
 
-    protected internal override void OnDestroy() => World?.RemoveCollider(this);
+    protected internal override void OnDestroy()
+    {
+        World?.RemoveCollider(this);
+        if (OwnerObject is not null) Engine.Physics.ForgetSpareOwnBody(this);
+    }
 }

@@ -46,6 +46,32 @@ public sealed partial class PhysicsWorld
         c.Attached = rb;
         if (rb.IgnoreGroup != 0) c.IgnoreGroup = rb.IgnoreGroup;
         rb.ShapeCount++;
+        PrimeQuerySphereShapes(rb);
+    }
+
+    private readonly List<Collider> _primeColliders = new(64);
+
+    /// <summary>Gives a body's Jitter2 shape list room for the query spheres riding it besides its shapes: each one's
+    /// spare shape is added and taken off again, once the body holds more than it ever had room for. A sphere whose
+    /// layer comes to collide later (a dead monster's zones on its ragdoll's parts) then joins the body without
+    /// growing the list in play.</summary>
+    private void PrimeQuerySphereShapes(Rigidbody rb)
+    {
+        if (rb.Body is not { } body) return;
+        rb.ShapeRoom = Math.Max(rb.ShapeRoom, body.Shapes.Count);
+        if (rb.ShapeCount <= rb.ShapeRoom) return;
+        _primeColliders.Clear();
+        rb.GameObject.GetComponentsInChildren(_primeColliders);
+        foreach (var c in _primeColliders)
+        {
+            if (c.Attached == rb && c.QueryOnly && c.SpareShape is { RigidBody: null } spare) body.AddShape(spare, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+        }
+        rb.ShapeRoom = Math.Max(rb.ShapeRoom, body.Shapes.Count);
+        foreach (var c in _primeColliders)
+        {
+            if (c.Attached == rb && c.QueryOnly && c.SpareShape is { } spare && spare.RigidBody == body) body.RemoveShape(spare, Jitter2.Dynamics.MassInertiaUpdateMode.Preserve);
+        }
+        _primeColliders.Clear();
     }
 
     private void RemoveQuerySphere(Collider c)

@@ -178,6 +178,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             c.World = null;
             c.Shape = null;
             c.OwnBody = null;
+            c.SpareOwnBody = null;
             c.Attached = null;
             c.QueryOnly = false;
             c.QueryIndex = -1;
@@ -234,6 +235,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         if (rb.World is not null || IsDisposed) return;
         var t = rb.Transform;
+        if (rb.SpareBody is null) rb.ShapeRoom = 0;
         var body = rb.SpareBody ?? _world.CreateRigidBody();
         rb.SpareBody = null;
         body.Tag = rb;
@@ -270,6 +272,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             var c = _scratchColliders[i];
             if (c.World == this && c.Attached != rb && FindRigidbody(c) == rb) RebuildCollider(c);
         }
+        PrimeQuerySphereShapes(rb);
         _scratchColliders.Clear();
     }
 
@@ -279,13 +282,15 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         var body = rb.Body;
         rb.KeepMotion(rb.IsKinematic ? Vector3.Zero : body.Velocity.ToV(), rb.IsKinematic ? Vector3.Zero : body.AngularVelocity.ToV());
         // Hand its colliders on to the next body up, or let them stand alone. One on an object going inactive with
-        // the body (whose own removal follows) only lets go of its shape, kept for when it is switched on again.
+        // the body (whose own removal follows) only lets go of its shape, kept for when it is switched on again: a body
+        // whose object goes inactive takes every collider below it along, even those the deactivation has not reached.
         rb.World = null;
+        var goingInactive = !rb.GameObject.ActiveInHierarchy;
         for (var i = _colliders.Count - 1; i >= 0; i--)
         {
             var c = _colliders[i];
             if (c.Attached != rb) continue;
-            if (c.GameObject.ActiveInHierarchy) RebuildCollider(c);
+            if (c.GameObject.ActiveInHierarchy && !goingInactive) RebuildCollider(c);
             else
             {
                 DropShape(c);
@@ -315,6 +320,14 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         }
         rb.Index = -1;
         _bodyOrderDirty = true;
+    }
+
+    /// <summary>A destroyed collider's kept static body leaves Jitter2's world.</summary>
+    internal void ForgetSpareOwnBody(Collider c)
+    {
+        if (c.SpareOwnBody is not { } spare) return;
+        c.SpareOwnBody = null;
+        if (!IsDisposed && spare.IsValid && spare.World == _world) _world.Remove(spare);
     }
 
     /// <summary>A destroyed rigidbody's kept body leaves Jitter2's world.</summary>
@@ -437,16 +450,30 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
             if (rb.IgnoreGroup != 0) c.IgnoreGroup = rb.IgnoreGroup;
             rb.Body!.AddShape(shape, MassInertiaUpdateMode.Preserve);
             rb.ShapeCount++;
+            PrimeQuerySphereShapes(rb);
             UpdateMass(rb);
             rb.Body.SetActivationState(true);
         }
         else
         {
-            var body = _world.CreateRigidBody();
+            // A collider switched on again takes back the static body and shape it had (see DropShape).
+            var body = c.SpareOwnBody is { IsValid: true } kept && kept.World == _world ? kept : _world.CreateRigidBody();
+            c.SpareOwnBody = null;
             body.Tag = c;
             body.Position = t.Position.ToJ();
             body.Orientation = t.Rotation.ToJ();
-            var shape = new ColliderShape(c, c.BuildShape(scale), centre.ToJ(), c.ShapeRotation.ToJMatrix());
+            ColliderShape shape;
+            if (c.SpareShape is { } spare && Vector3.DistanceSquared(c.SpareScale, scale) < 1e-8f * MathF.Max(1f, scale.LengthSquared()))
+            {
+                shape = spare;
+                shape.Translation = centre.ToJ();
+                shape.Transformation = c.ShapeRotation.ToJMatrix();
+            }
+            else
+            {
+                shape = new ColliderShape(c, c.BuildShape(scale), centre.ToJ(), c.ShapeRotation.ToJMatrix());
+            }
+            c.SpareShape = null;
             body.AddShape(shape, MassInertiaUpdateMode.Preserve);
             body.MotionType = MotionType.Static;
             c.Shape = shape;
@@ -473,7 +500,19 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
                 body.SetActivationState(true);
             }
         }
-        if (c.OwnBody is { } own) _world.Remove(own);
+        if (c.OwnBody is { } own)
+        {
+            // Kept, static and shapeless, with its shape as the spare: a blow's volume armed every swing then builds
+            // neither again (Jitter2 allocates for each).
+            if (c.Shape is { } ownShape)
+            {
+                own.RemoveShape(ownShape, MassInertiaUpdateMode.Preserve);
+                c.SpareShape = c.ShapeStale ? null : ownShape;
+                c.SpareScale = c.KnownScale;
+            }
+            own.Tag = null;
+            c.SpareOwnBody = own;
+        }
         c.Shape = null;
         c.OwnBody = null;
         c.Attached = null;

@@ -250,11 +250,11 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
     // them allocates none of it.
     private void WarmParts()
     {
-        _partsWarmed = true;
         for (var i = 0; i < _bodies.Length; i++)
         {
             if (!_bodies[i].GameObject.ActiveInHierarchy) return;
         }
+        _partsWarmed = true;
         for (var i = 0; i < _bodies.Length; i++)
         {
             _bodies[i].Enabled = true;
@@ -282,6 +282,14 @@ public sealed class Ragdoll : Component, IPhysicsStepListener
         }
         RememberWrittenPose();
         // The joints follow in the next step, once every part is live.
+    }
+
+    /// <summary>For a rig sleeping while alive: makes its parts' bodies, shapes and joints now, parked, instead of on
+    /// its first step in play (a monster shown in the middle of a fight). Needs the rig active; does nothing for a rig
+    /// that has them.</summary>
+    public void Prepare()
+    {
+        if (IsBuilt && _asleep && !_partsWarmed) WarmParts();
     }
 
     /// <summary>Joints need live bodies: a rig built inactive (a pooled or not yet shown monster) gets them on its first

@@ -41,6 +41,9 @@ public sealed class Rigidbody : Component
     internal bool PoseFromRagdoll;
     /// <summary>Given to every collider that joins this body (a ragdoll part's group).</summary>
     internal int IgnoreGroup;
+    /// <summary>How many shapes its Jitter2 body's shape list has held at most: room for the query spheres riding it
+    /// is made once the body holds more (see PhysicsWorld).</summary>
+    internal int ShapeRoom;
 
     /// <summary>Mass in kilograms (at least 0.0001).</summary>
     public float Mass

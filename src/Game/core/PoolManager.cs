@@ -34,7 +34,8 @@ public class PoolManager : Singleton<PoolManager>
 
     private readonly Dictionary<string, List<GameObject>> _poolDic = new(StringComparer.Ordinal);
     private readonly Dictionary<string, ObjectTemplate> _templates = new(StringComparer.Ordinal);
-    private readonly List<AwaitRecycle> _lis_AwaitRecycle = new();
+    private readonly List<AwaitRecycle> _lis_AwaitRecycle = new(32);
+    private readonly Stack<AwaitRecycle> _freeRecycles = new(32);
     private readonly List<Text> _texts = new();
     private readonly List<Image> _images = new();
     private int _cancellation;
@@ -115,13 +116,13 @@ public class PoolManager : Singleton<PoolManager>
     /// have passed, at the first check after that (checks run every 0.1 s while anything is pending).</summary>
     public void TimingRecycleObj(float dtime, GameObject? pool, bool isNullParent)
     {
-        _lis_AwaitRecycle.Add(new AwaitRecycle
-        {
-            AwaitTime = dtime,
-            StartTime = Engine.Time.GameTime,
-            IsNullParent = isNullParent,
-            Pool = pool,
-        });
+        // Entries are reused once done: an effect handed back every few seconds in play allocates nothing.
+        var entry = _freeRecycles.Count > 0 ? _freeRecycles.Pop() : new AwaitRecycle();
+        entry.AwaitTime = dtime;
+        entry.StartTime = Engine.Time.GameTime;
+        entry.IsNullParent = isNullParent;
+        entry.Pool = pool;
+        _lis_AwaitRecycle.Add(entry);
         if (!IsInvoking(nameof(UpdateRecycleList))) InvokeRepeating(nameof(UpdateRecycleList), 0f, 0.1f);
     }
 
@@ -144,6 +145,8 @@ public class PoolManager : Singleton<PoolManager>
                 if (entry.IsNullParent && Exists(entry.Pool)) entry.Pool.Transform.SetParent(null);
                 RecycleObj(entry.Pool, false);
                 _lis_AwaitRecycle.RemoveAt(i);
+                entry.Pool = null;
+                _freeRecycles.Push(entry);
                 _cancellation--;
                 if (_cancellation == 0) CancelInvoke(nameof(UpdateRecycleList));
             }

@@ -118,8 +118,8 @@ public static partial class SKUtils
     {
         var engine = RunningEngine();
         if (kill) engine.Tweens.Kill(TimeSlowId);
-        var time = engine.Time;
-        engine.Tweens.To(() => time.TimeScale, v => SetTimeScale(time, v), from, tweentime)
+        // Delegates made once: the win's slow motion allocates nothing.
+        engine.Tweens.To(ReadTimeScale, WriteTimeScale, from, tweentime)
             .SetEase(Ease.Linear)
             .SetId(TimeSlowId)
             .SetDelay(delay)
@@ -219,6 +219,9 @@ public static partial class SKUtils
         lastTimes[key] = now;
         return true;
     }
+
+    private static readonly Func<float> ReadTimeScale = static () => RunningEngine().Time.TimeScale;
+    private static readonly Action<float> WriteTimeScale = static v => SetTimeScale(RunningEngine().Time, v);
 
     private static GameEngine RunningEngine()
         => GameEngine.Current ?? throw new InvalidOperationException("This helper needs a running engine.");

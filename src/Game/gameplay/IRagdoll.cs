@@ -7,4 +7,7 @@ public interface IRagdoll
     int state { get; set; }
 
     float pinDistanceFalloff { get; set; }
+
+    /// <summary>Makes now whatever the ragdoll would build the first time it goes limp; the monster must be active.</summary>
+    void Prepare() { }
 }

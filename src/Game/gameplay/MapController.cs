@@ -35,6 +35,10 @@ public class MapController : Component
         _monsterDie = MonsterDie;
     }
 
+    // The level's ends, made once: the deciding death allocates none of it.
+    private static readonly Action _won = static () => Hub?.GameEnd(true);
+    private static readonly Action _lost = static () => Hub?.GameEnd(false);
+
     /// <summary>The seam to the running level's hub, the one way up from the level: the result screens and the win
     /// camera are the hub's. Null outside a game scene (a bench's arena), where an ending shows nothing.</summary>
     private static GameScene? Hub => GameScene.Instance;
@@ -69,6 +73,9 @@ public class MapController : Component
     // first touch: a hit that drops then only shows a parked one.
     private bool _propsFilled;
 
+    // Then the monsters, one a frame (see Monster.Prepare): one shown in the middle of the fight builds nothing then.
+    private int _prepared;
+
     protected override void Update()
     {
         if (playerMove is { b_StartGame: true }) return;
@@ -79,7 +86,26 @@ public class MapController : Component
             _preloaded++;
             return;
         }
-        if (!_propsFilled) _propsFilled = !DropPool.FillOne(GameSetting.Instance.dropData);
+        if (!_propsFilled)
+        {
+            _propsFilled = !DropPool.FillOne(GameSetting.Instance.dropData);
+            return;
+        }
+        if (_prepared < monster.Length)
+        {
+            monster[_prepared++]?.Prepare();
+            return;
+        }
+        if (!_winPrepared) PrepareWin();
+    }
+
+    // Last, the win's own (see WinCameraRig.Prepare).
+    private bool _winPrepared;
+
+    private void PrepareWin()
+    {
+        _winPrepared = true;
+        Hub?.go_WinCamera?.GetComponent<IPreparedBeforePlay>()?.Prepare();
     }
 
     public void GameStart()
@@ -88,6 +114,8 @@ public class MapController : Component
         // Whatever the home screen's idle frames did not load yet, now: a first cry or pickup must not load its clip.
         while (_preloaded < FightSounds.Length) SoundManager.Instance?.Preload(FightSounds[_preloaded++]);
         while (!_propsFilled) _propsFilled = !DropPool.FillOne(GameSetting.Instance.dropData);
+        while (_prepared < monster.Length) monster[_prepared++]?.Prepare();
+        if (!_winPrepared) PrepareWin();
         playerMove.ED_OnDie += _playerDie;
         playerMove.b_StartGame = true;
         foreach (var m in monster)
@@ -154,7 +182,7 @@ public class MapController : Component
         b_GameEnd = true;
         if (playerMove is not null) playerMove.b_StartGame = false;
         foreach (var m in monster) m.b_StartGame = false;
-        Engine.Tweens.DelayedCall(EndDelay, () => Hub?.GameEnd(false)).SetId(this);
+        Engine.Tweens.DelayedCall(EndDelay, _lost).SetId(this);
     }
 
     /// <summary>A boss died: slow motion and the win camera, the rest of the monsters swept away, and the
@@ -182,7 +210,7 @@ public class MapController : Component
             }
             m.b_StartGame = false;
         }
-        Engine.Tweens.DelayedCall(EndDelay, () => Hub?.GameEnd(true)).SetId(this);
+        Engine.Tweens.DelayedCall(EndDelay, _won).SetId(this);
     }
 
     /// <summary>The win moment: the win camera, time down to a tenth over 0.1 s, back up over 0.3 s after 3 s

@@ -27,6 +27,9 @@ public class Monster : CommonInheritTool
     public const string DissolveProperty = "Vector1_773E77EE";
     public const string DissolveEdgeProperty = "Color_C1A4EE34";
 
+    /// <summary>The charred band of a dissolving death.</summary>
+    public static readonly Color DissolveEdgeColor = new(0.2f, 0.2f, 0.2f, 1f);
+
     public ICharacterAnimator? an;
     public Rigidbody? m_RB;
     public Transform? tran_Target;
@@ -102,6 +105,8 @@ public class Monster : CommonInheritTool
     private readonly Action _armBlow;
     private readonly Action _disarmBlow;
     // The death's delayed blast and dissolve, made once: a death allocates none of them.
+    private readonly Action _showEffect;
+    private readonly Action _appear;
     private readonly Action _dieBlast;
     private readonly Func<float> _dissolveGet;
     private readonly Action<float> _dissolveSet;
@@ -116,6 +121,8 @@ public class Monster : CommonInheritTool
         _chargeReady = () => b_CanSudden = true;
         _armBlow = () => Arm(true);
         _disarmBlow = () => Arm(false);
+        _showEffect = ShowEffect;
+        _appear = Appear;
         _dieBlast = DieBlast;
         _dissolveGet = () => skin_Renderer?.Material.GetFloat(DissolveProperty) ?? 0f;
         _dissolveSet = v => skin_Renderer?.Material.SetFloat(DissolveProperty, v);
@@ -154,8 +161,13 @@ public class Monster : CommonInheritTool
     protected override void Start()
     {
         f_siddenDelayTime = f_SiddenDelayTime;
-        // Each attack volume builds its shape once, now, and keeps it while switched off: a swing mid-fight then
-        // arms it without allocating.
+        WarmAttacks();
+    }
+
+    // Each attack volume builds its shape once and keeps it while switched off: a swing mid-fight then arms it
+    // without allocating.
+    private void WarmAttacks()
+    {
         foreach (var a in attackColliders)
         {
             if (!a.IsAlive || a.Enabled) continue;
@@ -164,22 +176,50 @@ public class Monster : CommonInheritTool
         }
     }
 
+    /// <summary>Makes now what this monster would otherwise build in play the first time it shows, swings or dies:
+    /// its ragdoll's parts and joints, its thrown parts' bodies and shapes, its blows' shapes, its first wake. The level
+    /// calls it while the home screen waits; a hidden monster is switched on for the call and off again.</summary>
+    public void Prepare()
+    {
+        var go = GameObject;
+        var hidden = !go.ActiveSelf;
+        if (hidden) go.SetActive(true);
+        if (!go.ActiveInHierarchy) return;
+        ragdoll?.Prepare();
+        WarmAttacks();
+        if (ragdoll is null)
+        {
+            // Switched on and off as a death switches them on (collider, then body), so the death takes the spares.
+            foreach (var body in rigidbodies)
+            {
+                if (!body.IsAlive || body.Enabled) continue;
+                var shape = body.GameObject.GetComponent<Collider>();
+                if (shape is not null) shape.Enabled = true;
+                body.Enabled = true;
+                if (shape is not null) shape.Enabled = false;
+                body.Enabled = false;
+            }
+        }
+        if (hidden) go.SetActive(false);
+    }
+
     /// <summary>The delayed appearance: the spawn effect after <see cref="f_ShowTime"/>, the monster itself
     /// <see cref="f_ShowTimeEffect"/> later.</summary>
-    public void ShowEnemy()
+    public void ShowEnemy() => Engine.Tweens.DelayedCall(f_ShowTime, _showEffect).SetId(ShowEnemyId);
+
+    private void ShowEffect()
     {
-        Engine.Tweens.DelayedCall(f_ShowTime, () =>
-        {
-            if (!IsAlive) return;
-            var effect = PoolManager.Instance?.CreatePool("chusheng", PoolType.Effect, null);
-            if (effect is not null) effect.Transform.Position = Transform.Position;
-            Engine.Tweens.DelayedCall(f_ShowTimeEffect, () =>
-            {
-                if (!IsAlive) return;
-                GameObject.SetActive(true);
-                b_StartGame = true;
-            }).SetId(ShowEnemyId);
-        }).SetId(ShowEnemyId);
+        if (!IsAlive) return;
+        var effect = PoolManager.Instance?.CreatePool("chusheng", PoolType.Effect, null);
+        if (effect is not null) effect.Transform.Position = Transform.Position;
+        Engine.Tweens.DelayedCall(f_ShowTimeEffect, _appear).SetId(ShowEnemyId);
+    }
+
+    private void Appear()
+    {
+        if (!IsAlive) return;
+        GameObject.SetActive(true);
+        b_StartGame = true;
     }
 
     protected override void Update()
@@ -326,7 +366,7 @@ public class Monster : CommonInheritTool
                     .SetEase(Ease.Linear)
                     .SetId(this)
                     .OnComplete(_dissolved);
-                material.SetColor(DissolveEdgeProperty, new Color(0.2f, 0.2f, 0.2f, 1f));
+                material.SetColor(DissolveEdgeProperty, DissolveEdgeColor);
             }
             foreach (var body in rigidbodies) Loosen(body);
             if (rigidbodies.Length > 0)

@@ -1,5 +1,4 @@
 using System.Numerics;
-using Arrowstorm.Engine.Tweening;
 using Arrowstorm.Engine.Ui;
 using Arrowstorm.Game.app;
 using Arrowstorm.Game.desktop;
@@ -34,8 +33,17 @@ public class TouchPanel : TouchController
         if (Group_Sight is null) return;
         Engine.Tweens.Kill(Group_Sight);
         Group_Sight.Alpha = 0f;
-        Group_Sight.FadeTo(1f, 0.1f).SetId(Group_Sight);
+        // The fade's delegates are made once, not at every press.
+        _sightAlpha ??= () => Group_Sight is { IsAlive: true } g ? g.Alpha : 0f;
+        _setSightAlpha ??= a =>
+        {
+            if (Group_Sight is { IsAlive: true } g) g.Alpha = a;
+        };
+        Engine.Tweens.To(_sightAlpha, _setSightAlpha, 1f, 0.1f).SetId(Group_Sight);
     }
+
+    private Func<float>? _sightAlpha;
+    private Action<float>? _setSightAlpha;
 
     public override void OnTouchMove(Vector2 angle, Vector2 screen, Vector2 uiPos)
     {

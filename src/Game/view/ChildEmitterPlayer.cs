@@ -14,7 +14,12 @@ public sealed class ChildEmitterPlayer : Component
 
     protected override void Awake() => _main = GetComponent<ParticleSystem>();
 
-    protected override void Start()
+    // Sized once, before play: a pooled or hidden effect starts only when first shown, in play.
+    protected override void Start() => Prepare();
+
+    /// <summary>Sizes the child systems' particle buffers for their emission now; the builders call it as they make
+    /// the effect.</summary>
+    public void Prepare()
     {
         foreach (var s in systems) s.ReserveForEmission();
     }

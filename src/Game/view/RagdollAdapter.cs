@@ -20,6 +20,8 @@ public sealed class RagdollAdapter : Component, IRagdoll
         }
     }
 
+    public void Prepare() => ragdoll?.Prepare();
+
     public float pinDistanceFalloff
     {
         get => ragdoll?.PinDistanceFalloff ?? 0f;

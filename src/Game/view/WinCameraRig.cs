@@ -14,7 +14,7 @@ namespace Arrowstorm.Game.view;
 /// it on real time, over the slowed world, while the boss falls (<see cref="BossFall"/>). Its camera draws above the
 /// overview camera.
 /// </summary>
-public sealed class WinCameraRig : Component
+public sealed class WinCameraRig : Component, IPreparedBeforePlay
 {
     public Transform? focus;
     public float distance = 14f;
@@ -30,13 +30,31 @@ public sealed class WinCameraRig : Component
     /// <summary>The boss's fall this rig watches, started when the rig was switched on; null without a boss.</summary>
     public BossFall? Fall => _fall;
 
+    private readonly Func<float, bool> _clear;
+
+    public WinCameraRig() => _clear = yaw => SeesFrom(Engine.Physics, Eye(_center, yaw), _center);
+
     protected override void OnEnable()
     {
         _center = focus?.Position ?? Vector3.Zero;
         _fall = focus is null ? null : StartFall(focus);
-        var physics = Engine.Physics;
-        _yaw = StartYaw(_center, _fall?.direction, yaw => SeesFrom(physics, Eye(_center, yaw), _center));
+        _yaw = StartYaw(_center, _fall?.direction, _clear);
         Place();
+    }
+
+    /// <summary>Makes the boss's fall ready before play (its component, switched off, and its burst and dust), so the
+    /// win builds none of it. The level calls it while the home screen waits; the fall does it itself otherwise.</summary>
+    public void Prepare()
+    {
+        if (focus is null) return;
+        var go = focus.GameObject;
+        if (go.GetComponent<CharacterRig>() is null || go.GetComponent<BossFall>() is not null) return;
+        var fall = go.AddComponent<BossFall>();
+        fall.Enabled = false;
+        (fall.burst, fall.dust) = EffectContent.BuildBossDeath(null);
+        // Their particle buffers sized now too, or the first play sizes them at the win.
+        fall.burst.ReserveForEmission();
+        fall.dust.ReserveForEmission();
     }
 
     /// <summary>Where the rig starts, in degrees about the focus: side-on to the fall and a little behind it, so the
@@ -87,7 +105,8 @@ public sealed class WinCameraRig : Component
         var go = boss.GameObject;
         if (go.GetComponent<CharacterRig>() is not { } rig) return null;
         var fall = go.GetComponent<BossFall>() ?? go.AddComponent<BossFall>();
-        (fall.burst, fall.dust) = EffectContent.BuildBossDeath(null);
+        fall.Enabled = true;
+        if (fall.burst is null) (fall.burst, fall.dust) = EffectContent.BuildBossDeath(null);
         fall.ragdoll = go.GetComponent<Ragdoll>();
         fall.sag = rig.Height * 0.1f;
         fall.lift = rig.BodyRadius * 0.5f;

@@ -235,4 +235,47 @@ public class RigidbodyTests
         s.Steps(1);
         Assert.Equal(bodies - 1, s.World.SolverBodyCount); // the kept body went with it
     }
+
+    // A monster's blow is a trigger with no body of its own, armed every swing; its hit zones ride a body whose object a
+    // dissolving death switches off. Neither may build Jitter2 bodies or shapes again each time.
+    [Fact]
+    public void Colliders_switched_off_and_on_keep_their_shapes_alone_or_riding_a_body_switched_off()
+    {
+        using var s = new PhysicsScene();
+        var blow = new Objects.GameObject(s.Engine, "blow", null) { Layer = 9 };
+        blow.Transform.Position = new Vector3(0, 1, 0);
+        var volume = blow.AddComponent<SphereCollider>();
+        volume.IsTrigger = true;
+        volume.Radius = 0.5f;
+        var figure = new Objects.GameObject(s.Engine, "figure", null);
+        figure.Transform.Position = new Vector3(5, 1, 0);
+        figure.AddComponent<Rigidbody>().IsKinematic = true;
+        var zoneObject = new Objects.GameObject(s.Engine, "zone", figure.Transform);
+        zoneObject.Transform.LocalPosition = new Vector3(0, 0.5f, 0);
+        var zone = zoneObject.AddComponent<SphereCollider>();
+        zone.IsTrigger = true;
+        zone.Radius = 0.3f;
+        s.Steps(1);
+        var (blowShape, zoneShape) = (volume.Shape, zone.Shape);
+        for (var round = 0; round < 3; round++)
+        {
+            volume.Enabled = false;
+            figure.SetActive(false);
+            Assert.Null(zone.OwnBody); // let go with its body, not rebuilt standing alone on the way out
+            s.Steps(1);
+            Assert.False(s.World.Raycast(new Vector3(0, 1, -5), Vector3.UnitZ, out _, 10f));
+            var before = GC.GetAllocatedBytesForCurrentThread();
+            volume.Enabled = true;
+            figure.SetActive(true);
+            var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+            if (round > 0) Assert.Equal(0, bytes); // the first round may grow the world's lists once
+            Assert.Same(blowShape, volume.Shape);
+            Assert.Same(zoneShape, zone.Shape);
+            s.Steps(1);
+            Assert.True(s.World.Raycast(new Vector3(0, 1, -5), Vector3.UnitZ, out var hit, 10f));
+            Assert.Same(volume, hit.Collider);
+            Assert.True(s.World.Raycast(new Vector3(5, 1.5f, -5), Vector3.UnitZ, out hit, 10f));
+            Assert.Same(zone, hit.Collider);
+        }
+    }
 }

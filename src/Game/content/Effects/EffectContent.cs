@@ -185,7 +185,9 @@ public static class EffectContent
         splash.SizeOverLifetime = ParticleCurve.Linear(0.5f, 1.2f);
         splash.ColorOverLifetime = ParticleGradient.FadeOut(Color.White);
         splash.Material = Blend(ParticleTextures.SoftDot, "blood splash");
-        ps.GameObject.AddComponent<ChildEmitterPlayer>().systems = [splash];
+        var children = ps.GameObject.AddComponent<ChildEmitterPlayer>();
+        children.systems = [splash];
+        children.Prepare();
         return ps.GameObject;
     }
 
@@ -220,7 +222,9 @@ public static class EffectContent
         ring.SizeOverLifetime = ParticleCurve.Linear(0.3f, 1f);
         ring.ColorOverLifetime = ParticleGradient.FadeOut(Color.White);
         ring.Material = Glow(ParticleTextures.Ring, "pickup ring");
-        root.GameObject.AddComponent<ChildEmitterPlayer>().systems = [ring];
+        var children = root.GameObject.AddComponent<ChildEmitterPlayer>();
+        children.systems = [ring];
+        children.Prepare();
         return root.GameObject;
     }
 
@@ -257,7 +261,9 @@ public static class EffectContent
         flash.SizeOverLifetime = ParticleCurve.Linear(0.5f, 1.3f);
         flash.ColorOverLifetime = ParticleGradient.FadeOut(Color.White);
         flash.Material = Glow(ParticleTextures.SoftDot, "boss flash");
-        burst.GameObject.AddComponent<ChildEmitterPlayer>().systems = [flash];
+        var children = burst.GameObject.AddComponent<ChildEmitterPlayer>();
+        children.systems = [flash];
+        children.Prepare();
 
         var dust = OneShot("boss dust", parent, 0.2f, 36);
         dust.UseUnscaledTime = true;

@@ -233,6 +233,8 @@ public static class LevelCast
         m.tran_Drop = drop.Transform;
         m.skin_Renderer = rig.Renderer;
         rig.Renderer.Material.SetFloat(Monster.DissolveProperty, 13f);
+        // Set now, though it shows only in a dissolve: a material's first value of a property allocates, and a death must not.
+        rig.Renderer.Material.SetColor(Monster.DissolveEdgeProperty, Monster.DissolveEdgeColor);
         var dissolve = go.AddComponent<DissolveView>();
         dissolve.skin = rig.Renderer;
         dissolve.figure = rig.Hips;
