@@ -57,6 +57,7 @@ internal static class LevelBench
         var phases = args.Contains("--phases");
         s_components = args.Contains("--components");
         s_pairs = args.Contains("--pairs");
+        s_allocFrames = args.Contains("--alloc-frames");
         var solver = Array.IndexOf(args, "--solver");
         if (solver >= 0 && solver + 1 < args.Length && args[solver + 1].Split(',') is [var si, var ri])
         {
@@ -195,6 +196,28 @@ internal static class LevelBench
 
     // Play is over the moment the map ends it (the archer or the boss fell): the slow motion, the sweep and the
     // end screen that follow are events, not the steady frame this measures.
+    // "--alloc-frames" (with --phases; --components names the types too): each frame of a measure that allocated, with
+    // its bytes by phase, printed as it happens; the frame's time then includes the printing.
+    private static bool s_allocFrames;
+
+    private static string AllocatingFrame(Engine.Engine engine)
+    {
+        var line = $"frame {engine.Time.FrameCount}: {engine.LastFrameAllocatedBytes} B";
+        if (engine.Probe is not { } probe) return line;
+        foreach (var phase in Enum.GetValues<FramePhase>())
+        {
+            if (probe.BytesPerFrame(phase) > 0) line += $", {phase} {probe.BytesPerFrame(phase):F0}";
+        }
+        if (probe.ByComponent is { } byType)
+        {
+            foreach (var ((phase, type), (_, bytes, _)) in byType)
+            {
+                if (bytes > 0) line += $", {phase}:{type.Name} {bytes}";
+            }
+        }
+        return line;
+    }
+
     // Methods the runtime compiled while the last measure ran: tiering still at work shows here.
     private static long s_compiledDuringMeasure;
 
@@ -289,7 +312,16 @@ internal static class LevelBench
         var start = Stopwatch.GetTimestamp();
         var compiled = System.Runtime.JitInfo.GetCompiledMethodCount();
         var n = 0;
-        for (; n < frames && keepGoing(); n++) host.Engine.RunFrame(host.FrameSeconds);
+        for (; n < frames && keepGoing(); n++)
+        {
+            if (s_allocFrames && host.Engine.Probe is { } p)
+            {
+                p.Reset();
+                p.ByComponent?.Clear();
+            }
+            host.Engine.RunFrame(host.FrameSeconds);
+            if (s_allocFrames && host.Engine.LastFrameAllocatedBytes > 0) Console.WriteLine(AllocatingFrame(host.Engine));
+        }
         var elapsed = Stopwatch.GetElapsedTime(start).TotalMilliseconds;
         s_compiledDuringMeasure = System.Runtime.JitInfo.GetCompiledMethodCount() - compiled;
         var bytes = GC.GetAllocatedBytesForCurrentThread() - before;

@@ -50,6 +50,22 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         _onEndCollide = OnEndCollide;
         _rayPre = RayPreFilter;
         _sweepPre = SweepPreFilter;
+        ReserveContacts(ReservedContacts);
+    }
+
+    /// <summary>Touching pairs Jitter2 is made ready for before play: a crowd's pile-up stays under it.</summary>
+    internal const int ReservedContacts = 512;
+
+    /// <summary>Jitter2 makes a contact's object, its table entries and its slot of native memory the first time that
+    /// many pairs touch at once, and keeps them for reuse afterwards. Making <paramref name="count"/> contacts between
+    /// its fixed body and itself, under keys no shape can have, and removing them again fills those pools up front, so
+    /// a pile-up mid-play allocates nothing.</summary>
+    private void ReserveContacts(int count)
+    {
+        var held = new Arbiter[count];
+        var nobody = _world.NullBody;
+        for (var i = 0; i < count; i++) _world.GetOrCreateArbiter(ulong.MaxValue - (ulong)i, ulong.MaxValue, nobody, nobody, out held[i]);
+        for (var i = 0; i < count; i++) _world.Remove(held[i]);
     }
 
     /// <summary>Creates the engine's world and registers it as a fixed-step system.</summary>
