@@ -53,6 +53,25 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         ReserveContacts(ReservedContacts);
     }
 
+    // Jitter2 starts a body's sets of contacts and of bodies it touches empty, so the first few touches of every body
+    // (a ragdoll part landing at a death, a monster reaching the crowd) grow them mid-play. The sets are Jitter2's own,
+    // with no way to size them from outside but these fields; if a later Jitter2 renames them, bodies just start empty.
+    private static readonly System.Reflection.FieldInfo? ContactsField = typeof(RigidBody).GetField("InternalContacts", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+    private static readonly System.Reflection.FieldInfo? ConnectionsField = typeof(RigidBody).GetField("InternalConnections", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+
+    /// <summary>Room for this many touches in a new body's sets before any of them grows.</summary>
+    internal const int TouchesPerBody = 8;
+
+    /// <summary>Whether new bodies get their room (false when Jitter2's fields are not where this expects).</summary>
+    internal static bool BodiesGetRoom => ContactsField?.FieldType == typeof(HashSet<Arbiter>) && ConnectionsField?.FieldType == typeof(List<RigidBody>);
+
+    private static RigidBody RoomyBody(RigidBody body)
+    {
+        (ContactsField?.GetValue(body) as HashSet<Arbiter>)?.EnsureCapacity(TouchesPerBody);
+        if (ConnectionsField?.GetValue(body) is List<RigidBody> connections && connections.Capacity < TouchesPerBody) connections.Capacity = TouchesPerBody;
+        return body;
+    }
+
     /// <summary>Touching pairs Jitter2 is made ready for before play: a crowd's pile-up stays under it.</summary>
     internal const int ReservedContacts = 512;
 
@@ -252,7 +271,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         if (rb.World is not null || IsDisposed) return;
         var t = rb.Transform;
         if (rb.SpareBody is null) rb.ShapeRoom = 0;
-        var body = rb.SpareBody ?? _world.CreateRigidBody();
+        var body = rb.SpareBody ?? RoomyBody(_world.CreateRigidBody());
         rb.SpareBody = null;
         body.Tag = rb;
         body.Position = t.Position.ToJ();
@@ -473,7 +492,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         else
         {
             // A collider switched on again takes back the static body and shape it had (see DropShape).
-            var body = c.SpareOwnBody is { IsValid: true } kept && kept.World == _world ? kept : _world.CreateRigidBody();
+            var body = c.SpareOwnBody is { IsValid: true } kept && kept.World == _world ? kept : RoomyBody(_world.CreateRigidBody());
             c.SpareOwnBody = null;
             body.Tag = c;
             body.Position = t.Position.ToJ();

@@ -236,6 +236,27 @@ public class RigidbodyTests
         Assert.Equal(bodies - 1, s.World.SolverBodyCount); // the kept body went with it
     }
 
+    // A ragdoll part landing at a death, or a monster reaching the crowd, is a body touching things for the first
+    // time while others already touch: neither Jitter2's contact objects nor a new body's own sets may grow then.
+    [Fact]
+    public void A_new_body_touching_down_beside_resting_ones_allocates_nothing_in_the_step()
+    {
+        using var s = new PhysicsScene();
+        s.Ground();
+        for (var i = 0; i < 3; i++) s.Ball($"resting {i}", new Vector3(i * 2, 0.6f, 0));
+        var first = s.Ball("first", new Vector3(0, 2, 4)); // teaches the code the landing's paths
+        s.Steps(60);
+        var late = s.Ball("late", new Vector3(0, 2, 8));
+        s.Steps(1);
+        Assert.True(PhysicsWorld.BodiesGetRoom, "Jitter2's body sets are no longer where the world sizes them");
+        var before = GC.GetAllocatedBytesForCurrentThread();
+        s.Steps(60);
+        var bytes = GC.GetAllocatedBytesForCurrentThread() - before;
+        Assert.InRange(late.Transform.Position.Y, 0.45f, 0.55f); // it did land
+        Assert.InRange(first.Transform.Position.Y, 0.45f, 0.55f);
+        Assert.Equal(0, bytes);
+    }
+
     // A monster's blow is a trigger with no body of its own, armed every swing; its hit zones ride a body whose object a
     // dissolving death switches off. Neither may build Jitter2 bodies or shapes again each time.
     [Fact]

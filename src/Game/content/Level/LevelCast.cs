@@ -144,8 +144,11 @@ public static class LevelCast
         player.f_MoveSpeedMax = 10f; // a speed prop makes escapes easy, not instant
         player.f_ArrowCount = HeroStats.StartRate(attack, level); // the first hero's 10 is a third of its cap, so arrow props matter
         player.f_ArrowMax = HeroStats.MaxRate(attack); // the first hero's cap: three times its start
-        // The bow's buffer for the cap's whole stream, so an arrow badge never grows it mid-fight.
+        // The bow's buffers for the cap's whole stream, so an arrow badge never grows them mid-fight (the release
+        // sparks follow the bow's rate).
         arrows.Reserve((int)MathF.Ceiling(player.f_ArrowMax * arrows.StartLifetime.Max) + 16);
+        glints.Reserve((int)MathF.Ceiling(player.f_ArrowMax * glints.StartLifetime.Max) + 16);
+        sparkle.ReserveForEmission(); // the first pickup's burst would otherwise grow it
         player.f_ArrowAngel = 11f; // the full-rate cone: a spray that still mostly lands on one monster
         player.f_RotSpeed = 12f; // turns onto a target within about a third of a second of a lift
         var skill = go.AddComponent<HeroSkill>();
