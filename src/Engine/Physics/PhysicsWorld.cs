@@ -51,6 +51,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         _rayPre = RayPreFilter;
         _sweepPre = SweepPreFilter;
         ReserveContacts(ReservedContacts);
+        RoomyIslandSearches();
     }
 
     // Jitter2 starts a body's sets of contacts and of bodies it touches empty, so the first few touches of every body
@@ -58,18 +59,42 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     // with no way to size them from outside but these fields; if a later Jitter2 renames them, bodies just start empty.
     private static readonly System.Reflection.FieldInfo? ContactsField = typeof(RigidBody).GetField("InternalContacts", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
     private static readonly System.Reflection.FieldInfo? ConnectionsField = typeof(RigidBody).GetField("InternalConnections", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+    // An island's set of bodies grows when islands merge (a ragdoll's parts and the crowd they fall among), and the
+    // searches that split islands again keep queues of their own on the stepping thread.
+    private static readonly System.Reflection.FieldInfo? IslandBodiesField = typeof(Island).GetField("InternalBodies", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+    private static readonly Type? IslandHelperType = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
 
     /// <summary>Room for this many touches in a new body's sets before any of them grows.</summary>
     internal const int TouchesPerBody = 8;
 
     /// <summary>Whether new bodies get their room (false when Jitter2's fields are not where this expects).</summary>
-    internal static bool BodiesGetRoom => ContactsField?.FieldType == typeof(HashSet<Arbiter>) && ConnectionsField?.FieldType == typeof(List<RigidBody>);
+    internal static bool BodiesGetRoom => ContactsField?.FieldType == typeof(HashSet<Arbiter>) && ConnectionsField?.FieldType == typeof(List<RigidBody>) && IslandBodiesField?.FieldType == typeof(HashSet<RigidBody>);
+
+    /// <summary>Bodies an island holds before its set grows.</summary>
+    internal const int BodiesPerIsland = 64;
 
     private static RigidBody RoomyBody(RigidBody body)
     {
         (ContactsField?.GetValue(body) as HashSet<Arbiter>)?.EnsureCapacity(TouchesPerBody);
         if (ConnectionsField?.GetValue(body) is List<RigidBody> connections && connections.Capacity < TouchesPerBody) connections.Capacity = TouchesPerBody;
+        (IslandBodiesField?.GetValue(body.Island) as HashSet<RigidBody>)?.EnsureCapacity(BodiesPerIsland);
         return body;
+    }
+
+    // The island searches' queues and lists belong to the thread that steps: the one that makes the world.
+    private static void RoomyIslandSearches()
+    {
+        if (IslandHelperType is null) return;
+        foreach (var name in new[] { "leftSearchQueue", "rightSearchQueue" })
+        {
+            var field = IslandHelperType.GetField(name, System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic);
+            if (field?.FieldType == typeof(Queue<RigidBody>) && field.GetValue(null) is null) field.SetValue(null, new Queue<RigidBody>(BodiesPerIsland * 4));
+        }
+        foreach (var name in new[] { "visitedBodiesLeft", "visitedBodiesRight" })
+        {
+            var field = IslandHelperType.GetField(name, System.Reflection.BindingFlags.Static | System.Reflection.BindingFlags.NonPublic);
+            if (field?.FieldType == typeof(List<RigidBody>) && field.GetValue(null) is null) field.SetValue(null, new List<RigidBody>(BodiesPerIsland * 4));
+        }
     }
 
     /// <summary>Touching pairs Jitter2 is made ready for before play: a crowd's pile-up stays under it.</summary>

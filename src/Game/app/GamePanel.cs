@@ -34,6 +34,11 @@ public class GamePanel : UITool
     private int _shownRate = int.MinValue;
     private int _shownBoost = int.MinValue;
     private int _maxHp;
+    // Every hit-point count, arrow rate and boost the HUD can show, made when the level's archer is first seen: a blow
+    // or a pickup then builds no string.
+    private string[]? _hpTexts;
+    private string[]? _rateTexts;
+    private string[]? _boostTexts;
 
     private readonly Action<bool> _onHurt;
 
@@ -99,18 +104,21 @@ public class GamePanel : UITool
     {
         if (player is null) return;
         if (_maxHp <= 0) _maxHp = Math.Max(1, player.Hp);
+        _hpTexts ??= Texts(_maxHp, "");
+        _rateTexts ??= Texts((int)MathF.Ceiling(player.f_ArrowMax), "/s");
+        _boostTexts ??= Texts(player.f_MoveSpeed > 0f ? (int)MathF.Ceiling((player.f_MoveSpeedMax / player.f_MoveSpeed - 1f) * 100f) : 0, "%", "+");
         var hp = Math.Max(0, player.Hp);
         if (hp != _shownHp)
         {
             _shownHp = hp;
             if (img_Hp is not null) img_Hp.FillAmount = Math.Clamp((float)hp / _maxHp, 0f, 1f);
-            if (tx_Hp is not null) tx_Hp.Value = hp.ToString(CultureInfo.InvariantCulture);
+            if (tx_Hp is not null) tx_Hp.Value = hp < _hpTexts.Length ? _hpTexts[hp] : hp.ToString(CultureInfo.InvariantCulture);
         }
         var rate = (int)MathF.Round(player.ArrowRate);
         if (rate != _shownRate)
         {
             _shownRate = rate;
-            if (tx_Rate is not null) tx_Rate.Value = rate.ToString(CultureInfo.InvariantCulture) + "/s";
+            if (tx_Rate is not null) tx_Rate.Value = rate >= 0 && rate < _rateTexts.Length ? _rateTexts[rate] : rate.ToString(CultureInfo.InvariantCulture) + "/s";
         }
         // The boost as a percentage over the base speed, shown while it lasts.
         var boost = player.f_MoveSpeed > 0f ? (int)MathF.Round((player.Speed / player.f_MoveSpeed - 1f) * 100f) : 0;
@@ -118,8 +126,15 @@ public class GamePanel : UITool
         {
             _shownBoost = boost;
             go_Boost?.SetActive(boost > 0);
-            if (tx_Boost is not null) tx_Boost.Value = "+" + boost.ToString(CultureInfo.InvariantCulture) + "%";
+            if (tx_Boost is not null) tx_Boost.Value = boost >= 0 && boost < _boostTexts.Length ? _boostTexts[boost] : "+" + boost.ToString(CultureInfo.InvariantCulture) + "%";
         }
+    }
+
+    private static string[] Texts(int max, string suffix, string prefix = "")
+    {
+        var texts = new string[Math.Clamp(max, 0, 100_000) + 1];
+        for (var i = 0; i < texts.Length; i++) texts[i] = prefix + i.ToString(CultureInfo.InvariantCulture) + suffix;
+        return texts;
     }
 
     public void UpdateProgressMax(float p)
