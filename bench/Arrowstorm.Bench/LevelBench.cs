@@ -202,7 +202,8 @@ internal static class LevelBench
 
     private static string AllocatingFrame(Engine.Engine engine)
     {
-        var line = $"frame {engine.Time.FrameCount}: {engine.LastFrameAllocatedBytes} B";
+        var physics = engine.Physics;
+        var line = $"frame {engine.Time.FrameCount}: {engine.LastFrameAllocatedBytes} B ({physics.ContactCount} contacts, {physics.IslandCount} islands, {physics.AwakeBodyCount} awake)";
         if (engine.Probe is not { } probe) return line;
         foreach (var phase in Enum.GetValues<FramePhase>())
         {

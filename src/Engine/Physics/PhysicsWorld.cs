@@ -52,6 +52,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         _sweepPre = SweepPreFilter;
         ReserveContacts(ReservedContacts);
         RoomyIslandSearches();
+        RoomySolveOrder();
     }
 
     // Jitter2 starts a body's sets of contacts and of bodies it touches empty, so the first few touches of every body
@@ -79,6 +80,26 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         if (ConnectionsField?.GetValue(body) is List<RigidBody> connections && connections.Capacity < TouchesPerBody) connections.Capacity = TouchesPerBody;
         (IslandBodiesField?.GetValue(body.Island) as HashSet<RigidBody>)?.EnsureCapacity(BodiesPerIsland);
         return body;
+    }
+
+    /// <summary>Awake bodies, touching pairs and joints the deterministic solve order holds before its tables grow.</summary>
+    internal const int SolveOrderRoom = 1024;
+
+    // The deterministic solve sorts the awake islands' contacts and joints into tables of the world's own each step;
+    // they grow to the most ever awake at once, which is a death waking a ragdoll into the crowd mid-play.
+    private void RoomySolveOrder()
+    {
+        const System.Reflection.BindingFlags flags = System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic;
+        if (typeof(World).GetField("handleToIsland", flags)?.GetValue(_world) is Dictionary<int, int> lookup) lookup.EnsureCapacity(SolveOrderRoom);
+        foreach (var name in new[] { "islandRanges", "sortedContacts", "sortedSmallConstraints", "sortedConstraints" })
+        {
+            // Lists of the world's own entry types: set their capacity through the list's interface-free property.
+            if (typeof(World).GetField(name, flags)?.GetValue(_world) is { } list && list.GetType().GetProperty("Capacity") is { } capacity
+                && capacity.GetValue(list) is int now && now < SolveOrderRoom)
+            {
+                capacity.SetValue(list, SolveOrderRoom);
+            }
+        }
     }
 
     // The island searches' queues and lists belong to the thread that steps: the one that makes the world.
