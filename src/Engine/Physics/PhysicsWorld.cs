@@ -50,6 +50,15 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         _onEndCollide = OnEndCollide;
         _rayPre = RayPreFilter;
         _sweepPre = SweepPreFilter;
+    }
+
+    private bool _roomMade;
+
+    // Jitter2's pools and tables are filled once, on a step after the first frame has been shown (it costs a few
+    // milliseconds the start does not need to wait for), and on the thread that steps.
+    private void MakeRoom()
+    {
+        _roomMade = true;
         ReserveContacts(ReservedContacts);
         RoomyIslandSearches();
         RoomySolveOrder();
@@ -281,6 +290,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
     {
         if (fixedDeltaTime <= 0f || IsDisposed) return;
         StepCount++;
+        if (!_roomMade && (_engine.Time.FrameCount >= 2 || StepCount > 30)) MakeRoom();
         var probe = _engine.Probe;
         var t = PhaseProbe.Begin(probe);
         SyncIn(fixedDeltaTime);
