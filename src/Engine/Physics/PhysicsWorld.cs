@@ -3,6 +3,7 @@ using Arrowstorm.Engine.Hosting;
 using Arrowstorm.Engine.Objects;
 using Jitter2;
 using Jitter2.Collision;
+using Jitter2.Collision.Shapes;
 using Jitter2.Dynamics;
 using Jitter2.LinearMath;
 
@@ -62,31 +63,41 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         ReserveContacts(ReservedContacts);
         RoomyIslandSearches();
         RoomySolveOrder();
+        // The broad phase keeps the nodes of removed shapes for reuse on a stack of its own.
+        if (typeof(DynamicTree).GetField("freeNodes", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic)?.GetValue(_world.DynamicTree) is Stack<int> free) free.EnsureCapacity(SolveOrderRoom);
+        RoomyBody(_world.NullBody, TouchesPerStandingBody);
     }
 
     // Jitter2 starts a body's sets of contacts and of bodies it touches empty, so the first few touches of every body
     // (a ragdoll part landing at a death, a monster reaching the crowd) grow them mid-play. The sets are Jitter2's own,
     // with no way to size them from outside but these fields; if a later Jitter2 renames them, bodies just start empty.
     private static readonly System.Reflection.FieldInfo? ContactsField = typeof(RigidBody).GetField("InternalContacts", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
+    private static readonly System.Reflection.FieldInfo? ShapesField = typeof(RigidBody).GetField("InternalShapes", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
     private static readonly System.Reflection.FieldInfo? ConnectionsField = typeof(RigidBody).GetField("InternalConnections", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
     // An island's set of bodies grows when islands merge (a ragdoll's parts and the crowd they fall among), and the
     // searches that split islands again keep queues of their own on the stepping thread.
     private static readonly System.Reflection.FieldInfo? IslandBodiesField = typeof(Island).GetField("InternalBodies", System.Reflection.BindingFlags.Instance | System.Reflection.BindingFlags.NonPublic);
     private static readonly Type? IslandHelperType = typeof(World).Assembly.GetType("Jitter2.Collision.IslandHelper");
 
-    /// <summary>Room for this many touches in a new body's sets before any of them grows.</summary>
+    /// <summary>Room for this many touches, and shapes, in a new rigidbody's sets before any of them grows.</summary>
     internal const int TouchesPerBody = 8;
 
+    /// <summary>The same for a collider standing without a rigidbody: the floor and walls, which a crowd and its fallen
+    /// ragdolls all touch at once.</summary>
+    internal const int TouchesPerStandingBody = 128;
+
     /// <summary>Whether new bodies get their room (false when Jitter2's fields are not where this expects).</summary>
-    internal static bool BodiesGetRoom => ContactsField?.FieldType == typeof(HashSet<Arbiter>) && ConnectionsField?.FieldType == typeof(List<RigidBody>) && IslandBodiesField?.FieldType == typeof(HashSet<RigidBody>);
+    internal static bool BodiesGetRoom => ContactsField?.FieldType == typeof(HashSet<Arbiter>) && ConnectionsField?.FieldType == typeof(List<RigidBody>) && IslandBodiesField?.FieldType == typeof(HashSet<RigidBody>) && ShapesField?.FieldType == typeof(List<RigidBodyShape>);
 
     /// <summary>Bodies an island holds before its set grows.</summary>
     internal const int BodiesPerIsland = 64;
 
-    private static RigidBody RoomyBody(RigidBody body)
+    private static RigidBody RoomyBody(RigidBody body, int touches)
     {
-        (ContactsField?.GetValue(body) as HashSet<Arbiter>)?.EnsureCapacity(TouchesPerBody);
-        if (ConnectionsField?.GetValue(body) is List<RigidBody> connections && connections.Capacity < TouchesPerBody) connections.Capacity = TouchesPerBody;
+        (ContactsField?.GetValue(body) as HashSet<Arbiter>)?.EnsureCapacity(touches);
+        if (ConnectionsField?.GetValue(body) is List<RigidBody> connections && connections.Capacity < touches) connections.Capacity = touches;
+        // A monster's hit zones and blow volumes join its body's shapes.
+        if (ShapesField?.GetValue(body) is List<RigidBodyShape> shapes && shapes.Capacity < TouchesPerBody) shapes.Capacity = TouchesPerBody;
         (IslandBodiesField?.GetValue(body.Island) as HashSet<RigidBody>)?.EnsureCapacity(BodiesPerIsland);
         return body;
     }
@@ -327,7 +338,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         if (rb.World is not null || IsDisposed) return;
         var t = rb.Transform;
         if (rb.SpareBody is null) rb.ShapeRoom = 0;
-        var body = rb.SpareBody ?? RoomyBody(_world.CreateRigidBody());
+        var body = rb.SpareBody ?? RoomyBody(_world.CreateRigidBody(), TouchesPerBody);
         rb.SpareBody = null;
         body.Tag = rb;
         body.Position = t.Position.ToJ();
@@ -548,7 +559,7 @@ public sealed partial class PhysicsWorld : IFixedStepSystem, IDisposable
         else
         {
             // A collider switched on again takes back the static body and shape it had (see DropShape).
-            var body = c.SpareOwnBody is { IsValid: true } kept && kept.World == _world ? kept : RoomyBody(_world.CreateRigidBody());
+            var body = c.SpareOwnBody is { IsValid: true } kept && kept.World == _world ? kept : RoomyBody(_world.CreateRigidBody(), TouchesPerStandingBody);
             c.SpareOwnBody = null;
             body.Tag = c;
             body.Position = t.Position.ToJ();
