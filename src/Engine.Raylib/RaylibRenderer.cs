@@ -178,21 +178,7 @@ public sealed partial class RaylibRenderer : IRenderBackend, IDisposable
 
     /// <summary>The off-screen picture (colour and depth) at this size, made or remade as the window changes.
     /// False when the driver cannot give one: the world is then drawn at full resolution.</summary>
-    private bool EnsureTarget(int width, int height)
-    {
-        if (_target.Id != 0 && _target.Texture.Width == width && _target.Texture.Height == height) return true;
-        if (_target.Id != 0) Rl.UnloadRenderTexture(_target);
-        _target = Rl.LoadRenderTexture(width, height);
-        if (!Rl.IsRenderTextureValid(_target))
-        {
-            if (_target.Id != 0) Rl.UnloadRenderTexture(_target);
-            _target = default;
-            return false;
-        }
-        Rl.SetTextureFilter(_target.Texture, TextureFilter.Bilinear);
-        Rl.SetTextureWrap(_target.Texture, TextureWrap.Clamp);
-        return true;
-    }
+    private bool EnsureTarget(int width, int height) => RenderTargets.Ensure(ref _target, width, height);
 
     private static int ProgramIndex(ShaderKind kind, bool textured) => (int)kind * 2 + (textured ? 1 : 0);
 

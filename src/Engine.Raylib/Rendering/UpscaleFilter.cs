@@ -72,21 +72,7 @@ internal sealed class UpscaleFilter : IDisposable
         return _sharpened.Texture;
     }
 
-    private bool EnsureTarget(int width, int height)
-    {
-        if (_sharpened.Id != 0 && _sharpened.Texture.Width == width && _sharpened.Texture.Height == height) return true;
-        if (_sharpened.Id != 0) Rl.UnloadRenderTexture(_sharpened);
-        _sharpened = Rl.LoadRenderTexture(width, height);
-        if (!Rl.IsRenderTextureValid(_sharpened))
-        {
-            if (_sharpened.Id != 0) Rl.UnloadRenderTexture(_sharpened);
-            _sharpened = default;
-            return false;
-        }
-        Rl.SetTextureFilter(_sharpened.Texture, TextureFilter.Bilinear);
-        Rl.SetTextureWrap(_sharpened.Texture, TextureWrap.Clamp);
-        return true;
-    }
+    private bool EnsureTarget(int width, int height) => RenderTargets.Ensure(ref _sharpened, width, height);
 
     public void Dispose()
     {

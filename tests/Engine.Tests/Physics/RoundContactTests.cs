@@ -43,17 +43,7 @@ public class RoundContactTests
         s.Ground();
         var go = new GameObject(s.Engine, name, null);
         go.Transform.Position = new Vector3(x, 1.5f, 0f);
-        if (height <= 0f)
-        {
-            go.AddComponent<SphereCollider>().Radius = radius;
-        }
-        else
-        {
-            var capsule = go.AddComponent<CapsuleCollider>();
-            capsule.Radius = radius;
-            capsule.Height = height;
-            capsule.Direction = axis;
-        }
+        AddRoundShape(go, radius, height, axis);
         var rb = go.AddComponent<Rigidbody>();
         s.Steps(200);
         return ((go.Transform.Position, go.Transform.Rotation), rb.IsAwake);
@@ -95,6 +85,20 @@ public class RoundContactTests
 
     // The post is a kinematic capsule standing at the origin; a bar (the post laid along X) for "alongside". No gravity:
     // the body is pushed straight at it, along Z, or down onto the bar.
+    // A ball (height 0) or a capsule of that height along the axis.
+    private static void AddRoundShape(GameObject go, float radius, float height, int axis)
+    {
+        if (height <= 0f)
+        {
+            go.AddComponent<SphereCollider>().Radius = radius;
+            return;
+        }
+        var capsule = go.AddComponent<CapsuleCollider>();
+        capsule.Radius = radius;
+        capsule.Height = height;
+        capsule.Direction = axis;
+    }
+
     private static (Vector3 Position, Quaternion Rotation) Push(string name, float radius, float height, int axis, bool capsuleContacts)
     {
         using var s = new PhysicsScene();
@@ -107,17 +111,7 @@ public class RoundContactTests
         post.AddComponent<Rigidbody>().IsKinematic = true; // a moving body, as a monster is: static round scenery stays with Jitter2
         var go = new GameObject(s.Engine, name, null);
         go.Transform.Position = axis == 0 ? new Vector3(0.8f, 1.5f, 0f) : new Vector3(0f, 0f, 2f); // alongside, off-centre: it overlaps the bar by half
-        if (height <= 0f)
-        {
-            go.AddComponent<SphereCollider>().Radius = radius;
-        }
-        else
-        {
-            var capsule = go.AddComponent<CapsuleCollider>();
-            capsule.Radius = radius;
-            capsule.Height = height;
-            capsule.Direction = axis;
-        }
+        AddRoundShape(go, radius, height, axis);
         var rb = go.AddComponent<Rigidbody>();
         rb.UseGravity = false;
         var push = axis == 0 ? new Vector3(0f, -1f, 0f) : new Vector3(0f, 0f, -1f);
