@@ -94,23 +94,7 @@ public class SoundManager : Singleton<SoundManager>
     {
         if (!Resolve(key, out var path, out var loop, out var delay, out var volume)) return null;
         var s = S;
-        AudioSource? source = null;
-        for (var i = 0; i < s.lis_AudioSourceBuffer.Count; i++)
-        {
-            var candidate = s.lis_AudioSourceBuffer[i];
-            if (!candidate.IsAlive)
-            {
-                // Gone with its object (a scene load, say): forget it.
-                s.lis_AudioSourceBuffer.RemoveAt(i--);
-                if (s.dic_IdOf.Remove(candidate, out var gone)) s.dic_AudioSource.Remove(gone);
-                continue;
-            }
-            if (!candidate.IsPlaying)
-            {
-                source = candidate;
-                break;
-            }
-        }
+        var source = IdleSource(s.lis_AudioSourceBuffer);
         if (source is null)
         {
             source = new GameObject(Engine, "_sound2D", Transform).AddComponent<AudioSource>();
@@ -154,21 +138,7 @@ public class SoundManager : Singleton<SoundManager>
     {
         if (!Resolve(key, out var path, out var loop, out var delay, out var volume)) return null;
         var buffer = S.lis_PlacedSourceBuffer;
-        AudioSource? source = null;
-        for (var i = 0; i < buffer.Count; i++)
-        {
-            var candidate = buffer[i];
-            if (!candidate.IsAlive)
-            {
-                buffer.RemoveAt(i--);
-                continue;
-            }
-            if (!candidate.IsPlaying)
-            {
-                source = candidate;
-                break;
-            }
-        }
+        var source = IdleSource(buffer);
         if (source is null)
         {
             source = NewPlacedSource(minDistance);
@@ -179,6 +149,25 @@ public class SoundManager : Singleton<SoundManager>
         S.sAutomaticId++;
         StartClip(source, path, loop, delay, volume, SoundMix.Gain(SoundMix.CategoryOf(key)), 1f);
         return source;
+    }
+
+    /// <summary>The first source of <paramref name="buffer"/> that has finished its last effect, or null; sources gone
+    /// with their object (a scene load, say) are forgotten on the way, with their effect's id.</summary>
+    private static AudioSource? IdleSource(List<AudioSource> buffer)
+    {
+        var s = S;
+        for (var i = 0; i < buffer.Count; i++)
+        {
+            var candidate = buffer[i];
+            if (!candidate.IsAlive)
+            {
+                buffer.RemoveAt(i--);
+                if (s.dic_IdOf.Remove(candidate, out var gone)) s.dic_AudioSource.Remove(gone);
+                continue;
+            }
+            if (!candidate.IsPlaying) return candidate;
+        }
+        return null;
     }
 
     /// <summary>Adds idle placed sources (see <see cref="PlayPlacedEffect"/>) until there are <paramref name="count"/>.</summary>
